@@ -1,0 +1,25 @@
+namespace Daylong.Engine;
+
+/// <summary>
+/// An engine service that takes part in the frame (physics world, animation, renderer). The runtime calls these
+/// at their place in the frame order.
+/// </summary>
+public abstract class EngineSystem
+{
+    /// <summary>After every component's physics-step callback, once per fixed step.</summary>
+    public virtual void PhysicsStep(float dt) { }
+
+    /// <summary>After timed sequences resumed: animators and cutscene players advance.</summary>
+    public virtual void AnimationStep(float dt) { }
+
+    /// <summary>Cameras, then UI (before immediate-mode labels).</summary>
+    public virtual void Draw() { }
+
+    /// <summary>After delayed destroys took effect.</summary>
+    public virtual void EndFrame() { }
+
+    /// <summary>A new scene replaced the previous one.</summary>
+    public virtual void SceneChanged(Scene scene) { }
+
+    public virtual void Shutdown() { }
+}

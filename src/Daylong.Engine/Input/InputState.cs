@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Daylong.Engine.Input;
+
+/// <summary>
+/// What the player is pressing this frame: keys, mouse, touches and named axes and buttons. Devices and scripts
+/// write into it at the start of the frame; components read it. Screen positions are pixels from the top left.
+/// </summary>
+public sealed class InputState
+{
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    readonly bool[] keys = new bool[KeyCount];
+    readonly bool[] previousKeys = new bool[KeyCount];
+    readonly bool[] mouse = new bool[3];
+    readonly bool[] previousMouse = new bool[3];
+    readonly Dictionary<string, float> axisOverrides = new();
+    readonly Dictionary<string, float> virtualAxes = new();
+    readonly Dictionary<string, bool> buttons = new();
+    readonly Dictionary<string, bool> previousButtons = new();
+    readonly Dictionary<string, bool> virtualButtons = new();
+    readonly List<Touch> touches = new();
+    readonly List<char> typed = new();
+    Vector2 mousePosition;
+    Vector2 previousMousePosition;
+
+    public Vector2 MousePosition => mousePosition;
+
+    /// <summary>Mouse movement since the last frame, in pixels.</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    public float ScrollDelta { get; set; }
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public int TouchCount => touches.Count;
+
+    /// <summary>Characters typed this frame, in order (for text fields).</summary>
+    public IReadOnlyList<char> TypedCharacters => typed;
+
+    /// <summary>The platform the game believes it runs on ("Desktop", "Android", ...).</summary>
+    public string Platform { get; set; } = "Desktop";
+
+    /// <summary>Named axes that follow the keyboard when nothing else drives them.</summary>
+    public static readonly IReadOnlyDictionary<string, (Key Negative, Key Positive, Key AltNegative, Key AltPositive)> KeyAxes =
+        new Dictionary<string, (Key, Key, Key, Key)>
+        {
+            ["Horizontal"] = (Key.A, Key.D, Key.Left, Key.Right),
+            ["Vertical"] = (Key.S, Key.W, Key.Down, Key.Up),
+        };
+
+    /// <summary>Named buttons that follow keys.</summary>
+    public static readonly IReadOnlyDictionary<string, (Key Key, Key Alt)> KeyButtons = new Dictionary<string, (Key, Key)>
+    {
+        ["Run"] = (Key.LeftShift, Key.RightShift),
+        ["Jump"] = (Key.Space, Key.None),
+    };
+
+    /// <summary>Frame start: this frame's edges are measured against the state left by the last frame.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(keys, previousKeys, keys.Length);
+        Array.Copy(mouse, previousMouse, mouse.Length);
+        previousButtons.Clear();
+        foreach (var kv in buttons) previousButtons[kv.Key] = kv.Value;
+        previousMousePosition = mousePosition;
+        MouseDelta = Vector2.Zero;
+        ScrollDelta = 0f;
+        typed.Clear();
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) touches.RemoveAt(i);
+            else touches[i] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+        }
+    }
+
+    /// <summary>After the devices and scripts wrote: derives the named buttons.</summary>
+    public void EndFeed()
+    {
+        foreach (var (name, (k, alt)) in KeyButtons)
+            buttons[name] = keys[(int)k] || (alt != Key.None && keys[(int)alt]) || virtualButtons.GetValueOrDefault(name);
+        foreach (var (name, v) in virtualButtons)
+            if (!KeyButtons.ContainsKey(name)) buttons[name] = v;
+        MouseDelta = mousePosition - previousMousePosition;
+    }
+
+    // ---- writing (devices, scripts, on-screen controls) ----------------------------------------------
+
+    public void SetKey(Key key, bool down) => keys[(int)key] = down;
+
+    public void SetMouseButton(int button, bool down) => mouse[button] = down;
+
+    public void SetMousePosition(Vector2 position) => mousePosition = position;
+
+    public void AddTyped(char c) => typed.Add(c);
+
+    /// <summary>Forces an axis to a value until cleared (scripts, gamepad sticks).</summary>
+    public void SetAxisOverride(string name, float value) => axisOverrides[name] = System.Math.Clamp(value, -1f, 1f);
+
+    public void ClearAxisOverride(string name) => axisOverrides.Remove(name);
+
+    /// <summary>On-screen sticks feed axes here; the value adds to the keyboard's.</summary>
+    public void SetVirtualAxis(string name, float value) => virtualAxes[name] = value;
+
+    public void SetVirtualButton(string name, bool down) => virtualButtons[name] = down;
+
+    public void SetTouch(Touch touch)
+    {
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].FingerId != touch.FingerId) continue;
+            touches[i] = touch;
+            return;
+        }
+        touches.Add(touch);
+    }
+
+    public void ClearTouches() => touches.Clear();
+
+    // ---- reading -----------------------------------------------------------------------------------------
+
+    public bool GetKey(Key key) => keys[(int)key];
+
+    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+
+    public bool GetMouseButton(int button) => mouse[button];
+
+    public bool GetMouseButtonDown(int button) => mouse[button] && !previousMouse[button];
+
+    public bool GetMouseButtonUp(int button) => !mouse[button] && previousMouse[button];
+
+    public float GetAxis(string name)
+    {
+        if (axisOverrides.TryGetValue(name, out var forced)) return forced;
+        float v = virtualAxes.GetValueOrDefault(name);
+        if (KeyAxes.TryGetValue(name, out var k))
+        {
+            if (keys[(int)k.Positive] || keys[(int)k.AltPositive]) v += 1f;
+            if (keys[(int)k.Negative] || keys[(int)k.AltNegative]) v -= 1f;
+        }
+        else if (name == "Mouse X") v += MouseDelta.X * MouseAxisScale;
+        else if (name == "Mouse Y") v -= MouseDelta.Y * MouseAxisScale;
+        // mouse axes are unbounded deltas; the others are stick-like
+        return name is "Mouse X" or "Mouse Y" ? v : System.Math.Clamp(v, -1f, 1f);
+    }
+
+    /// <summary>Pixels of mouse movement per unit of the "Mouse X"/"Mouse Y" axes.</summary>
+    public float MouseAxisScale { get; set; } = 0.1f;
+
+    public bool GetButton(string name) => buttons.GetValueOrDefault(name);
+
+    public bool GetButtonDown(string name) => buttons.GetValueOrDefault(name) && !previousButtons.GetValueOrDefault(name);
+
+    public bool GetButtonUp(string name) => !buttons.GetValueOrDefault(name) && previousButtons.GetValueOrDefault(name);
+
+    /// <summary>Releases everything (focus lost, scene change in tests).</summary>
+    public void Reset()
+    {
+        Array.Clear(keys);
+        Array.Clear(mouse);
+        axisOverrides.Clear();
+        virtualAxes.Clear();
+        virtualButtons.Clear();
+        buttons.Clear();
+        touches.Clear();
+    }
+}

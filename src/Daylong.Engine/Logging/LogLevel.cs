@@ -1,0 +1,8 @@
+namespace Daylong.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

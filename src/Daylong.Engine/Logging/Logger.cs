@@ -1,0 +1,77 @@
+namespace Daylong.Engine.Logging;
+
+/// <summary>
+/// The engine's log. <see cref="Enabled"/> is the application-wide switch: while it is off, lines are dropped.
+/// Kept lines are readable by tests and the dump; a file sink can be attached for windowed runs.
+/// </summary>
+public sealed class Logger
+{
+    const int MaxKept = 20000;
+    readonly List<LogLine> lines = new();
+    TextWriter? file;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Frame number stamped on new lines; the runtime keeps it current.</summary>
+    public long Frame { get; set; }
+
+    /// <summary>Also echo lines to standard error (handy for command-line runs).</summary>
+    public bool EchoToConsole { get; set; }
+
+    public IReadOnlyList<LogLine> Lines => lines;
+
+    public event Action<LogLine>? Written;
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        if (!Enabled) return;
+        var line = new LogLine(level, text, Frame);
+        if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 4);
+        lines.Add(line);
+        if (EchoToConsole) Console.Error.WriteLine(line.ToString());
+        if (file != null)
+        {
+            try
+            {
+                file.WriteLine(line.ToString());
+            }
+            catch (IOException)
+            {
+                file = null;
+            }
+        }
+        Written?.Invoke(line);
+    }
+
+    public bool Contains(string text) => lines.Exists(l => l.Text == text);
+
+    public int Count(string text) => lines.FindAll(l => l.Text == text).Count;
+
+    public void Clear() => lines.Clear();
+
+    /// <summary>Appends every following line to a file (the log of a windowed run).</summary>
+    public void AttachFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            file = new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"log file not writable: {path}: {e.Message}");
+        }
+    }
+
+    public void CloseFile()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

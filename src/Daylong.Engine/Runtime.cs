@@ -1,0 +1,278 @@
+using System.Reflection;
+using Daylong.Engine.Input;
+using Daylong.Engine.Logging;
+using Daylong.Engine.Persistence;
+using Daylong.Engine.Scenes;
+
+namespace Daylong.Engine;
+
+/// <summary>
+/// One running game: the current scene, the objects that survive loads, time, input, preferences, log and the
+/// engine systems, stepped one frame at a time by a host (window or headless).
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    readonly List<(SceneObject Obj, double Due)> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<EngineSystem> systems = new();
+    double lastClock;
+    bool started;
+    float physicsAccumulator;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Clock = options.Clock ?? new ManualClock();
+        Prefs = options.Prefs ?? PreferenceStore.InMemory();
+        Loop = new FrameLoop(this) { RethrowExceptions = options.RethrowExceptions };
+        Sequences = new SequenceScheduler(this);
+        Scenes = new SceneManager(this) { Source = options.SceneSource };
+        ComponentTypes = new ComponentTypes(options.ComponentAssemblies.Append(typeof(Runtime).Assembly));
+        ActiveScene = new Scene(this, "Empty");
+        PersistentScene = new Scene(this, "Persistent");
+    }
+
+    public IClock Clock { get; }
+
+    public GameTime Time { get; } = new();
+
+    public Logger Log { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    public PreferenceStore Prefs { get; }
+
+    public SceneManager Scenes { get; }
+
+    public FrameLoop Loop { get; }
+
+    public SequenceScheduler Sequences { get; }
+
+    public ComponentTypes ComponentTypes { get; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Objects that survive scene loads live here.</summary>
+    public Scene PersistentScene { get; }
+
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    public bool InFrame { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Runs at frame start after the input reset: devices and scripts write the frame's input here.</summary>
+    public event Action? FeedInput;
+
+    /// <summary>Runs at the very end of each frame (hosts take screenshots, scripts check their waits).</summary>
+    public event Action? FrameEnded;
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public SceneObject CreateObject(string name, Transform? parent = null) => new(parent?.SceneObject.Scene ?? ActiveScene, name, parent);
+
+    /// <summary>Every object of the active scene and the surviving ones.</summary>
+    public IEnumerable<SceneObject> AllObjects() => ActiveScene.AllObjects().Concat(PersistentScene.AllObjects());
+
+    public SceneObject? Find(string nameOrPath, bool includeInactive = false)
+        => ActiveScene.Find(nameOrPath, includeInactive) ?? PersistentScene.Find(nameOrPath, includeInactive);
+
+    public SceneObject? FindWithTag(string tag) => ActiveScene.FindWithTag(tag) ?? PersistentScene.FindWithTag(tag);
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+        => ActiveScene.FindComponent<T>(includeInactive) ?? PersistentScene.FindComponent<T>(includeInactive);
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = ActiveScene.FindComponents<T>(includeInactive);
+        list.AddRange(PersistentScene.FindComponents<T>(includeInactive));
+        return list;
+    }
+
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed || (obj.DestroyPending && delay <= 0f)) return;
+        if (delay <= 0f) obj.DestroyPending = true;
+        destroyQueue.Add((obj, Time.Now + System.Math.Max(0f, delay)));
+    }
+
+    public void Destroy(Component c)
+    {
+        if (!c.IsDestroyed) componentDestroyQueue.Add(c);
+    }
+
+    internal void ObjectCreated()
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(Runtime));
+    }
+
+    internal void MarkSurvivor(SceneObject root)
+    {
+        if (root.Scene != PersistentScene) root.MoveToScene(PersistentScene);
+    }
+
+    /// <summary>Swaps in a freshly built scene: the old one goes (survivors stay), then the new one wakes.</summary>
+    internal void ReplaceScene(Scene scene)
+    {
+        var old = ActiveScene;
+        foreach (var root in old.Roots.ToArray()) root.DestroyNow();
+        old.IsUnloaded = true;
+        ActiveScene = scene;
+        scene.Loading = false;
+        Loop.Compact();
+        foreach (var obj in scene.AllObjects().ToArray())
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (!obj.ActiveInHierarchy) break;
+                Loop.Activate(c);
+            }
+        }
+        foreach (var s in systems) s.SceneChanged(scene);
+    }
+
+    /// <summary>Loads a scene right away (host start-up); during a frame, loads wait for the next frame.</summary>
+    public SceneLoadOperation LoadSceneNow(string name) => Scenes.LoadScene(name);
+
+    /// <summary>Runs one frame in the fixed order: input, loads, starts, physics, update, sequences, animation, late update, draw, end.</summary>
+    public void Frame()
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(Runtime));
+        InFrame = true;
+        try
+        {
+            AdvanceTime();
+            Log.Frame = Time.FrameCount;
+
+            Input.BeginFrame();
+            FeedInput?.Invoke();
+            Input.EndFeed();
+
+            Scenes.ProcessPending();
+            Loop.RunStarts();
+
+            RunPhysics();
+
+            Loop.RunUpdates();
+            Sequences.Resume();
+            foreach (var s in systems) s.AnimationStep(Time.DeltaTime);
+            Loop.RunLateUpdates();
+
+            foreach (var s in systems) s.Draw();
+            Loop.RunGui();
+
+            EndOfFrame();
+            foreach (var s in systems) s.EndFrame();
+            Prefs.Tick(Time.UnscaledNow);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        FrameEnded?.Invoke();
+    }
+
+    void AdvanceTime()
+    {
+        double now = Clock.Seconds;
+        float raw = started ? (float)(now - lastClock) : 0f;
+        started = true;
+        lastClock = now;
+        if (raw < 0f) raw = 0f;
+        float capped = System.Math.Min(raw, Time.MaximumDeltaTime);
+        Time.UnscaledDeltaTime = raw;
+        Time.UnscaledNow += raw;
+        Time.DeltaTime = capped * Time.TimeScale;
+        Time.Now += Time.DeltaTime;
+        Time.FrameCount++;
+    }
+
+    void RunPhysics()
+    {
+        float step = Time.FixedDeltaTime;
+        if (step <= 0f) return;
+        physicsAccumulator += Time.DeltaTime;
+        if (physicsAccumulator < step) return;
+        float frameDelta = Time.DeltaTime;
+        Time.DeltaTime = step;
+        Time.InFixedStep = true;
+        try
+        {
+            while (physicsAccumulator >= step)
+            {
+                physicsAccumulator -= step;
+                Loop.RunFixedUpdates();
+                foreach (var s in systems) s.PhysicsStep(step);
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+            Time.DeltaTime = frameDelta;
+        }
+    }
+
+    void EndOfFrame()
+    {
+        if (componentDestroyQueue.Count > 0)
+        {
+            foreach (var c in componentDestroyQueue.ToArray())
+                if (!c.IsDestroyed) c.SceneObject.RemoveComponentNow(c);
+            componentDestroyQueue.Clear();
+        }
+        if (destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < destroyQueue.Count; i++)
+            {
+                var (obj, due) = destroyQueue[i];
+                if (due > Time.Now && !obj.IsDestroyed) continue;
+                obj.DestroyNow();
+                destroyQueue.RemoveAt(i--);
+            }
+        }
+        Loop.Compact();
+    }
+
+    /// <summary>The application lost or regained focus (window minimised, phone call): saves on pause.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Loop.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        if (paused) Prefs.SaveIfDirty();
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Ends the game: quit callbacks, unsaved preferences written, every object destroyed.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        Loop.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Prefs.SaveIfDirty();
+        foreach (var root in ActiveScene.Roots.ToArray()) root.DestroyNow();
+        foreach (var root in PersistentScene.Roots.ToArray()) root.DestroyNow();
+        Sequences.Clear();
+        foreach (var s in systems) s.Shutdown();
+        IsDisposed = true;
+        Log.CloseFile();
+    }
+}

@@ -1,0 +1,20 @@
+using System.Reflection;
+using Daylong.Engine.Persistence;
+using Daylong.Engine.Scenes;
+
+namespace Daylong.Engine;
+
+public sealed class RuntimeOptions
+{
+    public IClock? Clock { get; init; }
+
+    public PreferenceStore? Prefs { get; init; }
+
+    public ISceneSource? SceneSource { get; init; }
+
+    /// <summary>Assemblies whose component classes scene files may name.</summary>
+    public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = [];
+
+    /// <summary>Rethrow component exceptions after logging them (tests).</summary>
+    public bool RethrowExceptions { get; init; }
+}
