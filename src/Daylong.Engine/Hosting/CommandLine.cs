@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Daylong.Engine.Hosting;
+
+/// <summary>Reads the options of the daylong command.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: daylong [--headless] [options]
+          --headless             run without a window at a fixed 60 frames per second
+          --data-dir DIR         where preferences and logs live (default: the user data folder)
+          --scene NAME           start scene
+          --pref KEY=VALUE       write a preference before the start scene loads (repeatable)
+          --frames N             run N frames
+          --seconds S            run S seconds of game time
+          --script FILE          scripted input, one command per line
+          --dump FILE            write the state at the end as JSON
+          --screenshot FILE      windowed runs: save a PNG after the last frame
+          --online true|false    what the game sees as internet reachability
+          --size WxH             window or headless screen size (default 1280x720)
+        """;
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new CommandLineException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--scene": o.Scene = Next(); break;
+                case "--pref":
+                    {
+                        var v = Next();
+                        int eq = v.IndexOf('=');
+                        if (eq <= 0) throw new CommandLineException($"--pref takes KEY=VALUE, not '{v}'");
+                        o.Prefs.Add(new(v[..eq], v[(eq + 1)..]));
+                        break;
+                    }
+                case "--frames":
+                    o.Frames = long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f >= 0
+                        ? f : throw new CommandLineException("--frames takes a whole number");
+                    break;
+                case "--seconds":
+                    o.Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0
+                        ? s : throw new CommandLineException("--seconds takes a number of seconds");
+                    break;
+                case "--script": o.ScriptFile = Next(); break;
+                case "--dump": o.DumpFile = Next(); break;
+                case "--screenshot": o.ScreenshotFile = Next(); break;
+                case "--online":
+                    o.Online = Next() switch
+                    {
+                        "true" or "1" or "yes" => true,
+                        "false" or "0" or "no" => false,
+                        var bad => throw new CommandLineException($"--online takes true or false, not '{bad}'"),
+                    };
+                    break;
+                case "--size":
+                    {
+                        var parts = Next().Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64)
+                            throw new CommandLineException("--size takes WIDTHxHEIGHT, e.g. 1280x720");
+                        o.Width = w;
+                        o.Height = h;
+                        break;
+                    }
+                case "-h" or "--help": o.Help = true; break;
+                default: throw new CommandLineException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+
+    /// <summary>A preference value as the command line and scripts give it: integer, then float, else string.</summary>
+    public static object ParsePrefValue(string text)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)) return i;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && text.Contains('.')) return f;
+        return text;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Daylong.Engine.Hosting;
+
+public sealed class CommandLineException(string message) : Exception(message);

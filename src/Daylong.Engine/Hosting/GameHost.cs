@@ -1,0 +1,142 @@
+using System.Reflection;
+using Daylong.Engine.Persistence;
+using Daylong.Engine.Scenes;
+
+namespace Daylong.Engine.Hosting;
+
+/// <summary>
+/// Runs the game for the command line and for tests: builds the runtime from options, applies start-up
+/// preferences, loads the start scene and steps frames until the run's frames, seconds and script are done.
+/// Headless runs use a manual clock moved 1/60 s per frame, so a run is the same every time.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    readonly HostOptions options;
+    readonly ManualClock? manualClock;
+    HeadlessScript? script;
+
+    public GameHost(HostOptions options, ISceneSource? scenes, IEnumerable<Assembly> componentAssemblies, IClock? clock = null, bool rethrowExceptions = false)
+    {
+        this.options = options;
+        DataDir = options.DataDir ?? PreferenceStore.DefaultDataDirectory();
+        if (clock == null) clock = manualClock = new ManualClock();
+        Prefs = OpenPrefs(DataDir, out var prefsProblem);
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Clock = clock,
+            Prefs = Prefs,
+            SceneSource = scenes,
+            ComponentAssemblies = componentAssemblies.ToArray(),
+            RethrowExceptions = rethrowExceptions,
+        });
+        Runtime.Screen.Width = options.Width;
+        Runtime.Screen.Height = options.Height;
+        if (prefsProblem != null) Runtime.Log.Error(prefsProblem);
+        foreach (var line in pendingPrefsLog) Runtime.Log.Write(line.Level, line.Text);
+        pendingPrefsLog.Clear();
+        Runtime.FeedInput += () => script?.Tick(Runtime);
+    }
+
+    readonly List<Logging.LogLine> pendingPrefsLog = new();
+
+    PreferenceStore OpenPrefs(string dir, out string? problem)
+    {
+        problem = null;
+        var bootLog = new Logging.Logger();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var store = PreferenceStore.Open(Path.Combine(dir, PreferenceStore.FileName), bootLog);
+            pendingPrefsLog.AddRange(bootLog.Lines);
+            return store;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // progress can't be kept, but the game still runs
+            problem = $"Data folder {dir} is not writable ({e.Message}); progress will not be saved";
+            return PreferenceStore.InMemory();
+        }
+    }
+
+    public Runtime Runtime { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public string DataDir { get; }
+
+    public HostOptions Options => options;
+
+    /// <summary>Set a script before <see cref="Start"/> (or use the options' script file).</summary>
+    public void UseScript(HeadlessScript s) => script = s;
+
+    /// <summary>Applies the command line's preferences and loads the start scene.</summary>
+    public void Start(string defaultScene)
+    {
+        if (script == null && options.ScriptFile != null) script = HeadlessScript.Load(options.ScriptFile);
+        foreach (var (key, text) in options.Prefs)
+        {
+            switch (CommandLine.ParsePrefValue(text))
+            {
+                case int i: Prefs.SetInt(key, i); break;
+                case float f: Prefs.SetFloat(key, f); break;
+                case string s: Prefs.SetString(key, s); break;
+            }
+        }
+        var op = Runtime.LoadSceneNow(options.Scene ?? defaultScene);
+        if (op.Failed) throw new SceneLoadException(op.SceneName, "$", op.Error ?? "load failed");
+    }
+
+    /// <summary>True while the run still has frames, seconds or script lines to go.</summary>
+    public bool ShouldContinue
+    {
+        get
+        {
+            if (Runtime.QuitRequested) return false;
+            bool framesLeft = options.Frames is { } f && Runtime.Time.FrameCount < f;
+            bool secondsLeft = options.Seconds is { } s && Runtime.Time.UnscaledNow < s - 1e-9;
+            bool scriptLeft = script is { IsDone: false };
+            if (options.Frames == null && options.Seconds == null && script == null) return Runtime.Time.FrameCount < 1;
+            return framesLeft || secondsLeft || scriptLeft;
+        }
+    }
+
+    /// <summary>One frame: moves the manual clock (headless) and runs the runtime's frame.</summary>
+    public void Step()
+    {
+        // the runtime's first frame has no step, whatever the clock says
+        manualClock?.Advance(HostOptions.HeadlessFrameSeconds);
+        Runtime.Frame();
+    }
+
+    public void StepFrames(int n)
+    {
+        for (int i = 0; i < n; i++) Step();
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="maxFrames"/> pass; returns whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void RunToEnd()
+    {
+        while (ShouldContinue) Step();
+    }
+
+    public string Dump() => StateDump.ToJson(Runtime);
+
+    public void WriteDump(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, Dump());
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

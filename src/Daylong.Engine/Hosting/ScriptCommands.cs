@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Daylong.Engine.Input;
+
+namespace Daylong.Engine.Hosting;
+
+/// <summary>The verbs scripts may use. Engine parts and the game add their own with <see cref="Register"/>.</summary>
+public static class ScriptCommands
+{
+    static readonly Dictionary<string, IScriptCommand> Verbs = new(StringComparer.Ordinal);
+
+    static ScriptCommands()
+    {
+        Register("wait", new Simple(1, 1, ValidateWait, Wait));
+        Register("frames", new Simple(1, 1, l => ParseLong(l, 0), Frames));
+        Register("key", new Simple(2, 2, ValidateKey, Key));
+        Register("hold", new Simple(2, 2, l => { ParseKey(l, 0); ParseFloat(l, 1); }, Hold));
+        Register("axis", new Simple(2, 2, l => ParseFloat(l, 1), Axis));
+        Register("mouse", new Simple(2, 2, l => { ParseFloat(l, 0); ParseFloat(l, 1); }, Mouse));
+        Register("pref", new Simple(2, int.MaxValue, _ => { }, Pref));
+        Register("load", new Simple(1, 1, _ => { }, Load));
+    }
+
+    public static void Register(string verb, IScriptCommand command)
+    {
+        lock (Verbs) Verbs[verb] = command;
+    }
+
+    public static IScriptCommand? Find(string verb)
+    {
+        lock (Verbs) return Verbs.GetValueOrDefault(verb);
+    }
+
+    /// <summary>A verb with an argument count range, a validator and a runner.</summary>
+    public sealed class Simple(int min, int max, Action<ScriptLine> validate, Func<ScriptLine, Runtime, IEnumerator> run) : IScriptCommand
+    {
+        public void Validate(ScriptLine line)
+        {
+            if (line.Args.Count < min || line.Args.Count > max)
+            {
+                string want = min == max ? $"{min}" : max == int.MaxValue ? $"at least {min}" : $"{min} to {max}";
+                throw line.Fail($"'{line.Command}' takes {want} argument(s), got {line.Args.Count}");
+            }
+            validate(line);
+        }
+
+        public IEnumerator Run(ScriptLine line, Runtime runtime) => run(line, runtime);
+    }
+
+    public static float ParseFloat(ScriptLine l, int i)
+        => float.TryParse(l.Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v : throw l.Fail($"'{l.Args[i]}' is not a number");
+
+    public static long ParseLong(ScriptLine l, int i)
+        => long.TryParse(l.Args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+            ? v : throw l.Fail($"'{l.Args[i]}' is not a whole number");
+
+    public static Key ParseKey(ScriptLine l, int i)
+    {
+        var name = l.Args[i];
+        if (name.Length == 1 && char.IsDigit(name[0])) name = "Alpha" + name;
+        return Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Input.Key.None && !int.TryParse(name, out _)
+            ? k : throw l.Fail($"unknown key '{l.Args[i]}'");
+    }
+
+    static void ValidateWait(ScriptLine l)
+    {
+        if (ParseFloat(l, 0) < 0) throw l.Fail("wait takes a number of seconds >= 0");
+    }
+
+    static void ValidateKey(ScriptLine l)
+    {
+        ParseKey(l, 0);
+        if (l.Args[1] is not ("down" or "up" or "press")) throw l.Fail($"key takes down, up or press, not '{l.Args[1]}'");
+    }
+
+    static IEnumerator Wait(ScriptLine l, Runtime rt)
+    {
+        double end = rt.Time.UnscaledNow + ParseFloat(l, 0) - 1e-9;
+        while (rt.Time.UnscaledNow < end) yield return null;
+    }
+
+    static IEnumerator Frames(ScriptLine l, Runtime rt)
+    {
+        for (long n = ParseLong(l, 0); n > 0; n--) yield return null;
+    }
+
+    static IEnumerator Key(ScriptLine l, Runtime rt)
+    {
+        var k = ParseKey(l, 0);
+        switch (l.Args[1])
+        {
+            case "down":
+                rt.Input.SetKey(k, true);
+                break;
+            case "up":
+                rt.Input.SetKey(k, false);
+                break;
+            default:
+                rt.Input.SetKey(k, true);
+                yield return null;
+                rt.Input.SetKey(k, false);
+                break;
+        }
+    }
+
+    static IEnumerator Hold(ScriptLine l, Runtime rt)
+    {
+        var k = ParseKey(l, 0);
+        rt.Input.SetKey(k, true);
+        double end = rt.Time.UnscaledNow + ParseFloat(l, 1) - 1e-9;
+        while (rt.Time.UnscaledNow < end) yield return null;
+        rt.Input.SetKey(k, false);
+    }
+
+    static IEnumerator Axis(ScriptLine l, Runtime rt)
+    {
+        rt.Input.SetAxisOverride(l.Args[0], ParseFloat(l, 1));
+        yield break;
+    }
+
+    static IEnumerator Mouse(ScriptLine l, Runtime rt)
+    {
+        rt.Input.SetMousePosition(new Vector2(ParseFloat(l, 0), ParseFloat(l, 1)));
+        yield break;
+    }
+
+    static IEnumerator Pref(ScriptLine l, Runtime rt)
+    {
+        string key = l.Args[0];
+        string text = string.Join(' ', l.Args.Skip(1));
+        switch (CommandLine.ParsePrefValue(text))
+        {
+            case int i: rt.Prefs.SetInt(key, i); break;
+            case float f: rt.Prefs.SetFloat(key, f); break;
+            case string s: rt.Prefs.SetString(key, s); break;
+        }
+        yield break;
+    }
+
+    static IEnumerator Load(ScriptLine l, Runtime rt)
+    {
+        rt.Scenes.LoadScene(l.Args[0]);
+        yield break;
+    }
+}
