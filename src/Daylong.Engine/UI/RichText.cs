@@ -37,23 +37,35 @@ public static class RichText
                     var tag = text.Substring(i + 1, end - i - 1);
                     if (TryTag(tag, out var kind, out var arg, out bool closing))
                     {
-                        bool applied = true;
-                        Flush();
-                        switch (kind, closing)
+                        bool applied = (kind, closing) switch
                         {
-                            case ("b", false): bold++; break;
-                            case ("b", true) when bold > 0: bold--; break;
-                            case ("size", false) when int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
-                                sizes.Push(curSize);
-                                curSize = n;
-                                break;
-                            case ("size", true) when sizes.Count > 0: curSize = sizes.Pop(); break;
-                            case ("color", false) when Color.TryParseHex(arg, out var c):
-                                colors.Push(curColor);
-                                curColor = c with { A = c.A * color.A };
-                                break;
-                            case ("color", true) when colors.Count > 0: curColor = colors.Pop(); break;
-                            default: applied = false; break;
+                            ("b", false) => true,
+                            ("b", true) => bold > 0,
+                            ("size", false) => int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0,
+                            ("size", true) => sizes.Count > 0,
+                            ("color", false) => Color.TryParseHex(arg, out _),
+                            ("color", true) => colors.Count > 0,
+                            _ => false,
+                        };
+                        if (applied)
+                        {
+                            Flush();
+                            switch (kind, closing)
+                            {
+                                case ("b", false): bold++; break;
+                                case ("b", true): bold--; break;
+                                case ("size", false):
+                                    sizes.Push(curSize);
+                                    curSize = int.Parse(arg, CultureInfo.InvariantCulture);
+                                    break;
+                                case ("size", true): curSize = sizes.Pop(); break;
+                                case ("color", false):
+                                    colors.Push(curColor);
+                                    var c = Color.ParseHex(arg);
+                                    curColor = c with { A = c.A * color.A };
+                                    break;
+                                default: curColor = colors.Pop(); break;
+                            }
                         }
                         if (applied)
                         {
