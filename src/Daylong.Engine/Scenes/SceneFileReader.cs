@@ -72,7 +72,7 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
     void Enter(string file, JsonSpot from)
     {
         if (opened.Contains(file))
-            throw from.Fail($"'{file}' includes itself: {string.Join(" -> ", opened.Reverse().Append(file))}");
+            throw from.Fail($"'{file}' contains itself: {string.Join(" -> ", opened.Reverse().Append(file))}");
         opened.Push(file);
     }
 

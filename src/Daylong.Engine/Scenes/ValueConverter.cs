@@ -238,8 +238,15 @@ internal sealed class ValueConverter
         var empty = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         // a struct's constructor carries its defaults (a colour's alpha of 1), so it is used when the fields fill it
         bool structCtor = t.IsValueType && empty == null && FillingConstructor(v, t) != null;
-        if (empty != null || (t.IsValueType && !structCtor)) instance = Activator.CreateInstance(t, nonPublic: true)!;
-        else instance = Construct(v, t, spot, scope, used);
+        try
+        {
+            if (empty != null || (t.IsValueType && !structCtor)) instance = Activator.CreateInstance(t, nonPublic: true)!;
+            else instance = Construct(v, t, spot, scope, used);
+        }
+        catch (TargetInvocationException e)
+        {
+            throw spot.Fail($"creating {t.Name} failed: {e.InnerException?.Message}", e.InnerException);
+        }
         foreach (var p in v.EnumerateObject())
         {
             if (used.Contains(p.Name)) continue;
@@ -271,13 +278,6 @@ internal sealed class ValueConverter
             used.Add(key);
             return Convert(value, p.ParameterType, spot.Key(key), scope);
         }).ToArray();
-        try
-        {
-            return ctor.Invoke(args);
-        }
-        catch (TargetInvocationException e)
-        {
-            throw spot.Fail($"creating {t.Name} failed: {e.InnerException?.Message}", e.InnerException);
-        }
+        return ctor.Invoke(args);
     }
 }
