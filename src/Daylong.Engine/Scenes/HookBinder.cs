@@ -74,11 +74,23 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
     /// <summary>Public instance methods of that name, and the setter of a public property of that name.</summary>
     static List<MethodInfo> Methods(Type type, string name)
     {
+        // a method hidden with "new" shows up twice; the most derived one is the one a call in code would reach
         var list = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .Where(m => m.Name == name && !m.IsGenericMethodDefinition && !m.IsSpecialName)
+            .GroupBy(m => string.Join(",", m.GetParameters().Select(p => p.ParameterType.FullName)))
+            .Select(g => g.OrderByDescending(m => Depth(m.DeclaringType)).First())
             .ToList();
-        if (type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance)?.SetMethod is { IsPublic: true } setter) list.Add(setter);
+        // the most derived property of that name (a hiding property makes GetProperty ambiguous)
+        var property = type.GetProperties(BindingFlags.Public | BindingFlags.Instance).FirstOrDefault(p => p.Name == name && p.GetIndexParameters().Length == 0);
+        if (property?.SetMethod is { IsPublic: true } setter) list.Add(setter);
         return list;
+    }
+
+    static int Depth(Type? t)
+    {
+        int depth = 0;
+        for (; t != null; t = t.BaseType) depth++;
+        return depth;
     }
 
     static MethodInfo? Best(IEnumerable<MethodInfo> candidates, Func<MethodInfo, int> score, JsonSpot spot, string where)
@@ -130,7 +142,7 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
                 if (comp != null) return comp.GetType() == t ? 3 : t.IsInstanceOfType(comp) ? 2 : -1;
                 return obj.GetComponent(t) != null ? 1 : -1;
             case JsonValueKind.Number when IsWhole(t):
-                return Fits(a, p, spot, scope) ? (Integral(a) ? 3 : -1) : -1;
+                return Fits(a, p, spot, scope) ? 3 : -1;
             case JsonValueKind.Number when t == typeof(float) || t == typeof(double) || t == typeof(decimal):
                 return Integral(a) ? 2 : 3;
             case JsonValueKind.String when t == typeof(string):

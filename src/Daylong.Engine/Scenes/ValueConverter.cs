@@ -52,7 +52,8 @@ internal sealed class ValueConverter
             else if (member.Get(target) is IList list)
             {
                 list.Clear();
-                foreach (var item in (IEnumerable)converted!) list.Add(item);
+                if (converted is IEnumerable items)
+                    foreach (var item in items) list.Add(item);
             }
             else throw spot.Fail($"field '{member.Name}' is read-only");
         }
