@@ -30,8 +30,9 @@ namespace Daylong.Engine.Scenes;
              "rotation", "scale" (all optional, for the instance's root),
              "overrides": { ".": { "Type": { "Field": value } }, "Child/Grandchild": { "active": false,
                             "Type": { "Field": value } } } }
-             override keys are paths below the instance root ("." is the root); inside one, "name", "tag", "layer",
-             "active", "position", "rotation", "scale" set the object and any other key names one of its components
+             override keys are paths below the instance root ("." is the root); inside one, "name", "id", "tag",
+             "layer", "active", "position", "rotation", "scale" set the object, "addComponents" and "addChildren"
+             add to it, and any other key names one of its components (the first of that type)
  References and hooks are resolved after the whole scene (includes and prefab instances too) is built.
 */
 
@@ -177,6 +178,17 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
             {
                 var pAt = at.Key(p.Name);
                 if (OverrideObjectKeys.Contains(p.Name)) continue;
+                if (p.Name == "addComponents")
+                {
+                    int i = 0;
+                    foreach (var c in JsonValues.Array(p.Value, pAt).EnumerateArray()) target.Components.Add(ReadComponent(c, pAt.At(i++), scope));
+                    continue;
+                }
+                if (p.Name == "addChildren")
+                {
+                    ReadEntries(p.Value, pAt, scope, target.Children);
+                    continue;
+                }
                 var type = FindType(p.Name, pAt);
                 var comp = target.Components.Find(c => type.IsAssignableFrom(c.Type))
                     ?? throw pAt.Fail($"'{entry.Name}' in the prefab has no {p.Name} component");

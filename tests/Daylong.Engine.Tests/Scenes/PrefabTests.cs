@@ -35,7 +35,9 @@ public sealed class PrefabTests : IDisposable
         content.Write("scenes/parts/Doors.json", """
             { "objects": [
               { "prefab": "prefabs/Door.json", "name": "BackDoor", "id": "back", "position": [0, 0, 9],
-                "overrides": { "Handle": { "active": false }, "Handle/Bulb": { "LoaderMover": { "Lives": 20 } } } },
+                "overrides": { "Handle": { "active": false }, "Handle/Bulb": { "LoaderMover": { "Lives": 20 } },
+                               ".": { "addComponents": [ { "type": "LoaderReceiver", "id": "backReceiver" } ],
+                                      "addChildren": [ { "name": "Sign", "components": [ { "type": "LoaderLinks", "Obj": { "ref": "back" } } ] } ] } } },
             ] }
             """).Scene("House", """
             { "objects": [
@@ -68,6 +70,10 @@ public sealed class PrefabTests : IDisposable
         var watcher = rt.Find("/Watcher")!.GetComponent<LoaderLinks>()!;
         Assert.Same(back.Transform, watcher.Tr);
         Assert.Same(frontHandle, watcher.Mover);
+
+        // additions in an override belong to the file that wrote them
+        Assert.NotNull(back.GetComponent<LoaderReceiver>());
+        Assert.Same(back, rt.Find("/BackDoor/Sign")!.GetComponent<LoaderLinks>()!.Obj);
 
         frontLinks.OnDone.Invoke();
         Assert.False(rt.Find("/FrontDoor/Handle", includeInactive: true)!.ActiveSelf);
