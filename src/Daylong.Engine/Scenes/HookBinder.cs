@@ -43,7 +43,7 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
                 m => m.GetParameters()[0].ParameterType == valueType ? 2 : 1, spot, where);
             dynamic = chosen != null;
         }
-        chosen ??= Best(methods.Where(m => m.GetParameters().Length == args.Length), m => Score(m, args, argsSpot, scope), spot, where);
+        chosen ??= Best(methods.Where(m => Takes(m, args.Length)), m => Score(m, args, argsSpot, scope), spot, where);
         if (chosen == null)
         {
             string written = string.Join(", ", args.Select(JsonValues.Literal));
@@ -52,7 +52,9 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
         }
 
         var ps = chosen.GetParameters();
-        var constants = dynamic ? [] : ps.Select((p, i) => values.Convert(args[i], p.ParameterType, argsSpot.At(i), scope)).ToArray();
+        var constants = dynamic
+            ? []
+            : ps.Select((p, i) => i < args.Length ? values.Convert(args[i], p.ParameterType, argsSpot.At(i), scope) : p.DefaultValue).ToArray();
         string shown = dynamic ? $"dynamic {valueType!.Name}" : string.Join(", ", args.Select(JsonValues.Literal));
         new HookRecipe(obj, receiver, chosen, constants, dynamic, shown).BindTo(hook);
     }
@@ -104,10 +106,18 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
         return best[0].Method;
     }
 
+    /// <summary>True when the method takes this many arguments, leaving out optional ones at the end.</summary>
+    static bool Takes(MethodInfo m, int count)
+    {
+        var ps = m.GetParameters();
+        return count <= ps.Length && ps.Skip(count).All(p => p.HasDefaultValue);
+    }
+
+    /// <summary>The sum of the arguments' fits, less one for each optional parameter left out; -1 when one does not fit.</summary>
     int Score(MethodInfo m, JsonElement[] args, JsonSpot spot, IdScope scope)
     {
         var ps = m.GetParameters();
-        int total = 0;
+        int total = args.Length - ps.Length;
         for (int i = 0; i < args.Length; i++)
         {
             int s = ScoreArg(args[i], ps[i].ParameterType, spot.At(i), scope);

@@ -25,7 +25,8 @@ namespace Daylong.Engine.Scenes;
            | asset: "materials/Wood.json" or { "asset": "materials/Wood.json" } for a registered asset type
  hook    = [ { "target": reference, "component": "Type", "method": "Name", "args": [ value, ... ] }, ... ]
            without "component" the call goes to the object itself (SetActive) or to the referenced component;
-           overloads are chosen by the arguments; on a hook with a value, a call without "args" passes it on
+           overloads are chosen by the arguments (optional parameters may be left out); on a hook with a
+           value, a call without "args" passes it on
  prefab instance = { "prefab": "prefabs/Door.json", "name", "id", "tag", "layer", "active", "position",
              "rotation", "scale" (all optional, for the instance's root),
              "overrides": { ".": { "Type": { "Field": value } }, "Child/Grandchild": { "active": false,

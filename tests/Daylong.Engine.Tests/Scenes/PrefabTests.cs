@@ -82,9 +82,12 @@ public sealed class PrefabTests : IDisposable
     [Fact]
     public void A_prefab_built_at_run_time_wakes_once_complete_under_its_parent()
     {
-        content.Scene("Empty", """{ "objects": [ { "name": "Room" } ] }""");
+        content.Scene("Empty", """{ "objects": [ { "name": "Room" } ] }""")
+            .Write("prefabs/Pointer.json", """{ "name": "Pointer", "components": [ { "type": "LoaderLinks", "Obj": { "path": "/Room" } } ] }""");
         using var rt = content.Load("Empty");
         var room = rt.Find("/Room")!;
+        // an absolute path in a prefab reaches the running scene
+        Assert.Same(room, rt.Instantiate("prefabs/Pointer.json").GetComponent<LoaderLinks>()!.Obj);
 
         var door = rt.Instantiate("prefabs/Door.json", room.Transform);
         var second = rt.Instantiate("prefabs/Door.json", position: new Vector3(0, 0, 4));
