@@ -51,7 +51,8 @@ public sealed class Canvas : Component
     internal override void EngineAwake()
     {
         if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
-        EventSystem.For(Runtime);
+        // outside a frame no system loop is running, so adding one is safe; hosts add it at start-up anyway
+        if (!Runtime.InFrame) EventSystem.For(Runtime);
     }
 
     /// <summary>Pins the canvas to the screen's top left at the current scale.</summary>

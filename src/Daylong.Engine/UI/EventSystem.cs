@@ -16,7 +16,10 @@ public sealed class EventSystem : EngineSystem
 
     public EventSystem(Runtime runtime) => Runtime = runtime;
 
-    /// <summary>The runtime's event system, created on first use (any canvas or UI element asks for it).</summary>
+    /// <summary>
+    /// The runtime's event system, created on first use. Hosts call this once at start-up: adding a system while
+    /// the frame walks the system list (a cutscene step waking the first canvas) is not allowed.
+    /// </summary>
     public static EventSystem For(Runtime runtime) => runtime.GetSystem<EventSystem>() ?? runtime.AddSystem(new EventSystem(runtime));
 
     public Runtime Runtime { get; }

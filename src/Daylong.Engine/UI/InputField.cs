@@ -44,7 +44,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        if (IsInteractable()) EventSystem.SetSelected(SceneObject);
+        if (IsInteractable()) EventSystem?.SetSelected(SceneObject);
     }
 
     public void OnPointerClick(PointerEventData e) { }
@@ -64,11 +64,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     }
 
     /// <summary>Takes the keyboard focus from code.</summary>
-    public void ActivateInputField() => EventSystem.SetSelected(SceneObject);
+    public void ActivateInputField() => EventSystem?.SetSelected(SceneObject);
 
     public void DeactivateInputField()
     {
-        if (EventSystem.Selected == SceneObject) EventSystem.SetSelected(null);
+        if (EventSystem is { } events && events.Selected == SceneObject) events.SetSelected(null);
     }
 
     protected internal override void Awake() => Show();
@@ -120,7 +120,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     {
         var text = m_Text;
         IsFocused = false;
-        if (EventSystem.Selected == SceneObject) EventSystem.SetSelected(null);
+        if (EventSystem is { } events && events.Selected == SceneObject) events.SetSelected(null);
         OnSubmit.Invoke(text);
         OnEndEdit.Invoke(text);
     }
