@@ -55,6 +55,10 @@ public sealed class Canvas : Component
         if (!Runtime.InFrame) EventSystem.For(Runtime);
     }
 
+    protected internal override void OnEnable() => CanvasRegistry.Of(Runtime).Add(this);
+
+    protected internal override void OnDisable() => CanvasRegistry.Of(Runtime).Remove(this);
+
     /// <summary>Pins the canvas to the screen's top left at the current scale.</summary>
     internal void Drive()
     {

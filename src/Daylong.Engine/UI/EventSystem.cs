@@ -13,6 +13,7 @@ public sealed class EventSystem : EngineSystem
 {
     readonly Dictionary<int, PointerEventData> pointers = new();
     List<UiElement> elements = new();
+    long collectedFrame = -1;
 
     public EventSystem(Runtime runtime) => Runtime = runtime;
 
@@ -41,6 +42,7 @@ public sealed class EventSystem : EngineSystem
     {
         if (!Enabled) return;
         elements = UiScene.Collect(Runtime);
+        collectedFrame = Runtime.Time.FrameCount;
         var input = Runtime.Input;
         foreach (var p in pointers.Values) p.Seen = false;
         bool touchZero = false;
@@ -74,13 +76,17 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The topmost element under a screen point that stops touches, laid out as of now.</summary>
     public SceneObject? Raycast(Vector2 screenPoint) => Hit(UiScene.Collect(Runtime), screenPoint);
 
-    /// <summary>Whether finger <paramref name="fingerId"/> (0 is also the mouse) is over an element that stops touches.</summary>
+    /// <summary>
+    /// Whether finger <paramref name="fingerId"/> (0 is also the mouse) is over an element that stops touches, as
+    /// laid out at this frame's input step (elements hidden since then no longer count).
+    /// </summary>
     public bool IsPointerOverUI(int fingerId)
     {
         var input = Runtime.Input;
+        var list = collectedFrame == Runtime.Time.FrameCount ? elements : UiScene.Collect(Runtime);
         foreach (var t in input.Touches)
-            if (t.FingerId == fingerId) return Raycast(t.Position) != null;
-        return fingerId == 0 && Raycast(input.MousePosition) != null;
+            if (t.FingerId == fingerId) return Hit(list, t.Position) != null;
+        return fingerId == 0 && Hit(list, input.MousePosition) != null;
     }
 
     /// <summary>Gives the keyboard focus to an element (null clears it), telling the old and the new one.</summary>
