@@ -89,6 +89,9 @@ public sealed class EventSystem : EngineSystem
         return fingerId == 0 && Hit(list, input.MousePosition) != null;
     }
 
+    /// <summary>Whether the mouse is over an element that stops touches.</summary>
+    public bool IsPointerOverUI() => IsPointerOverUI(0);
+
     /// <summary>Gives the keyboard focus to an element (null clears it), telling the old and the new one.</summary>
     public void SetSelected(SceneObject? obj)
     {

@@ -41,6 +41,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     public void SetTextWithoutNotify(string value) => SetText(value ?? "", notify: false);
 
+    public void Describe(IDictionary<string, object?> fields)
+    {
+        fields["text"] = m_Text;
+        fields["focused"] = IsFocused;
+    }
+
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
