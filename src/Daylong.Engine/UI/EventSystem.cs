@@ -38,6 +38,9 @@ public sealed class EventSystem : EngineSystem
 
     public PointerEventData? GetPointer(int pointerId) => pointers.GetValueOrDefault(pointerId);
 
+    /// <summary>After this frame's pointer events were delivered, still before named buttons are derived.</summary>
+    public event Action? PointersProcessed;
+
     public override void InputStep()
     {
         if (!Enabled) return;
@@ -63,6 +66,7 @@ public sealed class EventSystem : EngineSystem
             ExitAll(p);
             pointers.Remove(p.PointerId);
         }
+        PointersProcessed?.Invoke();
     }
 
     public override void SceneChanged(Scene scene)
