@@ -213,7 +213,8 @@ public sealed class Animator : Component
         bones.Clear();
         bound = true;
         if (controller == null) return;
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        // rig bones are always driven (rest pose where a clip is silent) so that IK changes never stick
+        var names = new HashSet<string>(HumanBones.All, StringComparer.Ordinal);
         foreach (var s in controller.States)
             foreach (var clip in s.Motion.Clips)
                 foreach (var c in clip.Curves) names.Add(c.Bone);
