@@ -491,7 +491,13 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 if (r.Entity is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
                 if (r.Lambda <= 0f || IsZero(r.Normal)) hits.Add(new RaycastHit(c, origin, -dir, 0f));
-                else hits.Add(new RaycastHit(c, ToN(r.PointB), -Vector3.Normalize(ToN(r.Normal)) * MathF.Sign(Vector3.Dot(ToN(r.Normal), dir)), r.Lambda));
+                else
+                {
+                    // report the normal facing back along the sweep, whichever way the pair's normal points
+                    var n = Vector3.Normalize(ToN(r.Normal));
+                    if (Vector3.Dot(n, dir) > 0f) n = -n;
+                    hits.Add(new RaycastHit(c, ToN(r.PointB), n, r.Lambda));
+                }
                 return false;
             },
             out _, out _, out _, out _, out _);
