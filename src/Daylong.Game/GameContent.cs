@@ -1,3 +1,4 @@
+using Daylong.Engine.Audio;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Platform;
 using Daylong.Engine.Scenes;
@@ -9,7 +10,7 @@ using Daylong.Game.Story;
 namespace Daylong.Game;
 
 /// <summary>
-/// What the game adds to a host before its first scene loads: its asset kinds, its script verbs, the event system, and the desktop
+/// What the game adds to a host before its first scene loads: its asset kinds, its script verbs, the event and audio systems, and the desktop
 /// stand-ins of the outside services (analytics file, ad counters) pointed at this run's data folder and store.
 /// </summary>
 public static class GameContent
@@ -26,6 +27,7 @@ public static class GameContent
         }
         CallCommand.Register();
         EventSystem.For(rt);
+        AudioSystem.For(rt);
         if (host.Options.Online is { } online)
             ApplicationServices.For(rt).Network.Override = online ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
         Analytics.Start(host.DataDir);
