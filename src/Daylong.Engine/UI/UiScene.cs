@@ -17,7 +17,7 @@ public static class UiScene
         return list;
     }
 
-    /// <summary>Lays out one canvas's elements without collecting them.</summary>
+    /// <summary>Lays out every active canvas now (anchors, layout groups, scroll limits) without drawing.</summary>
     public static void Layout(Runtime runtime) => Collect(runtime);
 
     static void Visit(SceneObject obj, Canvas canvas, List<UiElement> list, Rect clip, float alpha, bool blocks, bool interactable)
