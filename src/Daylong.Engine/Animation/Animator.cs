@@ -16,7 +16,7 @@ public sealed class Animator : Component
     float[] values = [];
     float[] velocities = [];
     readonly List<BoneBinding> bones = new();
-    readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation)> restPoses = new();
+    readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation, Vector3 Scale)> restPoses = new();
     readonly AnimationPose pose = new();
     readonly AnimationPose fadePose = new();
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
@@ -25,7 +25,7 @@ public sealed class Animator : Component
     float fadeElapsed;
     float fadeDuration;
     bool bound;
-    (Vector3, Quaternion)[] blendBuffer = [];
+    (Vector3, Quaternion, Vector3)[] blendBuffer = [];
     Func<string, float>? valueOf;
 
     /// <summary>Playback speed multiplier for every state.</summary>
@@ -225,10 +225,10 @@ public sealed class Animator : Component
             if (t == null) continue;
             if (!restPoses.TryGetValue(t, out var rest))
             {
-                rest = (t.LocalPosition, t.LocalRotation);
+                rest = (t.LocalPosition, t.LocalRotation, t.LocalScale);
                 restPoses[t] = rest;
             }
-            bones.Add(new BoneBinding(name, t, rest.Position, rest.Rotation));
+            bones.Add(new BoneBinding(name, t, rest.Position, rest.Rotation, rest.Scale));
         }
     }
 
@@ -293,15 +293,20 @@ public sealed class Animator : Component
     {
         // apply both, then mix the bone transforms: simple and exact at either end
         from.Apply(bones);
-        if (blendBuffer.Length != bones.Count) blendBuffer = new (Vector3, Quaternion)[bones.Count];
+        if (blendBuffer.Length != bones.Count) blendBuffer = new (Vector3, Quaternion, Vector3)[bones.Count];
         var a = blendBuffer;
-        for (int i = 0; i < bones.Count; i++) a[i] = (bones[i].Transform.LocalPosition, bones[i].Transform.LocalRotation);
+        for (int i = 0; i < bones.Count; i++)
+        {
+            var t = bones[i].Transform;
+            a[i] = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+        }
         to.Apply(bones);
         for (int i = 0; i < bones.Count; i++)
         {
             var t = bones[i].Transform;
             t.LocalPosition = Vector3.Lerp(a[i].Item1, t.LocalPosition, w);
             t.LocalRotation = Quaternion.Slerp(a[i].Item2, t.LocalRotation, w);
+            t.LocalScale = Vector3.Lerp(a[i].Item3, t.LocalScale, w);
         }
     }
 
