@@ -74,7 +74,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (disposed || dt <= 0f) return;
         Flush();
         PushTransforms();
-        foreach (var rb in bodies.ToArray()) rb.BeforeStep(dt);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
         int parts = System.Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
         float h = dt / parts;
         for (int i = 0; i < parts; i++) world.Step(h, false);

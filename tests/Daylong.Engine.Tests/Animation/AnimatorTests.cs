@@ -238,4 +238,22 @@ public class AnimatorTests
         Assert.Equal(new Vector3(1, 1, 1), icon.Transform.LocalScale);
         Assert.Equal(Vector3.Zero, icon.Transform.LocalPosition); // silent curve: back to the rest pose
     }
+
+    [Fact]
+    public void ClipSampledWithoutAControllerPosesOnlyItsBones()
+    {
+        using var scene = new AnimationScene();
+        var a = scene.Character();
+        a.Controller = null;
+        var sit = AnimationScene.Library.Clip("animations/sit.json");
+        var hips = a.Transform.FindDeep(HumanBones.Hips)!;
+        var foot = a.Transform.FindDeep(HumanBones.LeftFoot)!;
+        var footBefore = foot.LocalRotation;
+        a.SampleClip(sit, 1f);
+        Assert.Equal(0.53f, hips.LocalPosition.Y, 3);
+        Assert.Equal(footBefore, foot.LocalRotation); // the sitting clip does not key the feet
+        a.SampleClip(AnimationScene.Library.Clip("animations/idle.json"), 0f, 0.5f);
+        Assert.InRange(hips.LocalPosition.Y, 0.73f, 0.75f);
+        Assert.Equal(Vector3.Zero, a.Transform.Position);
+    }
 }
