@@ -8,7 +8,7 @@ namespace Daylong;
 public static class Program
 {
     /// <summary>First scene of a normal start.</summary>
-    const string FirstScene = "Sandbox";
+    const string FirstScene = "GamePlay";
 
     public static int Main(string[] args)
     {
