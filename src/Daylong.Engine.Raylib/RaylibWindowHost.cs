@@ -22,6 +22,7 @@ public sealed class RaylibWindowHost : IDisposable
     int appliedFrameRate = int.MinValue;
     string? pendingScreenshot;
     bool closed;
+    bool wasMinimized;
 
     public RaylibWindowHost(Runtime runtime, RaylibWindowOptions? options = null)
     {
@@ -90,7 +91,13 @@ public sealed class RaylibWindowHost : IDisposable
             pendingScreenshot = null;
         }
         RL.EndDrawing();
-        runtime.SetPaused(RL.IsWindowMinimized());
+        // a minimised window pauses the game (and saves); only tell the runtime when that changes
+        bool minimized = RL.IsWindowMinimized();
+        if (minimized != wasMinimized)
+        {
+            wasMinimized = minimized;
+            runtime.SetPaused(minimized);
+        }
     }
 
     static unsafe void SaveScreen(string path)
