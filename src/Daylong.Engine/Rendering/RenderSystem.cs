@@ -26,6 +26,10 @@ public sealed class RenderSystem : EngineSystem
 
     Runtime? runtime;
 
+    RenderSystem()
+    {
+    }
+
     /// <summary>
     /// Interface drawing, right after the cameras and before the immediate-mode labels of the frame's draw step.
     /// The desktop host's UI renderer goes here.
