@@ -22,6 +22,7 @@ public sealed class RaylibWindowHost : IDisposable
     int appliedFrameRate = int.MinValue;
     string? pendingScreenshot;
     bool closed;
+    bool wasMinimized;
 
     public RaylibWindowHost(Runtime runtime, RaylibWindowOptions? options = null)
     {
@@ -36,7 +37,16 @@ public sealed class RaylibWindowHost : IDisposable
         RL.InitWindow(this.options.Width, this.options.Height, this.options.Title);
         // Escape belongs to the game (back buttons), not to closing the window
         RL.SetExitKey(KeyboardKey.Null);
-        Renderer = new RaylibRenderer(this.options.ShadowMapSize);
+        try
+        {
+            Renderer = new RaylibRenderer(this.options.ShadowMapSize);
+        }
+        catch
+        {
+            // a renderer that cannot start (shaders refused by the driver) must not leave a dead window behind
+            RL.CloseWindow();
+            throw;
+        }
         RenderSystem.Of(runtime).Backend = Renderer;
         runtime.FeedInput += ReadInput;
         UpdateScreen();
@@ -55,49 +65,69 @@ public sealed class RaylibWindowHost : IDisposable
     public RaylibInput Input => input;
 
     /// <summary>
-    /// Interface drawing, called after the 3D pass and before the frame is shown (and before a screenshot is
-    /// taken, so screenshots include it). This is where <c>uiRenderer.Draw(runtime)</c> plugs in.
+    /// Interface drawing: <c>host.DrawUi = uiRenderer.Draw</c>. It runs at the frame's draw step right after the 3D
+    /// pass (so before immediate-mode labels), inside the frame that is then shown and screenshotted.
     /// </summary>
-    public Action<Runtime>? DrawUi { get; set; }
+    public Action<Runtime>? DrawUi
+    {
+        get => RenderSystem.Of(runtime).DrawInterface;
+        set => RenderSystem.Of(runtime).DrawInterface = value;
+    }
 
     public bool ShouldClose => closed || runtime.QuitRequested || RL.WindowShouldClose();
 
     /// <summary>Writes a PNG of the next frame shown (the folder is created when missing).</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
 
-    /// <summary>Runs frames until the window closes or the game quits, or for a number of frames.</summary>
-    public void Run(long maxFrames = 0)
+    /// <summary>
+    /// Runs frames until the window closes or the game quits, or for a number of frames. With
+    /// <paramref name="screenshotPath"/>, the last frame (the frame count reached, or the frame in which the game
+    /// asked to quit) is also written there as a PNG: the <c>--screenshot FILE</c> option.
+    /// </summary>
+    public void Run(long maxFrames = 0, string? screenshotPath = null)
     {
-        for (long n = 0; (maxFrames <= 0 || n < maxFrames) && !ShouldClose; n++) RunFrame();
+        for (long n = 0; (maxFrames <= 0 || n < maxFrames) && !ShouldClose; n++)
+        {
+            if (screenshotPath != null && maxFrames > 0 && n == maxFrames - 1) RequestScreenshot(screenshotPath);
+            RunFrame(screenshotPath);
+        }
     }
 
     /// <summary>One frame: devices in, the runtime's frame (3D drawn at its draw step), interface, screenshot, present.</summary>
-    public void RunFrame()
+    public void RunFrame() => RunFrame(null);
+
+    void RunFrame(string? shotOnQuit)
     {
         ApplyFrameRate();
         // the game may ask for fullscreen through the screen settings
         if (runtime.Screen.Fullscreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
         UpdateScreen();
         RL.BeginDrawing();
+        // the 3D pass and then the interface (DrawUi) are drawn at the frame's draw step
         runtime.Frame();
 
-        // ---- UI drawing goes here: uiRenderer.Draw(runtime) ----
-        DrawUi?.Invoke(runtime);
-
+        if (shotOnQuit != null && runtime.QuitRequested) RequestScreenshot(shotOnQuit);
         if (pendingScreenshot != null)
         {
             SaveScreen(pendingScreenshot);
             pendingScreenshot = null;
         }
         RL.EndDrawing();
-        runtime.SetPaused(RL.IsWindowMinimized());
+        // a minimised window pauses the game (and saves); only tell the runtime when that changes
+        bool minimized = RL.IsWindowMinimized();
+        if (minimized != wasMinimized)
+        {
+            wasMinimized = minimized;
+            runtime.SetPaused(minimized);
+        }
     }
 
     static unsafe void SaveScreen(string path)
     {
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // TakeScreenshot ignores folders; read the back buffer before it is shown
+        // TakeScreenshot ignores folders; read the back buffer before it is shown, once the queued 2D drawing is in it
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {
