@@ -1,0 +1,30 @@
+using Daylong.Engine.Rendering;
+using Daylong.Engine.UI;
+
+namespace Daylong.Engine.Samples;
+
+/// <summary>Shows the showcase's live values: a label that follows the slider, and an immediate-mode frame counter.</summary>
+public sealed class ShowcaseReadout : Component
+{
+    public Text? Target;
+    public int Clicks;
+
+    public void SliderMoved(float value)
+    {
+        if (Target != null) Target.Value = $"Volume {value:0.00}";
+    }
+
+    public void Clicked()
+    {
+        Clicks++;
+        if (Target != null) Target.Value = $"Clicked {Clicks}×";
+    }
+
+    public void Submitted(string text)
+    {
+        if (Target != null) Target.Value = $"Hello, {text}!";
+    }
+
+    protected internal override void OnGUI()
+        => ImmediateGui.For(Runtime).Label(new Rect(12, Runtime.Screen.Height - 34, 300, 24), $"frame {Time.FrameCount}", 18, Color.White);
+}
