@@ -1,0 +1,539 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using static Daylong.Engine.Physics.JitterMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Daylong.Engine.Physics;
+
+/// <summary>
+/// The runtime's physics: one Jitter world, the bodies of the rigid body and collider components, trigger
+/// notifications after each step, and the ray, sphere and overlap queries. Reach it through
+/// <see cref="Of(Runtime)"/> or <c>Runtime.GetSystem&lt;PhysicsWorld&gt;()</c>.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Every layer except the ignore-ray-cast layer: the default of the ray and sphere casts.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    public const int AllLayers = ~0;
+
+    readonly World world;
+    readonly Dictionary<RigidBodyShape, Collider> owners = new();
+    readonly List<Collider> colliders = new();
+    readonly HashSet<Collider> registered = new();
+    readonly HashSet<Collider> dirty = new();
+    readonly List<RigidBody> bodies = new();
+    readonly List<PhysicsBody> statics = new();
+    readonly HashSet<RigidBody> massDirty = new();
+    HashSet<TriggerPair> overlaps = new();
+    HashSet<TriggerPair> nextOverlaps = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    bool disposed;
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        world = new World();
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+        world.BroadPhaseFilter = new TriggerPairFilter(owners);
+    }
+
+    /// <summary>The runtime's physics world, added on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld(runtime));
+
+    public Runtime Runtime { get; }
+
+    public Vector3 Gravity
+    {
+        get => ToN(world.Gravity);
+        set => world.Gravity = ToJ(value);
+    }
+
+    /// <summary>Longest single Jitter step; a longer physics step is split into equal parts.</summary>
+    public float MaxSubstep { get; set; } = 1f / 60f;
+
+    /// <summary>Whether queries report trigger colliders when they do not say.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Registered colliders (enabled, on active objects).</summary>
+    public int ColliderCount => colliders.Count;
+
+    // ---- the step ------------------------------------------------------------------------------------
+
+    public override void PhysicsStep(float dt)
+    {
+        if (disposed || dt <= 0f) return;
+        Flush();
+        PushTransforms();
+        foreach (var rb in bodies.ToArray()) rb.BeforeStep(dt);
+        int parts = System.Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
+        float h = dt / parts;
+        for (int i = 0; i < parts; i++) world.Step(h, false);
+        foreach (var rb in bodies) rb.AfterStep();
+        PullTransforms();
+        StepCount++;
+        UpdateTriggers();
+    }
+
+    public override void Shutdown()
+    {
+        if (disposed) return;
+        disposed = true;
+        world.Dispose();
+    }
+
+    // ---- registration --------------------------------------------------------------------------------
+
+    internal void Add(Collider c)
+    {
+        if (disposed) return;
+        c.World = this;
+        if (!registered.Add(c)) return;
+        colliders.Add(c);
+        dirty.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!registered.Remove(c)) return;
+        colliders.Remove(c);
+        dirty.Remove(c);
+        if (!disposed) Detach(c);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (registered.Contains(c)) dirty.Add(c);
+    }
+
+    internal void Add(RigidBody rb)
+    {
+        if (disposed) return;
+        rb.World = this;
+        if (rb.Entry != null) return;
+        var t = rb.Transform;
+        var b = world.CreateRigidBody();
+        b.Position = ToJ(t.Position);
+        b.Orientation = ToJ(t.Rotation);
+        var entry = new PhysicsBody(b, rb.SceneObject, rb)
+        {
+            SyncedPosition = t.Position,
+            SyncedRotation = t.Rotation,
+        };
+        b.Tag = entry;
+        rb.Entry = entry;
+        rb.Configure(b);
+        bodies.Add(rb);
+        massDirty.Add(rb);
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            MarkDirty(c);
+    }
+
+    internal void Remove(RigidBody rb)
+    {
+        var entry = rb.Entry;
+        if (entry == null) return;
+        bodies.Remove(rb);
+        massDirty.Remove(rb);
+        if (disposed)
+        {
+            rb.Entry = null;
+            return;
+        }
+        foreach (var c in entry.Colliders.ToArray())
+        {
+            Detach(c);
+            MarkDirty(c);
+        }
+        world.Remove(entry.Body);
+        rb.Entry = null;
+    }
+
+    /// <summary>Builds or rebuilds the shapes of changed colliders; queries and steps call it first.</summary>
+    internal void Flush()
+    {
+        if (disposed) return;
+        if (dirty.Count > 0)
+        {
+            var list = dirty.ToArray();
+            dirty.Clear();
+            foreach (var c in list) Detach(c);
+            foreach (var c in list)
+                if (registered.Contains(c)) Attach(c);
+        }
+        if (massDirty.Count > 0)
+        {
+            foreach (var rb in massDirty)
+                if (!rb.IsKinematic) rb.ApplyMass();
+            massDirty.Clear();
+        }
+    }
+
+    void Detach(Collider c)
+    {
+        var e = c.Body;
+        if (e == null) return;
+        e.Colliders.Remove(c);
+        foreach (var s in c.Shapes)
+        {
+            owners.Remove(s);
+            e.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.Shapes.Clear();
+        c.Body = null;
+        if (e.IsStatic)
+        {
+            if (e.Colliders.Count == 0)
+            {
+                world.Remove(e.Body);
+                statics.Remove(e);
+            }
+        }
+        else massDirty.Add(e.Component!);
+    }
+
+    void Attach(Collider c)
+    {
+        var rb = FindBody(c);
+        if (rb != null && c.StaticOnly)
+        {
+            Runtime.Log.Warning($"{c.GetType().Name} on '{c.SceneObject.Path}' is static only; it does not move with the rigid body");
+            rb = null;
+        }
+        var ct = c.Transform;
+        PhysicsBody e;
+        if (rb != null) e = rb.Entry!;
+        else
+        {
+            var b = world.CreateRigidBody();
+            b.Position = ToJ(ct.Position);
+            b.Orientation = ToJ(ct.Rotation);
+            b.MotionType = MotionType.Static;
+            e = new PhysicsBody(b, c.SceneObject, null)
+            {
+                SyncedPosition = ct.Position,
+                SyncedRotation = ct.Rotation,
+                SyncedScale = ct.LossyScale,
+            };
+            b.Tag = e;
+            statics.Add(e);
+        }
+        var ot = e.Owner.Transform;
+        var inv = Quaternion.Inverse(ot.Rotation);
+        var scale = Vector3.Abs(ct.LossyScale);
+        var offset = Vector3.Transform(ct.TransformPoint(c.Center) - ot.Position, inv);
+        var relRot = Quaternion.Normalize(inv * ct.Rotation);
+        if (c is MeshCollider mesh)
+        {
+            var shapes = mesh.CreateShapes(scale, c.Center * scale).ToList();
+            if (shapes.Count > 0) e.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+            c.Shapes.AddRange(shapes);
+        }
+        else
+        {
+            var shape = c.CreateShape(scale);
+            bool rotated = MathF.Abs(relRot.W) < 0.999999f;
+            if (rotated) shape = new TransformedShape(shape, ToJ(offset), JMatrix.CreateFromQuaternion(ToJ(relRot)));
+            else if (offset.LengthSquared() > 1e-12f) shape = new TransformedShape(shape, ToJ(offset));
+            e.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shapes.Add(shape);
+        }
+        foreach (var s in c.Shapes) owners[s] = c;
+        c.Body = e;
+        c.BuiltScale = ct.LossyScale;
+        e.Colliders.Add(c);
+        if (rb != null) massDirty.Add(rb);
+    }
+
+    RigidBody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            foreach (var comp in t.SceneObject.Components)
+                if (comp is RigidBody rb && rb.Entry != null && rb.World == this) return rb;
+        }
+        return null;
+    }
+
+    // ---- poses ---------------------------------------------------------------------------------------
+
+    /// <summary>Code moved a rigid body's object: the body jumps there.</summary>
+    internal void PushPose(RigidBody rb)
+    {
+        var e = rb.Entry;
+        if (e == null) return;
+        var t = rb.Transform;
+        var p = t.Position;
+        var r = t.Rotation;
+        if (p != e.SyncedPosition)
+        {
+            e.Body.Position = ToJ(p);
+            e.SyncedPosition = p;
+        }
+        if (r != e.SyncedRotation)
+        {
+            e.Body.Orientation = ToJ(r);
+            e.SyncedRotation = r;
+        }
+    }
+
+    void PushTransforms()
+    {
+        foreach (var rb in bodies) PushPose(rb);
+        foreach (var e in statics)
+        {
+            var t = e.Owner.Transform;
+            var s = t.LossyScale;
+            if (s != e.SyncedScale)
+            {
+                e.SyncedScale = s;
+                foreach (var c in e.Colliders) dirty.Add(c);
+                continue;
+            }
+            var p = t.Position;
+            var r = t.Rotation;
+            if (p != e.SyncedPosition)
+            {
+                e.Body.Position = ToJ(p);
+                e.SyncedPosition = p;
+            }
+            if (r != e.SyncedRotation)
+            {
+                e.Body.Orientation = ToJ(r);
+                e.SyncedRotation = r;
+            }
+        }
+        if (dirty.Count > 0) Flush();
+    }
+
+    void PullTransforms()
+    {
+        foreach (var rb in bodies)
+        {
+            var e = rb.Entry!;
+            if (!e.Body.IsActive && !rb.IsKinematic) continue;
+            var t = rb.Transform;
+            t.Position = ToN(e.Body.Position);
+            if (!rb.FreezeRotation || rb.IsKinematic) t.Rotation = ToN(e.Body.Orientation);
+            e.SyncedPosition = t.Position;
+            e.SyncedRotation = t.Rotation;
+            if (rb.FreezeRotation && !rb.IsKinematic && e.Body.Orientation != ToJ(e.SyncedRotation))
+                e.Body.Orientation = ToJ(e.SyncedRotation);
+        }
+    }
+
+    // ---- triggers ------------------------------------------------------------------------------------
+
+    void UpdateTriggers()
+    {
+        nextOverlaps.Clear();
+        foreach (var c in colliders)
+        {
+            if (!c.IsTrigger || c.Body == null) continue;
+            foreach (var shape in c.Shapes)
+            {
+                candidates.Clear();
+                var box = shape.WorldBoundingBox;
+                world.DynamicTree.Query(candidates, box);
+                foreach (var proxy in candidates)
+                {
+                    if (proxy is not RigidBodyShape s || s == shape || !owners.TryGetValue(s, out var other)) continue;
+                    if (other == c || other.Body == c.Body) continue;
+                    if (c.Body.IsStatic && other.Body!.IsStatic) continue;
+                    var pair = TriggerPair.Of(c, other);
+                    if (nextOverlaps.Contains(pair)) continue;
+                    if (Overlaps(shape, s)) nextOverlaps.Add(pair);
+                }
+            }
+        }
+        var before = overlaps;
+        overlaps = nextOverlaps;
+        nextOverlaps = before;
+        List<TriggerPair>? left = null, entered = null;
+        foreach (var p in before)
+            if (!overlaps.Contains(p)) (left ??= new()).Add(p);
+        foreach (var p in overlaps)
+            if (!before.Contains(p)) (entered ??= new()).Add(p);
+        if (left != null)
+        {
+            foreach (var p in left)
+            {
+                Tell(p.A, p.B, enter: false);
+                Tell(p.B, p.A, enter: false);
+            }
+        }
+        if (entered != null)
+        {
+            foreach (var p in entered)
+            {
+                Tell(p.A, p.B, enter: true);
+                Tell(p.B, p.A, enter: true);
+            }
+        }
+    }
+
+    static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba == null || bb == null) return false;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+    }
+
+    /// <summary>Tells the components of <paramref name="self"/>'s object (and of its rigid body's object) about <paramref name="other"/>.</summary>
+    void Tell(Collider self, Collider other, bool enter)
+    {
+        var obj = self.SceneObject;
+        Send(obj, other, enter);
+        var rbObj = self.Body?.Component?.SceneObject;
+        if (rbObj != null && rbObj != obj) Send(rbObj, other, enter);
+    }
+
+    void Send(SceneObject obj, Collider other, bool enter)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        foreach (var comp in obj.Components.ToArray())
+        {
+            if (comp is not ITriggerHandler || comp.IsDestroyed || comp.State == ComponentState.Created) continue;
+            if (enter) Runtime.Loop.Guard(comp, c => ((ITriggerHandler)c).OnTriggerEnter(other), "OnTriggerEnter");
+            else Runtime.Loop.Guard(comp, c => ((ITriggerHandler)c).OnTriggerExit(other), "OnTriggerExit");
+        }
+    }
+
+    // ---- queries -------------------------------------------------------------------------------------
+
+    void PrepareQuery()
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(PhysicsWorld));
+        Flush();
+        PushTransforms();
+    }
+
+    bool Accepts(IDynamicTreeProxy proxy, int layerMask, QueryTriggers triggers, out Collider collider)
+    {
+        collider = null!;
+        if (proxy is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
+        if ((layerMask & (1 << c.SceneObject.Layer)) == 0) return false;
+        if (c.IsTrigger && !HitsTriggers(triggers)) return false;
+        collider = c;
+        return true;
+    }
+
+    bool HitsTriggers(QueryTriggers t) => t == QueryTriggers.Collide || (t == QueryTriggers.UseGlobal && QueriesHitTriggers);
+
+    /// <summary>
+    /// Nearest hit along the ray within <paramref name="maxDistance"/>. Shapes the ray starts inside are not hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
+        PrepareQuery();
+        var dir = Vector3.Normalize(direction);
+        bool found = world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), Limit(maxDistance),
+            p => Accepts(p, layerMask, triggers, out _),
+            r => !IsZero(r.Normal),
+            out var proxy, out var normal, out var lambda);
+        if (!found || proxy is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
+        hit = new RaycastHit(c, origin + dir * lambda, ToN(normal), lambda);
+        return true;
+    }
+
+    /// <summary>Every hit along the ray within <paramref name="maxDistance"/>, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return [];
+        PrepareQuery();
+        var dir = Vector3.Normalize(direction);
+        var hits = new List<RaycastHit>();
+        world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), Limit(maxDistance),
+            p => Accepts(p, layerMask, triggers, out _),
+            r =>
+            {
+                if (IsZero(r.Normal) || r.Entity is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
+                hits.Add(new RaycastHit(c, origin + dir * r.Lambda, ToN(r.Normal), r.Lambda));
+                return false;
+            },
+            out _, out _, out _);
+        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+    }
+
+    /// <summary>
+    /// Every collider a sphere touches when swept along the direction, nearest first. A collider the sphere
+    /// already overlaps at the start is reported at distance 0 with the origin as its point.
+    /// </summary>
+    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        if (direction.LengthSquared() < 1e-12f || !(radius > 0f) || maxDistance < 0f) return [];
+        PrepareQuery();
+        var dir = Vector3.Normalize(direction);
+        var hits = new List<RaycastHit>();
+        var start = ToJ(origin);
+        var sweep = ToJ(dir);
+        world.DynamicTree.SweepCastSphere(radius, start, sweep, Limit(maxDistance),
+            p => Accepts(p, layerMask, triggers, out _),
+            r =>
+            {
+                if (r.Entity is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
+                if (r.Lambda <= 0f || IsZero(r.Normal)) hits.Add(new RaycastHit(c, origin, -dir, 0f));
+                else hits.Add(new RaycastHit(c, ToN(r.PointB), -Vector3.Normalize(ToN(r.Normal)) * MathF.Sign(Vector3.Dot(ToN(r.Normal), dir)), r.Lambda));
+                return false;
+            },
+            out _, out _, out _, out _, out _);
+        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+    }
+
+    /// <summary>Nearest collider a swept sphere touches.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        var all = SphereCastAll(origin, radius, direction, maxDistance, layerMask, triggers);
+        hit = all.Length > 0 ? all[0] : default;
+        return all.Length > 0;
+    }
+
+    /// <summary>Every collider that touches or lies inside the sphere.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        if (!(radius > 0f)) return [];
+        PrepareQuery();
+        var found = new List<Collider>();
+        candidates.Clear();
+        var box = new JBoundingBox(ToJ(center - new Vector3(radius)), ToJ(center + new Vector3(radius)));
+        world.DynamicTree.Query(candidates, box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector pc = ToJ(center);
+        foreach (var proxy in candidates)
+        {
+            if (!Accepts(proxy, layerMask, triggers, out var c) || found.Contains(c)) continue;
+            var s = (RigidBodyShape)proxy;
+            var b = s.RigidBody;
+            if (b == null) continue;
+            JQuaternion ob = b.Orientation;
+            JVector pb = b.Position;
+            if (NarrowPhase.Overlap(sphere, s, identity, ob, pc, pb)) found.Add(c);
+        }
+        return found.ToArray();
+    }
+
+    static bool IsZero(JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
+
+    static float Limit(float maxDistance) => float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+}

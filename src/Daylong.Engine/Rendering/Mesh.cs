@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Daylong.Engine.Rendering;
+
+/// <summary>
+/// Triangle mesh data on the engine side (positions, normals, texture coordinates, indices), built in code.
+/// A triangle's front is the side its <c>Cross(b - a, c - a)</c> points to. Renderers cache the GPU copy by
+/// <see cref="Version"/>, so call <see cref="MarkChanged"/> after editing the arrays in place.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
+    {
+        if (normals.Length != vertices.Length || uvs.Length != vertices.Length)
+            throw new ArgumentException($"mesh '{name}': normals and uvs must match the {vertices.Length} vertices");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"mesh '{name}': index count {indices.Length} is not a multiple of 3");
+        foreach (int i in indices)
+            if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"mesh '{name}': index {i} out of range");
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Uvs = uvs;
+        Indices = indices;
+        RecalculateBounds();
+    }
+
+    public string Name { get; }
+
+    public Vector3[] Vertices { get; }
+
+    public Vector3[] Normals { get; }
+
+    public Vector2[] Uvs { get; }
+
+    public int[] Indices { get; }
+
+    public int TriangleCount => Indices.Length / 3;
+
+    public Bounds Bounds { get; private set; }
+
+    public int Version { get; private set; }
+
+    public void MarkChanged()
+    {
+        RecalculateBounds();
+        Version++;
+    }
+
+    void RecalculateBounds()
+    {
+        if (Vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        var min = Vertices[0];
+        var max = Vertices[0];
+        foreach (var v in Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Bounds = new Bounds(min, max);
+    }
+
+    /// <summary>One mesh from several, each placed by its matrix (row vectors).</summary>
+    public static Mesh Combine(string name, params ReadOnlySpan<(Mesh Mesh, Matrix4x4 Transform)> parts)
+    {
+        int vc = 0, ic = 0;
+        foreach (var p in parts)
+        {
+            vc += p.Mesh.Vertices.Length;
+            ic += p.Mesh.Indices.Length;
+        }
+        var v = new Vector3[vc];
+        var n = new Vector3[vc];
+        var uv = new Vector2[vc];
+        var idx = new int[ic];
+        int vo = 0, io = 0;
+        foreach (var (mesh, m) in parts)
+        {
+            // normals go through the inverse transpose so non-uniform scale keeps them perpendicular
+            var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+            bool mirrored = m.GetDeterminant() < 0f;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                v[vo + i] = Vector3.Transform(mesh.Vertices[i], m);
+                var tn = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+                n[vo + i] = tn.LengthSquared() > 0f ? Vector3.Normalize(tn) : tn;
+                uv[vo + i] = mesh.Uvs[i];
+            }
+            for (int i = 0; i < mesh.Indices.Length; i += 3)
+            {
+                idx[io + i] = mesh.Indices[i] + vo;
+                idx[io + i + 1] = mesh.Indices[i + (mirrored ? 2 : 1)] + vo;
+                idx[io + i + 2] = mesh.Indices[i + (mirrored ? 1 : 2)] + vo;
+            }
+            vo += mesh.Vertices.Length;
+            io += mesh.Indices.Length;
+        }
+        return new Mesh(name, v, n, uv, idx);
+    }
+
+    static readonly Dictionary<string, Mesh> SharedPrimitives = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The shared unit primitive by name, for scene data: "box" (or "cube", 1 m), "sphere" (1 m across),
+    /// "cylinder" and "capsule" (1 m across, 2 m tall), "plane" (10 m square), "quad" (1 m square).
+    /// </summary>
+    public static Mesh Primitive(string name)
+    {
+        lock (SharedPrimitives)
+        {
+            if (SharedPrimitives.TryGetValue(name, out var m)) return m;
+            m = name.ToLowerInvariant() switch
+            {
+                "box" or "cube" => Primitives.Box(Vector3.One),
+                "sphere" => Primitives.Sphere(0.5f),
+                "cylinder" => Primitives.Cylinder(0.5f, 2f),
+                "capsule" => Primitives.Capsule(0.5f, 2f),
+                "plane" => Primitives.Plane(10f, 10f),
+                "quad" => Primitives.Plane(1f, 1f),
+                _ => throw new ArgumentException($"no primitive mesh named '{name}'", nameof(name)),
+            };
+            SharedPrimitives[name] = m;
+            return m;
+        }
+    }
+}

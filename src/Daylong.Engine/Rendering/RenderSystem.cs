@@ -1,0 +1,90 @@
+namespace Daylong.Engine.Rendering;
+
+/// <summary>
+/// The runtime's rendering state: enabled cameras, renderers, lights and particle effects, the render settings,
+/// and the backend that draws them at the frame's draw step. Particle effects advance at the animation step.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    readonly List<Camera> cameras = new();
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<Light> lights = new();
+    readonly List<ParticleEffect> particles = new();
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Null in headless runs: nothing is drawn.</summary>
+    public IRenderBackend? Backend { get; set; }
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    public IReadOnlyList<ParticleEffect> ParticleEffects => particles;
+
+    /// <summary>The runtime's render system, added on first use.</summary>
+    public static RenderSystem Of(Runtime runtime) => runtime.GetSystem<RenderSystem>() ?? runtime.AddSystem(new RenderSystem());
+
+    /// <summary>The enabled camera with the highest depth (the first registered wins a tie), or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in cameras)
+                if (best == null || c.Depth > best.Depth) best = c;
+            return best;
+        }
+    }
+
+    /// <summary>The settings' sun, or the first enabled directional light.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            var s = Settings.Sun;
+            if (s != null && s.IsActiveAndEnabled) return s;
+            foreach (var l in lights)
+                if (l.Type == LightType.Directional) return l;
+            return null;
+        }
+    }
+
+    internal void Add(Camera c) => AddOnce(cameras, c);
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(MeshRenderer r) => AddOnce(renderers, r);
+
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+
+    internal void Add(Light l) => AddOnce(lights, l);
+
+    internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(ParticleEffect p) => AddOnce(particles, p);
+
+    internal void Remove(ParticleEffect p) => particles.Remove(p);
+
+    static void AddOnce<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item)) list.Add(item);
+    }
+
+    public override void AnimationStep(float dt)
+    {
+        for (int i = 0; i < particles.Count; i++) particles[i].Advance(dt);
+    }
+
+    public override void Draw() => Backend?.Render(this);
+
+    public override void Shutdown()
+    {
+        cameras.Clear();
+        renderers.Clear();
+        lights.Clear();
+        particles.Clear();
+    }
+}

@@ -1,0 +1,104 @@
+namespace Daylong.Engine.Scenes;
+
+/// <summary>
+/// The content folder and the only way to turn a content-relative path into a file name, so that nothing a scene
+/// file names can reach outside it.
+/// </summary>
+public sealed class ContentRoot
+{
+    public const string EnvironmentVariable = "DAYLONG_CONTENT";
+
+    public ContentRoot(string directory)
+    {
+        if (!Directory.Exists(directory)) throw new DirectoryNotFoundException($"content folder '{directory}' does not exist");
+        FullPath = RealPath(Path.GetFullPath(directory)).TrimEnd(Path.DirectorySeparatorChar);
+    }
+
+    /// <summary>The absolute, link-free path of the folder.</summary>
+    public string FullPath { get; }
+
+    /// <summary>DAYLONG_CONTENT, else content/ beside the program, else content/ of the source tree above it.</summary>
+    public static ContentRoot Find()
+    {
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(env)) return new ContentRoot(env);
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return new ContentRoot(beside);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Daylong.slnx")))
+            {
+                var content = Path.Combine(dir.FullName, "content");
+                if (Directory.Exists(content)) return new ContentRoot(content);
+            }
+        }
+        throw new DirectoryNotFoundException(
+            $"no content folder: set {EnvironmentVariable}, or put content/ beside the program or in the source tree");
+    }
+
+    /// <summary>The full path of a content-relative path ("prefabs/Door.json"); refuses anything that leaves the folder.</summary>
+    public string ResolvePath(string relative)
+    {
+        if (!TryResolvePath(relative, out var full, out var problem))
+            throw new SceneLoadException(relative, "$", problem!);
+        return full!;
+    }
+
+    public bool TryResolvePath(string relative, out string? fullPath, out string? problem)
+    {
+        fullPath = null;
+        problem = Check(relative);
+        if (problem != null) return false;
+        var full = Path.GetFullPath(Path.Combine(FullPath, relative));
+        if (!Inside(full))
+        {
+            problem = $"path '{relative}' is outside content/";
+            return false;
+        }
+        // a link inside content/ must not lead out of it either
+        var real = RealPath(full);
+        if (!Inside(real))
+        {
+            problem = $"path '{relative}' leads outside content/ through a link";
+            return false;
+        }
+        fullPath = full;
+        return true;
+    }
+
+    /// <summary>The content-relative path of a file inside the folder, with forward slashes.</summary>
+    public string RelativePath(string fullPath) => Path.GetRelativePath(FullPath, fullPath).Replace('\\', '/');
+
+    static string? Check(string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative)) return "empty path";
+        if (Path.IsPathRooted(relative) || relative.StartsWith('/') || relative.StartsWith('\\') || relative.Contains(':'))
+            return $"path '{relative}' must be relative to content/";
+        foreach (var part in relative.Split('/', '\\'))
+            if (part == "..") return $"path '{relative}' must not climb out with '..'";
+        return null;
+    }
+
+    bool Inside(string full) => full.StartsWith(FullPath + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>The path with every symbolic link on the way replaced by its target.</summary>
+    static string RealPath(string full)
+    {
+        var root = Path.GetPathRoot(full)!;
+        var current = root;
+        var parts = full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var next = Path.Combine(current, parts[i]);
+            FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (!info.Exists) return Path.Combine([current, .. parts[i..]]);
+            if (info.LinkTarget != null)
+            {
+                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                if (target != null) next = RealPath(Path.GetFullPath(target.FullName));
+            }
+            current = next;
+        }
+        return current;
+    }
+}

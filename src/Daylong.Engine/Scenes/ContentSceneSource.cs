@@ -1,0 +1,56 @@
+namespace Daylong.Engine.Scenes;
+
+/// <summary>
+/// Builds scenes from content/scenes/&lt;Name&gt;.scene.json (format: see SceneFileReader). Files and assets are read
+/// once and kept, so one source belongs to one runtime.
+/// </summary>
+public sealed class ContentSceneSource : ISceneSource
+{
+    readonly ContentFiles files;
+
+    public ContentSceneSource(ContentRoot root)
+    {
+        Root = root;
+        files = new ContentFiles(root);
+        Assets = new Assets(root);
+        Prefabs = new PrefabInstantiator(files, Assets);
+    }
+
+    /// <summary>Finds the content folder as <see cref="ContentRoot.Find"/> does.</summary>
+    public ContentSceneSource() : this(ContentRoot.Find()) { }
+
+    public ContentRoot Root { get; }
+
+    /// <summary>The shared assets; other engine parts register their asset kinds here.</summary>
+    public Assets Assets { get; }
+
+    public PrefabInstantiator Prefabs { get; }
+
+    public static string ScenePath(string name) => $"scenes/{name}.scene.json";
+
+    public bool Exists(string name) => Root.TryResolvePath(ScenePath(name), out var full, out _) && File.Exists(full);
+
+    /// <summary>The names of the scenes in content/scenes, sorted.</summary>
+    public IReadOnlyList<string> SceneNames()
+    {
+        var dir = Path.Combine(Root.FullPath, "scenes");
+        if (!Directory.Exists(dir)) return [];
+        const string suffix = ".scene.json";
+        return Directory.GetFiles(dir, "*" + suffix)
+            .Select(f => Path.GetFileName(f)[..^suffix.Length])
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
+    public void Build(string name, Scene scene)
+    {
+        var rt = scene.Runtime;
+        var load = new SceneLoad(files, Assets, rt.ComponentTypes,
+            path => scene.Find(path, includeInactive: true) ?? rt.PersistentScene.Find(path, includeInactive: true));
+        var file = ScenePath(name);
+        var specs = load.Reader.ReadObjectsFile(file, new IdScope(file), JsonSpot.Root(file));
+        var builder = new SceneBuilder(load);
+        foreach (var spec in specs) builder.Build(spec, scene, null);
+        load.ResolveAll();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Daylong.Engine.Scenes;
+
+/// <summary>An object as read from the files (includes and prefab instances already expanded), before it exists.</summary>
+internal sealed class ObjectSpec(string name, JsonSpot spot)
+{
+    public string Name { get; set; } = name;
+
+    public JsonSpot Spot { get; } = spot;
+
+    public string? Tag { get; set; }
+
+    public int? Layer { get; set; }
+
+    public bool Active { get; set; } = true;
+
+    public Vector3 Position { get; set; }
+
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    public List<IdEntry> Ids { get; } = new();
+
+    public List<ComponentSpec> Components { get; } = new();
+
+    public List<ObjectSpec> Children { get; } = new();
+
+    /// <summary>Set on a prefab instance's root: relative paths of that prefab start at the built object.</summary>
+    public IdScope? PrefabScope { get; set; }
+
+    public ObjectSpec? FindChild(string name) => Children.Find(c => c.Name == name);
+}
