@@ -40,6 +40,24 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         }
     }
 
+    /// <summary>Reads "#rgb", "#rrggbb" or "#rrggbbaa" (the '#' is optional).</summary>
+    public static bool TryParseHex(string? text, out Color color)
+    {
+        color = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var s = text.Trim();
+        if (s.StartsWith('#')) s = s[1..];
+        if (s.Length == 3) s = string.Concat(s[0], s[0], s[1], s[1], s[2], s[2]);
+        if (s.Length is not (6 or 8)) return false;
+        if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
+    }
+
+    public static Color ParseHex(string text)
+        => TryParseHex(text, out var c) ? c : throw new FormatException($"'{text}' is not a hex colour");
+
     public string ToHex()
     {
         static int Ch(float f) => (int)MathF.Round(System.Math.Clamp(f, 0f, 1f) * 255f);

@@ -6,6 +6,9 @@ namespace Daylong.Engine;
 /// </summary>
 public abstract class EngineSystem
 {
+    /// <summary>After devices and scripts wrote the frame's input, before named buttons are derived (UI events).</summary>
+    public virtual void InputStep() { }
+
     /// <summary>After every component's physics-step callback, once per fixed step.</summary>
     public virtual void PhysicsStep(float dt) { }
 

@@ -164,6 +164,7 @@ public sealed class Runtime : IDisposable
 
             Input.BeginFrame();
             FeedInput?.Invoke();
+            foreach (var s in systems) s.InputStep();
             Input.EndFeed();
 
             Scenes.ProcessPending();

@@ -34,12 +34,68 @@ internal sealed class ContentFiles(ContentRoot root)
             using var doc = JsonDocument.Parse(text, Options);
             return doc.RootElement.Clone();
         }
+        catch (JsonException e) when (e.LineNumber == null && FindDuplicate(text) is { } duplicate)
+        {
+            throw new SceneLoadException(file, duplicate.Path, $"bad JSON at line {duplicate.Line}: duplicate key '{duplicate.Key}'", e);
+        }
         catch (JsonException e)
         {
             long line = (e.LineNumber ?? 0) + 1;
             long column = (e.BytePositionInLine ?? 0) + 1;
             throw new SceneLoadException(file, e.Path ?? "$", $"bad JSON at line {line}, column {column}: {FirstSentence(e.Message)}", e);
         }
+    }
+
+    /// <summary>The parser reports a duplicate key without its place; this finds it.</summary>
+    static (string Key, int Line, string Path)? FindDuplicate(string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var keys = new Stack<HashSet<string>>();
+        var path = new Stack<string>();
+        var indexes = new Stack<int>();
+        string pending = "$";
+        while (reader.Read())
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.StartObject:
+                    keys.Push(new HashSet<string>(StringComparer.Ordinal));
+                    path.Push(Element(path, indexes, pending));
+                    indexes.Push(-1);
+                    break;
+                case JsonTokenType.StartArray:
+                    path.Push(Element(path, indexes, pending));
+                    indexes.Push(0);
+                    keys.Push(null!);
+                    break;
+                case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                    keys.Pop();
+                    path.Pop();
+                    indexes.Pop();
+                    if (indexes.Count > 0 && indexes.Peek() >= 0) indexes.Push(indexes.Pop() + 1);
+                    break;
+                case JsonTokenType.PropertyName:
+                    var key = reader.GetString()!;
+                    pending = key;
+                    if (!keys.Peek().Add(key))
+                    {
+                        int line = 1 + bytes.AsSpan(0, (int)reader.TokenStartIndex).Count((byte)'\n');
+                        return (key, line, path.Peek());
+                    }
+                    break;
+                default:
+                    if (indexes.Count > 0 && indexes.Peek() >= 0) indexes.Push(indexes.Pop() + 1);
+                    break;
+            }
+        }
+        return null;
+    }
+
+    static string Element(Stack<string> path, Stack<int> indexes, string key)
+    {
+        if (path.Count == 0) return "$";
+        return indexes.Peek() >= 0 ? $"{path.Peek()}[{indexes.Peek()}]" : $"{path.Peek()}.{key}";
     }
 
     static string FirstSentence(string message)

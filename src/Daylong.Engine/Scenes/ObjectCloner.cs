@@ -149,5 +149,5 @@ public static class ObjectCloner
 
     static bool IsFramework(Type t) => t.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal));
 
-    static bool IsEngine(Type t) => t.Namespace is { } ns && ns.StartsWith("Daylong.Engine", StringComparison.Ordinal);
+    static bool IsEngine(Type t) => t.Assembly == typeof(Component).Assembly;
 }

@@ -1,0 +1,7 @@
+namespace Daylong.Engine.UI;
+
+/// <summary>Told when the event system gives this element the keyboard focus.</summary>
+public interface ISelectHandler
+{
+    void OnSelect();
+}

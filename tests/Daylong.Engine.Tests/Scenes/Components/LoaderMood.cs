@@ -1,0 +1,8 @@
+namespace Daylong.Engine.Tests.Scenes.Components;
+
+public enum LoaderMood
+{
+    Calm,
+    Happy,
+    Tired,
+}
