@@ -2,6 +2,7 @@ using System.Numerics;
 using Daylong.Engine;
 using Daylong.Engine.Input;
 using Daylong.Engine.Math;
+using Daylong.Engine.UI;
 
 namespace Daylong.Game.Player;
 
@@ -41,9 +42,6 @@ public sealed class OrbitCamera : PivotBasedRigCamera
     public float Side;
 
     CameraWallProtector? cameraprotector;
-
-    /// <summary>Tells whether a finger is over an on-screen control; the UI's event system answers when present.</summary>
-    internal Func<int, bool>? PointerOverUI;
 
     internal float LookAngle => m_LookAngle;
 
@@ -164,7 +162,7 @@ public sealed class OrbitCamera : PivotBasedRigCamera
             for (int i = 0; i < touches.Count; i++)
             {
                 var t = touches[i];
-                if (PointerOverUI != null && PointerOverUI(t.FingerId)) continue;
+                if (EventSystem.For(Runtime).IsPointerOverUI(t.FingerId)) continue;
                 if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
                 {
                     x = 0f;

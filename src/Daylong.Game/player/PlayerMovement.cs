@@ -10,7 +10,7 @@ namespace Daylong.Game.Player;
 /// The mother's locomotion: turns a move request into turning, jumping, crouching, ground tracking and animator
 /// parameters. Her horizontal speed is the animation's root motion turned into body velocity, not code.
 /// </summary>
-public sealed class PlayerMovement : Component, IRootMotionHandler
+public sealed class PlayerMovement : Component, IAnimatorMoveHandler
 {
     const float k_Half = 0.5f;
 
@@ -134,8 +134,7 @@ public sealed class PlayerMovement : Component, IRootMotionHandler
     void HandleGroundedMovement(bool crouch, bool jump)
     {
         if (!jump || crouch || m_Animator == null) return;
-        var state = m_Animator.GetCurrentStateName(0);
-        if (state != "Grounded" && state != "GroundedRun") return;
+        if (!m_Animator.IsName("Grounded") && !m_Animator.IsName("GroundedRun")) return;
         var v = m_Rigidbody!.Velocity;
         m_Rigidbody.Velocity = new Vector3(v.X, m_JumpPower, v.Z);
         m_IsGrounded = false;
@@ -208,7 +207,7 @@ public sealed class PlayerMovement : Component, IRootMotionHandler
         anim.SetBool("OnGround", m_IsGrounded);
         if (!m_IsGrounded) anim.SetFloat("Jump", m_Rigidbody!.Velocity.Y);
 
-        float runCycle = MathUtil.Repeat(anim.GetCurrentNormalizedTime(0) + m_RunCycleLegOffset, 1f);
+        float runCycle = MathUtil.Repeat(anim.NormalizedTime + m_RunCycleLegOffset, 1f);
         if (runCycle >= 1f) runCycle = 0f;
         float jumpLeg = (runCycle < k_Half ? 1f : -1f) * m_ForwardAmount;
         if (m_IsGrounded) anim.SetFloat("JumpLeg", jumpLeg);
@@ -218,10 +217,10 @@ public sealed class PlayerMovement : Component, IRootMotionHandler
     }
 
     /// <summary>The animator hands over the root motion it evaluated; on the ground it becomes her velocity.</summary>
-    public void OnAnimatorMove(Vector3 deltaPosition, Quaternion deltaRotation)
+    public void OnAnimatorMove()
     {
-        if (m_Rigidbody == null || !m_IsGrounded || !(Time.DeltaTime > 0f)) return;
-        var v = deltaPosition * m_MoveSpeedMultiplier / Time.DeltaTime;
+        if (m_Rigidbody == null || m_Animator == null || !m_IsGrounded || !(Time.DeltaTime > 0f)) return;
+        var v = m_Animator.DeltaPosition * m_MoveSpeedMultiplier / Time.DeltaTime;
         v.Y = m_Rigidbody.Velocity.Y;
         m_Rigidbody.Velocity = v;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Daylong.Engine.Input;
 using Daylong.Engine.Math;
+using Daylong.Engine.UI;
 using Daylong.Game.Player;
 
 namespace Daylong.Game.Tests.Player;
@@ -126,7 +127,12 @@ public class OrbitCameraTests
     {
         var (s, orbit, _) = Setup("Android");
         using var __ = s;
-        orbit.PointerOverUI = finger => finger == 0;
+        // a control covering the whole screen
+        var canvas = s.Obj("Canvas");
+        canvas.AddComponent<Canvas>();
+        var control = s.Obj("Stick", default, canvas.Transform);
+        control.AddComponent<RectTransform>().SetAnchors(Vector2.Zero, Vector2.One);
+        control.AddComponent<Image>();
         s.Input = i => i.SetTouch(new Touch(0, TouchPhase.Moved, new Vector2(900, 300), new Vector2(10, 0)));
         s.Frames(2);
         Assert.Equal((0f, 0f), orbit.OrbitInput);
