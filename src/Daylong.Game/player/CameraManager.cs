@@ -82,7 +82,7 @@ public sealed class CameraManager : ManagerInstance<CameraManager>
         if (controls != null)
         {
             controls.Alpha = isFocus ? 0f : 1f;
-            controls.BlocksRaycasts = !isFocus;
+            controls.BlocksTouches = !isFocus;
         }
     }
 

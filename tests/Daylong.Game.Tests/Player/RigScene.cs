@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Reflection;
 using Daylong.Engine;
+using Daylong.Engine.Animation;
 using Daylong.Engine.Input;
 using Daylong.Engine.Physics;
 using Daylong.Engine.Rendering;
+using Daylong.Engine.Scenes;
 using Daylong.Game.Player;
 
 namespace Daylong.Game.Tests.Player;
@@ -22,7 +24,7 @@ public sealed class RigScene : IDisposable
         {
             Clock = Clock,
             RethrowExceptions = true,
-            ComponentAssemblies = [typeof(OrbitCamera).Assembly],
+            ComponentAssemblies = [typeof(PlayerInput).Assembly],
         });
         Runtime.FeedInput += () => Input?.Invoke(Runtime.Input);
     }
@@ -67,6 +69,41 @@ public sealed class RigScene : IDisposable
         return (orbit, protector, pivot.Transform, camera);
     }
 
+    static AnimationLibrary? library;
+
+    /// <summary>The characters' shared controller from the content folder.</summary>
+    public static AnimatorController HumanoidController
+        => (library ??= new AnimationLibrary(ContentRoot.Find().FullPath)).Controller("animators/Humanoid.json");
+
+    /// <summary>
+    /// The mother as the gameplay scene has her: humanoid bones, a body, an upright capsule, the humanoid
+    /// controller, locomotion and input, on her own layer.
+    /// </summary>
+    public Mother Mother(Vector3 position = default, Action<PlayerMovement>? configure = null)
+    {
+        var o = Obj("Mother", position);
+        o.Tag = "Player";
+        o.Layer = 8;
+        o.SetActive(false);
+        HumanoidRig.Build(o);
+        var rb = o.AddComponent<RigidBody>();
+        rb.Mass = 60f;
+        rb.CanSleep = false;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.7f;
+        capsule.Center = new Vector3(0, 0.85f, 0);
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = HumanoidController;
+        var movement = o.AddComponent<PlayerMovement>();
+        // the gameplay scene's ray length: the default 0.1 just reaches the floor from its start 0.1 up
+        movement.m_GroundCheckDistance = 0.3f;
+        var input = o.AddComponent<PlayerInput>();
+        configure?.Invoke(movement);
+        o.SetActive(true);
+        return new Mother(o, rb, capsule, animator, movement, input);
+    }
+
     public void Frame()
     {
         Clock.Advance(FrameTime);
@@ -108,4 +145,9 @@ public sealed class RigScene : IDisposable
     }
 
     public void Dispose() => Runtime.Dispose();
+}
+
+public sealed record Mother(SceneObject Object, RigidBody Body, CapsuleCollider Capsule, Animator Animator, PlayerMovement Movement, PlayerInput Input)
+{
+    public Transform Transform => Object.Transform;
 }
