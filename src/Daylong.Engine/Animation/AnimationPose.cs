@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Daylong.Engine.Animation;
+
+/// <summary>Weighted sum of sampled clip poses over the bound bones; normalized when applied.</summary>
+internal sealed class AnimationPose
+{
+    Quaternion[] rotations = [];
+    Vector3[] positions = [];
+    float[] weights = [];
+
+    public void Reset(int bones)
+    {
+        if (rotations.Length != bones)
+        {
+            rotations = new Quaternion[bones];
+            positions = new Vector3[bones];
+            weights = new float[bones];
+        }
+        Array.Clear(rotations);
+        Array.Clear(positions);
+        Array.Clear(weights);
+    }
+
+    public void Add(AnimationClip clip, float phase, float weight, IReadOnlyList<BoneBinding> bones)
+    {
+        if (weight <= 0f) return;
+        for (int i = 0; i < bones.Count; i++)
+        {
+            var b = bones[i];
+            var curve = clip.Curve(b.Name);
+            var r = curve is { HasRotation: true } ? curve.RotationAt(phase, clip.Loop) : b.RestRotation;
+            var p = curve is { HasPosition: true } ? curve.PositionAt(phase, clip.Loop) : b.RestPosition;
+            // keep every quaternion on the same side as the first so the weighted sum blends the short way
+            if (weights[i] > 0f && Quaternion.Dot(rotations[i], r) < 0f) r = Quaternion.Negate(r);
+            rotations[i] += r * weight;
+            positions[i] += p * weight;
+            weights[i] += weight;
+        }
+    }
+
+    public void Apply(IReadOnlyList<BoneBinding> bones)
+    {
+        for (int i = 0; i < bones.Count; i++)
+        {
+            if (weights[i] <= 0f) continue;
+            var t = bones[i].Transform;
+            if (t.SceneObject.IsDestroyed) continue;
+            t.LocalRotation = Quaternion.Normalize(rotations[i]);
+            t.LocalPosition = positions[i] / weights[i];
+        }
+    }
+}

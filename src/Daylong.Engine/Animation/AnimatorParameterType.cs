@@ -1,0 +1,8 @@
+namespace Daylong.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Daylong.Engine.Animation;
+
+/// <summary>
+/// Builds a low-poly humanoid from primitives: named bone objects (see <see cref="HumanBones"/>) under a root,
+/// about <see cref="HumanoidLook.Height"/> tall with the feet at local y = 0, facing +Z. Each visible part is a
+/// child object of its bone, scaled to the part's size; <c>attachVisual</c> gives it a mesh (a unit "cube" or
+/// "sphere") in the named colour slot.
+/// </summary>
+public static class HumanoidRig
+{
+    public delegate void AttachVisual(SceneObject part, string primitive, Vector3 size, string colourSlot);
+
+    /// <summary>Builds the bones under <paramref name="root"/> and returns the hips.</summary>
+    public static Transform Build(SceneObject root, HumanoidLook? look = null, AttachVisual? attachVisual = null)
+    {
+        look ??= new HumanoidLook();
+        // proportions for a 1.7 m adult, scaled to the requested height
+        float k = look.Height / 1.7f;
+        float w = look.Build;
+        Transform Bone(string name, Transform parent, float x, float y, float z)
+        {
+            var o = root.Runtime.CreateObject(name, parent);
+            o.Layer = root.Layer;
+            o.Transform.LocalPosition = new Vector3(x, y, z) * k;
+            return o.Transform;
+        }
+        void Part(Transform bone, string name, string primitive, Vector3 centre, Vector3 size, string slot)
+        {
+            var o = root.Runtime.CreateObject(bone.Name + name, bone);
+            o.Layer = root.Layer;
+            o.Transform.LocalPosition = centre * k;
+            o.Transform.LocalScale = size * k;
+            attachVisual?.Invoke(o, primitive, size * k, slot);
+        }
+
+        var hips = Bone(HumanBones.Hips, root.Transform, 0, 0.95f, 0);
+        var spine = Bone(HumanBones.Spine, hips, 0, 0.1f, 0);
+        var chest = Bone(HumanBones.Chest, spine, 0, 0.2f, 0);
+        var neck = Bone(HumanBones.Neck, chest, 0, 0.2f, 0);
+        var head = Bone(HumanBones.Head, neck, 0, 0.06f, 0);
+
+        Part(hips, "Mesh", "cube", new Vector3(0, 0.0f, 0), new Vector3(0.32f * w, 0.16f, 0.2f), HumanoidLook.Trousers);
+        Part(spine, "Mesh", "cube", new Vector3(0, 0.1f, 0), new Vector3(0.3f * w, 0.2f, 0.18f), HumanoidLook.Shirt);
+        Part(chest, "Mesh", "cube", new Vector3(0, 0.1f, 0), new Vector3(0.38f * w, 0.24f, 0.22f), HumanoidLook.Shirt);
+        Part(neck, "Mesh", "cube", new Vector3(0, 0.03f, 0), new Vector3(0.09f, 0.08f, 0.09f), HumanoidLook.Skin);
+        float hs = look.HeadScale;
+        Part(head, "Mesh", "sphere", new Vector3(0, 0.1f * hs, 0.01f), new Vector3(0.19f, 0.22f, 0.21f) * hs, HumanoidLook.Skin);
+        Part(head, "Hair", "sphere", new Vector3(0, 0.13f * hs, -0.015f), new Vector3(0.21f, 0.19f, 0.22f) * hs, HumanoidLook.Hair);
+        if (look.LongHair)
+            Part(head, "HairBack", "cube", new Vector3(0, 0.04f * hs, -0.1f * hs), new Vector3(0.2f, 0.28f, 0.06f) * hs, HumanoidLook.Hair);
+        Part(head, "Nose", "cube", new Vector3(0, 0.1f * hs, 0.12f * hs), new Vector3(0.03f, 0.04f, 0.03f) * hs, HumanoidLook.Skin);
+
+        foreach (var (side, sx) in new[] { ("Left", -1f), ("Right", 1f) })
+        {
+            var upperArm = Bone(side + "UpperArm", chest, sx * 0.22f * w, 0.19f, 0);
+            var lowerArm = Bone(side + "LowerArm", upperArm, 0, -0.28f, 0);
+            var hand = Bone(side + "Hand", lowerArm, 0, -0.25f, 0);
+            Part(upperArm, "Mesh", "cube", new Vector3(0, -0.14f, 0), new Vector3(0.09f, 0.3f, 0.09f), HumanoidLook.Shirt);
+            Part(lowerArm, "Mesh", "cube", new Vector3(0, -0.125f, 0), new Vector3(0.075f, 0.26f, 0.075f), HumanoidLook.Skin);
+            Part(hand, "Mesh", "cube", new Vector3(0, -0.06f, 0.01f), new Vector3(0.06f, 0.12f, 0.08f), HumanoidLook.Skin);
+
+            var upperLeg = Bone(side + "UpperLeg", hips, sx * 0.1f * w, -0.05f, 0);
+            var lowerLeg = Bone(side + "LowerLeg", upperLeg, 0, -0.42f, 0);
+            var foot = Bone(side + "Foot", lowerLeg, 0, -0.4f, 0);
+            Part(upperLeg, "Mesh", "cube", new Vector3(0, -0.21f, 0), new Vector3(0.14f, 0.44f, 0.15f), HumanoidLook.Trousers);
+            Part(lowerLeg, "Mesh", "cube", new Vector3(0, -0.2f, 0), new Vector3(0.11f, 0.42f, 0.12f), HumanoidLook.Trousers);
+            Part(foot, "Mesh", "cube", new Vector3(0, -0.04f, 0.05f), new Vector3(0.1f, 0.08f, 0.25f), HumanoidLook.Shoes);
+        }
+        return hips;
+    }
+}
