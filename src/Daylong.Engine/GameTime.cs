@@ -32,6 +32,16 @@ public sealed class GameTime
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// Slack for "is this moment reached": delays arrive as floats (0.1f is a hair above 0.1), so without it a wait
+    /// of 0.1 s in 0.02 s frames would end one frame late.
+    /// </summary>
+    internal const double DueTolerance = 1e-5;
+
+    internal bool ScaledDue(double due) => Now + DueTolerance >= due;
+
+    internal bool UnscaledDue(double due) => UnscaledNow + DueTolerance >= due;
+
     /// <summary>True while the physics callbacks of a step run.</summary>
     public bool InFixedStep { get; internal set; }
 }

@@ -16,8 +16,10 @@ public sealed class Runtime : IDisposable
     readonly List<Component> componentDestroyQueue = new();
     readonly List<EngineSystem> systems = new();
     double lastClock;
+    double frameScaledDelta;
     bool started;
-    float physicsAccumulator;
+    // double: a float sum of 1/144 s frames loses a whole physics step per second
+    double physicsAccumulator;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -194,30 +196,32 @@ public sealed class Runtime : IDisposable
     void AdvanceTime()
     {
         double now = Clock.Seconds;
-        float raw = started ? (float)(now - lastClock) : 0f;
+        double raw = started ? now - lastClock : 0.0;
         started = true;
         lastClock = now;
-        if (raw < 0f) raw = 0f;
-        float capped = System.Math.Min(raw, Time.MaximumDeltaTime);
-        Time.UnscaledDeltaTime = raw;
+        if (raw < 0.0) raw = 0.0;
+        // the clocks add doubles so that long runs and due times do not drift with float rounding
+        double scaled = System.Math.Min(raw, Time.MaximumDeltaTime) * Time.TimeScale;
+        Time.UnscaledDeltaTime = (float)raw;
         Time.UnscaledNow += raw;
-        Time.DeltaTime = capped * Time.TimeScale;
-        Time.Now += Time.DeltaTime;
+        Time.DeltaTime = (float)scaled;
+        Time.Now += scaled;
         Time.FrameCount++;
+        frameScaledDelta = scaled;
     }
 
     void RunPhysics()
     {
         float step = Time.FixedDeltaTime;
         if (step <= 0f) return;
-        physicsAccumulator += Time.DeltaTime;
-        if (physicsAccumulator < step) return;
+        physicsAccumulator += frameScaledDelta;
+        if (physicsAccumulator + GameTime.DueTolerance < step) return;
         float frameDelta = Time.DeltaTime;
         Time.DeltaTime = step;
         Time.InFixedStep = true;
         try
         {
-            while (physicsAccumulator >= step)
+            while (physicsAccumulator + GameTime.DueTolerance >= step)
             {
                 physicsAccumulator -= step;
                 Loop.RunFixedUpdates();
@@ -244,7 +248,7 @@ public sealed class Runtime : IDisposable
             for (int i = 0; i < destroyQueue.Count; i++)
             {
                 var (obj, due) = destroyQueue[i];
-                if (due > Time.Now && !obj.IsDestroyed) continue;
+                if (!Time.ScaledDue(due) && !obj.IsDestroyed) continue;
                 obj.DestroyNow();
                 destroyQueue.RemoveAt(i--);
             }

@@ -126,7 +126,7 @@ public sealed class SequenceScheduler
                 p.Cancelled = true;
                 continue;
             }
-            if (rt.Time.FrameCount <= p.Frame || rt.Time.Now < p.Due) continue;
+            if (rt.Time.FrameCount <= p.Frame || !rt.Time.ScaledDue(p.Due)) continue;
             p.Cancelled = true;
             try
             {

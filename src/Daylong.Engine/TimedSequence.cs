@@ -84,8 +84,8 @@ public sealed class TimedSequence
         return wait switch
         {
             null => true,
-            WaitSeconds => rt.Time.Now >= waitUntil,
-            WaitRealSeconds => rt.Time.UnscaledNow >= waitUntil,
+            WaitSeconds => rt.Time.ScaledDue(waitUntil),
+            WaitRealSeconds => rt.Time.UnscaledDue(waitUntil),
             WaitUntil u => u.Condition(),
             TimedSequence other => !other.IsRunning,
             IWaitCondition c => c.IsDone,

@@ -165,12 +165,13 @@ public sealed class PreferenceStore
         foreach (var (key, node) in vals)
         {
             if (node is not JsonObject entry || entry.Count != 1) throw new FormatException($"entry '{key}' is malformed");
-            var (kind, v) = entry.First();
+            var (kind, raw) = entry.First();
+            if (raw is not JsonValue v) throw new FormatException($"entry '{key}' has no value");
             result[key] = kind switch
             {
-                "i" => v!.GetValue<int>(),
-                "f" => float.Parse(v!.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture),
-                "s" => v!.GetValue<string>(),
+                "i" => v.GetValue<int>(),
+                "f" => float.Parse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture),
+                "s" => v.GetValue<string>(),
                 _ => throw new FormatException($"entry '{key}' has unknown kind '{kind}'"),
             };
         }
@@ -219,7 +220,8 @@ public sealed class PreferenceStore
             result = Parse(File.ReadAllBytes(path));
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException or KeyNotFoundException)
+        // ArgumentException: a key written twice
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException or KeyNotFoundException or ArgumentException)
         {
             error = e.Message;
             return false;

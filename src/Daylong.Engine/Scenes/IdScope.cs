@@ -6,7 +6,7 @@ namespace Daylong.Engine.Scenes;
 /// </summary>
 internal sealed class IdScope(string file)
 {
-    readonly Dictionary<string, object> ids = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (object Target, JsonSpot Spot)> ids = new(StringComparer.Ordinal);
 
     public string File { get; } = file;
 
@@ -16,8 +16,9 @@ internal sealed class IdScope(string file)
     /// <summary>Registers a SceneObject or Component under an id.</summary>
     public void Add(string id, object target, JsonSpot spot)
     {
-        if (!ids.TryAdd(id, target)) throw spot.Fail($"duplicate id '{id}' (already used in {File})");
+        if (ids.TryGetValue(id, out var first)) throw spot.Fail($"duplicate id '{id}' (first given at {first.Spot})");
+        ids.Add(id, (target, spot));
     }
 
-    public object? Find(string id) => ids.GetValueOrDefault(id);
+    public object? Find(string id) => ids.TryGetValue(id, out var entry) ? entry.Target : null;
 }

@@ -10,34 +10,43 @@ namespace Daylong.Engine.Scenes;
 /// calls are bound again (to the copies where they pointed inside); run-time listeners are not copied. The copy
 /// wakes once it is complete, like any object made at run time.
 /// </summary>
-public static class ObjectCloner
+public sealed class ObjectCloner
 {
-    static readonly object AssetsKey = new();
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // originals to their copies: objects, transforms, components, and the lists and plain objects copied so far
+    readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Component From, Component To)> pairs = new();
+    readonly Assets? assets;
+
+    ObjectCloner(Assets? assets) => this.assets = assets;
 
     public static SceneObject Clone(SceneObject original, Transform? parent = null)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"'{original.Name}' is destroyed");
+        var content = original.Runtime.Scenes.Source as ContentSceneSource;
+        return new ObjectCloner(content?.Assets).Run(original, parent);
+    }
+
+    SceneObject Run(SceneObject original, Transform? parent)
+    {
         var scene = parent?.SceneObject.Scene ?? original.Runtime.ActiveScene;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        if (original.Runtime.Scenes.Source is ContentSceneSource content) map[AssetsKey] = content.Assets;
-        var pairs = new List<(Component From, Component To)>();
         var root = new SceneObject(scene, original.Name, parent);
         root.SetActive(false);
-        CopyObject(original, root, map, pairs, scene);
+        CopyObject(original, root, scene);
         if (parent == null)
         {
             root.Transform.Position = original.Transform.Position;
             root.Transform.Rotation = original.Transform.Rotation;
             root.Transform.LocalScale = original.Transform.LossyScale;
         }
-        foreach (var (from, to) in pairs) CopyFields(from, to, from.GetType(), typeof(Component), map);
+        foreach (var (from, to) in pairs) CopyFields(from, to, from.GetType(), typeof(Component));
         foreach (var (from, to) in pairs) to.Enabled = from.Enabled;
         if (original.ActiveSelf) root.SetActive(true);
         return root;
     }
 
-    static void CopyObject(SceneObject from, SceneObject to, Dictionary<object, object> map, List<(Component, Component)> pairs, Scene scene)
+    void CopyObject(SceneObject from, SceneObject to, Scene scene)
     {
         map[from] = to;
         map[from.Transform] = to.Transform;
@@ -58,12 +67,12 @@ public static class ObjectCloner
             if (child.SceneObject.IsDestroyed) continue;
             var copy = new SceneObject(scene, child.Name, to.Transform);
             if (!child.SceneObject.ActiveSelf) copy.SetActive(false);
-            CopyObject(child.SceneObject, copy, map, pairs, scene);
+            CopyObject(child.SceneObject, copy, scene);
         }
     }
 
     /// <summary>Every instance field from <paramref name="type"/> down to (not including) <paramref name="stop"/>.</summary>
-    static void CopyFields(object from, object to, Type type, Type stop, Dictionary<object, object> map)
+    void CopyFields(object from, object to, Type type, Type stop)
     {
         for (var t = type; t != null && t != stop && t != typeof(object); t = t.BaseType)
         {
@@ -72,15 +81,15 @@ public static class ObjectCloner
                 var value = f.GetValue(from);
                 if (!f.IsInitOnly)
                 {
-                    if (Copy(value, map, out var copy)) f.SetValue(to, copy);
+                    if (Copy(value, out var copy)) f.SetValue(to, copy);
                 }
-                else if (f.GetValue(to) is { } own) Fill(value, own, map);
+                else if (f.GetValue(to) is { } own) Fill(value, own);
             }
         }
     }
 
     /// <summary>The value for the copy; false when the copy keeps its own (engine or framework state).</summary>
-    static bool Copy(object? value, Dictionary<object, object> map, out object? copy)
+    bool Copy(object? value, out object? copy)
     {
         copy = value;
         if (value == null || value is string || value.GetType().IsValueType) return true;
@@ -94,7 +103,7 @@ public static class ObjectCloner
         if (HookBinder.IsHook(type))
         {
             copy = Activator.CreateInstance(type)!;
-            Fill(value, copy, map);
+            Fill(value, copy);
             return true;
         }
         if (value is Array array)
@@ -102,7 +111,7 @@ public static class ObjectCloner
             var arr = Array.CreateInstance(type.GetElementType()!, array.Length);
             map[value] = arr;
             for (int i = 0; i < array.Length; i++)
-                arr.SetValue(Copy(array.GetValue(i), map, out var e) ? e : null, i);
+                arr.SetValue(Copy(array.GetValue(i), out var e) ? e : null, i);
             copy = arr;
             return true;
         }
@@ -110,35 +119,35 @@ public static class ObjectCloner
         {
             var list = (IList)Activator.CreateInstance(type)!;
             map[value] = list;
-            Fill(value, list, map);
+            Fill(value, list);
             copy = list;
             return true;
         }
         if (IsFramework(type) || typeof(Delegate).IsAssignableFrom(type)) return false;
         // engine objects (runtime, assets) and registered asset kinds are shared, not copied
-        if (IsEngine(type) || map.TryGetValue(AssetsKey, out var assets) && ((Assets)assets).IsAssetType(type)) return true;
+        if (IsEngine(type) || assets?.IsAssetType(type) == true) return true;
         var obj = RuntimeHelpers.GetUninitializedObject(type);
         map[value] = obj;
-        CopyFields(value, obj, type, typeof(object), map);
+        CopyFields(value, obj, type, typeof(object));
         copy = obj;
         return true;
     }
 
     /// <summary>Puts copies of a list's items or a hook's bound calls into an existing instance.</summary>
-    static void Fill(object? from, object into, Dictionary<object, object> map)
+    void Fill(object? from, object into)
     {
         switch (from)
         {
             case IList list when into is IList target:
                 target.Clear();
-                foreach (var item in list) target.Add(Copy(item, map, out var e) ? e : null);
+                foreach (var item in list) target.Add(Copy(item, out var e) ? e : null);
                 break;
             case not null when HookBinder.IsHook(from.GetType()):
                 var calls = (IReadOnlyList<HookCall>)from.GetType().GetProperty(nameof(EventHook.BoundCalls))!.GetValue(from)!;
                 foreach (var call in calls)
                 {
                     if (HookRecipe.Of(call) is not { } r) continue;
-                    var constants = r.Constants.Select(c => Copy(c, map, out var e) ? e : c).ToArray();
+                    var constants = r.Constants.Select(c => Copy(c, out var e) ? e : c).ToArray();
                     var receiver = map.GetValueOrDefault(r.Receiver, r.Receiver);
                     var obj = (SceneObject)map.GetValueOrDefault(r.Obj, r.Obj);
                     (r with { Obj = obj, Receiver = receiver, Constants = constants }).BindTo(into);

@@ -13,11 +13,10 @@ internal sealed class ReferenceResolver(SceneLoad load)
         => t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t.IsInterface;
 
     /// <summary>The object pointed at, and the component when the reference names one (by id or "component").</summary>
-    public (SceneObject Obj, Component? Comp) Locate(JsonElement v, JsonSpot spot, IdScope scope, bool allowComponentKey = true)
+    public (SceneObject Obj, Component? Comp) Locate(JsonElement v, JsonSpot spot, IdScope scope)
     {
         JsonValues.Object(v, spot);
-        if (allowComponentKey) JsonValues.OnlyKeys(v, spot, "a reference", "ref", "path", "component");
-        else JsonValues.OnlyKeys(v, spot, "a reference", "ref", "path");
+        JsonValues.OnlyKeys(v, spot, "a reference", "ref", "path", "component");
         bool byId = v.TryGetProperty("ref", out var id);
         bool byPath = v.TryGetProperty("path", out var path);
         if (byId == byPath) throw spot.Fail("a reference needs exactly one of \"ref\" or \"path\"");
@@ -43,7 +42,7 @@ internal sealed class ReferenceResolver(SceneLoad load)
             shown = $"'{p}'";
             obj = FindPath(p, scope) ?? throw spot.Key("path").Fail($"unresolved reference: no object at path '{p}'");
         }
-        if (allowComponentKey && v.TryGetProperty("component", out var typeName))
+        if (v.TryGetProperty("component", out var typeName))
         {
             var at = spot.Key("component");
             var type = ComponentType(JsonValues.String(typeName, at), at);

@@ -19,6 +19,7 @@ namespace Daylong.Engine.Scenes;
  value   = number | bool | string | enum name | [x, y] / [x, y, z] / [x, y, z, w] for vectors
            | [pitch, yaw, roll] or [x, y, z, w] for a Quaternion | [ value, ... ] for arrays and lists
            | { "Field": value, ... } for a plain class or struct | null
+           | a string for a type with a static Parse(string) | [n, ...] for a struct with a constructor of numbers
            | reference: { "ref": "id" } or { "path": "/Root/Child" } with an optional "component": "Type"
              (a path without a leading "/" starts at the prefab's root inside a prefab)
            | asset: "materials/Wood.json" or { "asset": "materials/Wood.json" } for a registered asset type

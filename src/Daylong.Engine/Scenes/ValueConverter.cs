@@ -100,6 +100,8 @@ internal sealed class ValueConverter
         }
         if (t.IsAbstract || t == typeof(object) || typeof(Delegate).IsAssignableFrom(t) || t.IsPointer)
             throw spot.Fail($"fields of type {t.Name} cannot be set from content files");
+        if (v.ValueKind == JsonValueKind.String && ParseMethod(t) is { } parse) return Parse(v, t, parse, spot);
+        if (v.ValueKind == JsonValueKind.Array && t.IsValueType) return FromNumbers(v, t, spot);
         return Nested(v, t, spot, scope);
     }
 
@@ -161,6 +163,48 @@ internal sealed class ValueConverter
         }
     }
 
+    /// <summary>A public static Parse(string) of the type itself, which lets a string stand for the value ("#ff8800").</summary>
+    static MethodInfo? ParseMethod(Type t)
+    {
+        var m = t.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, [typeof(string)]);
+        return m != null && m.ReturnType == t ? m : null;
+    }
+
+    static object Parse(JsonElement v, Type t, MethodInfo parse, JsonSpot spot)
+    {
+        try
+        {
+            return parse.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [v.GetString()], null)!;
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or OverflowException)
+        {
+            throw spot.Fail($"\"{v.GetString()}\" is not a {t.Name}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>A struct from [a, b, c]: a public constructor taking that many numbers (optional ones may be left out).</summary>
+    static object FromNumbers(JsonElement v, Type t, JsonSpot spot)
+    {
+        int n = v.GetArrayLength();
+        var ctor = t.GetConstructors().FirstOrDefault(c =>
+        {
+            var ps = c.GetParameters();
+            return ps.Length >= n && ps.Take(n).All(p => IsNumber(p.ParameterType)) && ps.Skip(n).All(p => p.HasDefaultValue);
+        }) ?? throw spot.Fail($"{t.Name} cannot be made from an array of {n} values");
+        var ps = ctor.GetParameters();
+        var args = new object?[ps.Length];
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            args[i] = Number(item, ps[i].ParameterType, spot.At(i));
+            i++;
+        }
+        for (; i < ps.Length; i++) args[i] = ps[i].DefaultValue;
+        return ctor.Invoke(args);
+    }
+
+    static bool IsNumber(Type t) => t.IsPrimitive && t != typeof(bool) && t != typeof(char) && t != typeof(IntPtr) && t != typeof(UIntPtr);
+
     /// <summary>The element type of an array or list type, or null.</summary>
     public static Type? ElementType(Type t)
     {
@@ -192,7 +236,9 @@ internal sealed class ValueConverter
         var used = new HashSet<string>(StringComparer.Ordinal);
         object instance;
         var empty = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (t.IsValueType || empty != null) instance = Activator.CreateInstance(t, nonPublic: true)!;
+        // a struct's constructor carries its defaults (a colour's alpha of 1), so it is used when the fields fill it
+        bool structCtor = t.IsValueType && empty == null && FillingConstructor(v, t) != null;
+        if (empty != null || (t.IsValueType && !structCtor)) instance = Activator.CreateInstance(t, nonPublic: true)!;
         else instance = Construct(v, t, spot, scope, used);
         foreach (var p in v.EnumerateObject())
         {
@@ -204,13 +250,20 @@ internal sealed class ValueConverter
         return instance;
     }
 
+    /// <summary>The public constructor with the most parameters that the written keys (or parameter defaults) fill.</summary>
+    static ConstructorInfo? FillingConstructor(JsonElement v, Type t)
+    {
+        var keys = v.EnumerateObject().Select(p => p.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        return t.GetConstructors()
+            .Where(c => c.GetParameters().Length > 0 && c.GetParameters().All(p => keys.Contains(p.Name!) || p.HasDefaultValue))
+            .OrderByDescending(c => c.GetParameters().Length)
+            .FirstOrDefault();
+    }
+
     object Construct(JsonElement v, Type t, JsonSpot spot, IdScope scope, HashSet<string> used)
     {
         var keys = v.EnumerateObject().ToDictionary(p => p.Name, p => p.Value, StringComparer.OrdinalIgnoreCase);
-        var ctor = t.GetConstructors()
-            .Where(c => c.GetParameters().All(p => keys.ContainsKey(p.Name!) || p.HasDefaultValue))
-            .OrderByDescending(c => c.GetParameters().Length)
-            .FirstOrDefault() ?? throw spot.Fail($"{t.Name} has no constructor that the written fields fill");
+        var ctor = FillingConstructor(v, t) ?? throw spot.Fail($"{t.Name} has no constructor that the written fields fill");
         var args = ctor.GetParameters().Select(p =>
         {
             if (!keys.TryGetValue(p.Name!, out var value)) return p.DefaultValue;

@@ -17,6 +17,9 @@ public sealed class Text : Graphic
 
     public bool RichText = true;
 
+    /// <summary>The face used for bold runs.</summary>
+    public string BoldFont = "fonts/DejaVuSans-Bold.ttf";
+
     /// <summary>The styled runs, in the order they read.</summary>
     public IReadOnlyList<TextRun> Runs => RichText
         ? UI.RichText.Parse(Value, FontSize, Color)

@@ -22,6 +22,7 @@ public sealed class SceneFieldTests : IDisposable
                     { "type": "LoaderMover", "m_MoveSpeed": 3.5, "m_Gravity": -3, "Label": "walker", "Mood": "Happy",
                       "Size": [4, 5], "Facing": [0, 0, 0, 1], "Steps": [1, 2.5], "Codes": [7, 8], "Speed": 6, "Limit": 4,
                       "Notes": "texts/notes.txt", "@type": 9, "Enabled": false,
+                      "Tint": "#ff0000", "Tints": [ [0, 1, 0], [0, 0, 1, 0.5], { "R": 1, "G": 1, "B": 1 } ],
                       "Waypoints": [ { "Name": "door", "Position": [0, 0, 5] }, { "Name": "sofa", "Wait": 0 } ], },
                     { "type": "LoaderMover" },
                   ],
@@ -52,6 +53,8 @@ public sealed class SceneFieldTests : IDisposable
         Assert.Equal(("door", new Vector3(0, 0, 5), 1.5f), (m.Waypoints[0].Name, m.Waypoints[0].Position, m.Waypoints[0].Wait));
         Assert.Equal(("sofa", 0f), (m.Waypoints[1].Name, m.Waypoints[1].Wait));
         Assert.Equal(3, m.Lives);
+        Assert.Equal(new LoaderTint(1, 0, 0), m.Tint);
+        Assert.Equal([new LoaderTint(0, 1, 0), new LoaderTint(0, 0, 1, 0.5f), new LoaderTint(1, 1, 1)], m.Tints);
 
         var silent = movers[1];
         Assert.Equal((2f, -9.8f, 3, "default", new Vector3(1, 2, 3), LoaderMood.Calm, 1f, null),

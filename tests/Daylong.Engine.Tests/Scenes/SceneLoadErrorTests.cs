@@ -31,6 +31,8 @@ public sealed class SceneLoadErrorTests : IDisposable
         { """{ "name": "A", "components": [ { "type": "LoaderMover", "Offset": [1, 2] } ] }""", Bad, Comp + ".Offset", "expected an array of 3 numbers" },
         { """{ "name": "A", "components": [ { "type": "LoaderMover", "Waypoints": [ { "Name": "a", "Speed": 1 } ] } ] }""", Bad, Comp + ".Waypoints[0].Speed", "unknown field 'Speed' on LoaderWaypoint" },
         { """{ "name": "A", "components": [ { "type": "LoaderMover", "Notes": "texts/none.txt" } ] }""", Bad, Comp + ".Notes", "does not exist" },
+        { """{ "name": "A", "components": [ { "type": "LoaderMover", "Tint": "orange" } ] }""", Bad, Comp + ".Tint", "\"orange\" is not a LoaderTint" },
+        { """{ "name": "A", "components": [ { "type": "LoaderMover", "Tint": [1, 2] } ] }""", Bad, Comp + ".Tint", "cannot be made from an array of 2" },
         { """{ "name": "A", "components": [ { "type": "LoaderLinks", "Mover": 5 } ] }""", Bad, Comp + ".Mover", "expected a reference" },
         { """{ "name": "A", "components": [ { "type": "LoaderLinks", "Mover": { "ref": "ghost" } } ] }""", Bad, Comp + ".Mover.ref", "unresolved reference: no object or component with id 'ghost'" },
         { """{ "name": "A", "components": [ { "type": "LoaderLinks", "Tr": { "path": "/Nowhere" } } ] }""", Bad, Comp + ".Tr.path", "unresolved reference: no object at path '/Nowhere'" },

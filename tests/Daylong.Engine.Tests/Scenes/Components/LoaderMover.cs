@@ -18,6 +18,8 @@ public sealed class LoaderMover : LoaderMoverBase
     public List<LoaderWaypoint> Waypoints = [];
     public float? Limit;
     public TextAsset? Notes;
+    public LoaderTint Tint;
+    public List<LoaderTint> Tints = [];
 
     public float Speed { get; set; } = 1f;
 

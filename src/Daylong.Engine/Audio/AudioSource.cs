@@ -1,0 +1,97 @@
+namespace Daylong.Engine.Audio;
+
+/// <summary>
+/// Plays a clip, and one-shot sounds on top of it. Playing follows the clips' lengths in real (unscaled) time, so a
+/// paused game and a machine without sound still see a sound end when it would have.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip;
+
+    float m_Volume = 1f;
+
+    public bool Loop;
+
+    public bool PlayOnAwake = true;
+
+    readonly List<(int Voice, double End)> oneShots = new();
+    int voice;
+    bool playing;
+    double started;
+    float playingLength;
+
+    public float Volume
+    {
+        get => m_Volume;
+        set
+        {
+            m_Volume = System.Math.Clamp(value, 0f, 1f);
+            if (playing && IsAlive) Backend.SetVolume(voice, m_Volume);
+        }
+    }
+
+    /// <summary>True while the main clip (or a loop) or any one-shot is still sounding.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!IsAlive) return false;
+            double now = Time.UnscaledNow;
+            if (playing && !Loop && now - started >= playingLength) playing = false;
+            oneShots.RemoveAll(o => o.End <= now);
+            return playing || oneShots.Count > 0;
+        }
+    }
+
+    /// <summary>Seconds into the main clip.</summary>
+    public float PlaybackTime
+    {
+        get
+        {
+            if (!playing || playingLength <= 0f) return 0f;
+            float t = (float)(Time.UnscaledNow - started);
+            return Loop ? t % playingLength : System.Math.Min(t, playingLength);
+        }
+    }
+
+    IAudioBackend Backend => AudioSystem.For(Runtime).Backend;
+
+    /// <summary>Starts <see cref="Clip"/> from the beginning, replacing what the source played (one-shots go on).</summary>
+    public void Play()
+    {
+        StopMain();
+        if (Clip == null || !IsActiveAndEnabled) return;
+        voice = Backend.Play(Clip, m_Volume, Loop);
+        playing = true;
+        started = Time.UnscaledNow;
+        playingLength = Clip.Length;
+    }
+
+    public void Stop()
+    {
+        StopMain();
+        foreach (var o in oneShots) Backend.Stop(o.Voice);
+        oneShots.Clear();
+    }
+
+    /// <summary>Plays a clip once on top of whatever the source plays.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null || !IsActiveAndEnabled) return;
+        int v = Backend.Play(clip, System.Math.Clamp(m_Volume * volumeScale, 0f, 1f), false);
+        oneShots.Add((v, Time.UnscaledNow + clip.Length));
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake && Clip != null) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    void StopMain()
+    {
+        if (playing) Backend.Stop(voice);
+        playing = false;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Daylong.Engine.Platform;
+
+public enum Reachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

@@ -1,0 +1,6 @@
+namespace Daylong.Engine.Tests.Core;
+
+/// <summary>A manager used only by the manager-instance tests (its static instance is shared by them).</summary>
+public sealed class SampleManager : ManagerInstance<SampleManager>
+{
+}

@@ -1,0 +1,59 @@
+using Daylong.Engine.Scenes;
+
+namespace Daylong.Engine.Tests.Scenes;
+
+public sealed class ContentRootTests : IDisposable
+{
+    readonly TempContent content = new();
+
+    public void Dispose() => content.Dispose();
+
+    [Theory]
+    [InlineData("/etc/passwd", "must be relative")]
+    [InlineData("\\windows\\system.ini", "must be relative")]
+    [InlineData("C:/secret.json", "must be relative")]
+    [InlineData("../outside.json", "'..'")]
+    [InlineData("scenes/../../outside.json", "'..'")]
+    [InlineData("scenes\\..\\..\\outside.json", "'..'")]
+    [InlineData("", "empty path")]
+    public void Paths_that_leave_content_are_refused(string path, string problem)
+    {
+        var e = Assert.Throws<SceneLoadException>(() => content.Root.ResolvePath(path));
+        Assert.Contains(problem, e.Problem);
+    }
+
+    [Fact]
+    public void A_link_that_leads_outside_content_is_refused_and_inner_paths_resolve()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "daylong-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "secret.json"), "{}");
+            Directory.CreateSymbolicLink(Path.Combine(content.Directory, "linked"), outside);
+            content.Write("scenes/A.scene.json", "{}");
+
+            var e = Assert.Throws<SceneLoadException>(() => content.Root.ResolvePath("linked/secret.json"));
+            Assert.Contains("outside content/ through a link", e.Problem);
+            Assert.Equal(Path.Combine(content.Root.FullPath, "scenes", "A.scene.json"), content.Root.ResolvePath("scenes/A.scene.json"));
+            // a file that does not exist yet still resolves inside
+            Assert.StartsWith(content.Root.FullPath, content.Root.ResolvePath("scenes/New.scene.json"));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_source_lists_and_finds_scenes_by_name()
+    {
+        content.Scene("Main Menu", """{ "objects": [] }""").Scene("GamePlay", """{ "objects": [] }""").Write("scenes/parts/X.json", "{}");
+        var source = new ContentSceneSource(content.Root);
+
+        Assert.Equal(["GamePlay", "Main Menu"], source.SceneNames());
+        Assert.True(source.Exists("Main Menu"));
+        Assert.False(source.Exists("parts/X"));
+        Assert.False(source.Exists("../../etc/passwd"));
+    }
+}
