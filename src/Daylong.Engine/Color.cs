@@ -55,6 +55,26 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
+    /// <summary>A hex colour or one of the common names (red, green, blue, white, black, yellow, grey, orange...).</summary>
+    public static bool TryParse(string? text, out Color color)
+    {
+        if (TryParseHex(text, out color)) return true;
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "white": color = White; return true;
+            case "black": color = Black; return true;
+            case "red": color = Red; return true;
+            case "green": color = new(0f, 0.5f, 0f); return true;
+            case "lime": color = Green; return true;
+            case "blue": color = Blue; return true;
+            case "yellow": color = new(1f, 1f, 0f); return true;
+            case "orange": color = new(1f, 0.65f, 0f); return true;
+            case "grey" or "gray": color = Gray; return true;
+            case "clear": color = Clear; return true;
+            default: return false;
+        }
+    }
+
     public static Color ParseHex(string text)
         => TryParseHex(text, out var c) ? c : throw new FormatException($"'{text}' is not a hex colour");
 

@@ -1,10 +1,68 @@
+using Daylong.Engine.Hosting;
+using Daylong.Engine.Persistence;
+using Daylong.Engine.Scenes;
+
 namespace Daylong;
 
 public static class Program
 {
+    /// <summary>First scene of a normal start.</summary>
+    const string FirstScene = "Sandbox";
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("daylong: not wired up yet");
-        return 1;
+        HostOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"daylong: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        }
+        catch (Exception e) when (e is ScriptException or SceneLoadException or CommandLineException)
+        {
+            Console.Error.WriteLine($"daylong: {e.Message}");
+            return 2;
+        }
+    }
+
+    static ContentSceneSource Content() => new(ContentRoot.Find());
+
+    static GameHost NewHost(HostOptions options, Engine.IClock? clock = null)
+    {
+        var host = new GameHost(options, Content(), GameAssemblies.All, clock);
+        Game.GameContent.Attach(host);
+        return host;
+    }
+
+    static int RunHeadless(HostOptions options)
+    {
+        if (options.ScreenshotFile != null)
+            Console.Error.WriteLine("daylong: --screenshot needs a window; it is ignored in headless runs");
+        using var host = NewHost(options);
+        host.Runtime.Log.EchoToConsole = false;
+        host.Start(FirstScene);
+        host.RunToEnd();
+        if (options.DumpFile != null) host.WriteDump(options.DumpFile);
+        return 0;
+    }
+
+    static int RunWindowed(HostOptions options)
+    {
+        Console.Error.WriteLine("daylong: the window is not available in this build; run with --headless");
+        _ = PreferenceStore.DefaultDataDirectory();
+        return 3;
     }
 }

@@ -16,23 +16,29 @@ public sealed class AnimationLibrary
     public AnimationClip Clip(string path)
     {
         var key = Normalize(path);
-        if (!clips.TryGetValue(key, out var clip))
+        lock (clips)
         {
-            clip = AnimationFiles.ReadClip(File.ReadAllText(Resolve(key)), key);
-            clips[key] = clip;
+            if (!clips.TryGetValue(key, out var clip))
+            {
+                clip = AnimationFiles.ReadClip(File.ReadAllText(Resolve(key)), key);
+                clips[key] = clip;
+            }
+            return clip;
         }
-        return clip;
     }
 
     public AnimatorController Controller(string path)
     {
         var key = Normalize(path);
-        if (!controllers.TryGetValue(key, out var c))
+        lock (controllers)
         {
-            c = AnimationFiles.ReadController(File.ReadAllText(Resolve(key)), key, Clip);
-            controllers[key] = c;
+            if (!controllers.TryGetValue(key, out var c))
+            {
+                c = AnimationFiles.ReadController(File.ReadAllText(Resolve(key)), key, Clip);
+                controllers[key] = c;
+            }
+            return c;
         }
-        return c;
     }
 
     static string Normalize(string path) => path.Replace('\\', '/').TrimStart('/');

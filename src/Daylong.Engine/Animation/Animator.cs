@@ -26,6 +26,7 @@ public sealed class Animator : Component
     float fadeDuration;
     bool bound;
     (Vector3, Quaternion)[] blendBuffer = [];
+    Func<string, float>? valueOf;
 
     /// <summary>Playback speed multiplier for every state.</summary>
     public float Speed { get; set; } = 1f;
@@ -213,7 +214,8 @@ public sealed class Animator : Component
         bones.Clear();
         bound = true;
         if (controller == null) return;
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        // rig bones are always driven (rest pose where a clip is silent) so that IK changes never stick
+        var names = new HashSet<string>(HumanBones.All, StringComparer.Ordinal);
         foreach (var s in controller.States)
             foreach (var clip in s.Motion.Clips)
                 foreach (var c in clip.Curves) names.Add(c.Bone);
@@ -271,7 +273,7 @@ public sealed class Animator : Component
     void Advance(StatePlayback play, float step, float weight, AnimationPose into, ref Vector3 rootVelocity, ref float rootTurn)
     {
         play.Clips.Clear();
-        play.State.Motion.Collect(Value, 1f, play.Clips);
+        play.State.Motion.Collect(valueOf ??= Value, 1f, play.Clips);
         float stateStep = step * play.State.Speed;
         float length = play.State.LengthFor(play.Clips);
         float before = play.NormalizedTime;
@@ -306,8 +308,10 @@ public sealed class Animator : Component
     void HandOverRootMotion()
     {
         bool handled = false;
-        foreach (var c in SceneObject.Components.ToArray())
+        var components = SceneObject.Components;
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not IAnimatorMoveHandler || !c.IsActiveAndEnabled) continue;
             handled = true;
             Runtime.Loop.Guard(c, static h => ((IAnimatorMoveHandler)h).OnAnimatorMove(), "OnAnimatorMove");

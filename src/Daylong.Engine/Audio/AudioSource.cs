@@ -54,7 +54,10 @@ public sealed class AudioSource : Component
         }
     }
 
-    IAudioBackend Backend => AudioSystem.For(Runtime).Backend;
+    static readonly SilentAudioBackend NoDevice = new();
+
+    // looked up, not created: a source can wake inside a system's step, where adding a system is not allowed
+    IAudioBackend Backend => Runtime.GetSystem<AudioSystem>()?.Backend ?? NoDevice;
 
     /// <summary>Starts <see cref="Clip"/> from the beginning, replacing what the source played (one-shots go on).</summary>
     public void Play()

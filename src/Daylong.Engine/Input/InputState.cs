@@ -146,8 +146,8 @@ public sealed class InputState
         }
         else if (name == "Mouse X") v += MouseDelta.X * MouseAxisScale;
         else if (name == "Mouse Y") v -= MouseDelta.Y * MouseAxisScale;
-        // mouse axes are unbounded deltas; the others are stick-like
-        return name is "Mouse X" or "Mouse Y" ? v : System.Math.Clamp(v, -1f, 1f);
+        // mouse and touch-pad axes are unbounded deltas; the others are stick-like
+        return name is "Mouse X" or "Mouse Y" or "TouchX" or "TouchY" ? v : System.Math.Clamp(v, -1f, 1f);
     }
 
     /// <summary>Pixels of mouse movement per unit of the "Mouse X"/"Mouse Y" axes.</summary>

@@ -28,7 +28,13 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            // rebuilt so that contacts made before the switch do not linger
+            ShapeChanged();
+        }
     }
 
     /// <summary>Shape centre in the object's local space.</summary>

@@ -478,6 +478,21 @@ public sealed class PhysicsWorld : EngineSystem
     /// </summary>
     public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+        => Sweep(origin, radius, direction, maxDistance, layerMask, triggers, includeStartOverlaps: true);
+
+    /// <summary>
+    /// Nearest collider a swept sphere runs into. Colliders it overlaps at the start are not hit (a cast from
+    /// inside the caster's own collider finds what lies beyond).
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        var all = Sweep(origin, radius, direction, maxDistance, layerMask, triggers, includeStartOverlaps: false);
+        hit = all.Length > 0 ? all[0] : default;
+        return all.Length > 0;
+    }
+
+    RaycastHit[] Sweep(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, bool includeStartOverlaps)
     {
         if (direction.LengthSquared() < 1e-12f || !(radius > 0f) || maxDistance < 0f) return [];
         PrepareQuery();
@@ -490,22 +505,20 @@ public sealed class PhysicsWorld : EngineSystem
             r =>
             {
                 if (r.Entity is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
-                if (r.Lambda <= 0f || IsZero(r.Normal)) hits.Add(new RaycastHit(c, origin, -dir, 0f));
-                else hits.Add(new RaycastHit(c, ToN(r.PointB), -Vector3.Normalize(ToN(r.Normal)) * MathF.Sign(Vector3.Dot(ToN(r.Normal), dir)), r.Lambda));
+                if (r.Lambda <= 0f || IsZero(r.Normal))
+                {
+                    if (includeStartOverlaps) hits.Add(new RaycastHit(c, origin, -dir, 0f));
+                    return false;
+                }
+                // report the normal facing back along the sweep, whichever way the pair's normal points
+                var n = Vector3.Normalize(ToN(r.Normal));
+                if (Vector3.Dot(n, dir) > 0f) n = -n;
+                hits.Add(new RaycastHit(c, ToN(r.PointB), n, r.Lambda));
                 return false;
             },
             out _, out _, out _, out _, out _);
         hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return hits.ToArray();
-    }
-
-    /// <summary>Nearest collider a swept sphere touches.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
-    {
-        var all = SphereCastAll(origin, radius, direction, maxDistance, layerMask, triggers);
-        hit = all.Length > 0 ? all[0] : default;
-        return all.Length > 0;
     }
 
     /// <summary>Every collider that touches or lies inside the sphere.</summary>

@@ -10,6 +10,7 @@ public sealed class ImmediateGui : EngineSystem
 {
     readonly List<GuiLabel> labels = new();
 
+    /// <summary>Created on first use; OnGUI runs outside the system steps, so asking from there is safe.</summary>
     public static ImmediateGui For(Runtime runtime) => runtime.GetSystem<ImmediateGui>() ?? runtime.AddSystem(new ImmediateGui());
 
     /// <summary>The labels in the order they were drawn (later ones on top).</summary>

@@ -35,10 +35,11 @@ public sealed class Assets
     public object Load(Type type, string path)
     {
         if (!loaders.TryGetValue(type, out var loader)) throw new SceneLoadException(path, "$", $"{type.Name} is not an asset type");
-        path = path.Replace('\\', '/');
+        var full = Root.ResolvePath(path);
+        // "a/./b.txt" and "a/b.txt" are one asset
+        path = Root.RelativePath(full);
         var key = (type, path);
         if (loaded.TryGetValue(key, out var asset)) return asset;
-        var full = Root.ResolvePath(path);
         if (!File.Exists(full)) throw new SceneLoadException(path, "$", $"asset file '{path}' does not exist in content/");
         if (!loading.Add(key)) throw new SceneLoadException(path, "$", $"asset '{path}' refers back to itself");
         try

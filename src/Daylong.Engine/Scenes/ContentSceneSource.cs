@@ -48,9 +48,9 @@ public sealed class ContentSceneSource : ISceneSource
         var load = new SceneLoad(files, Assets, rt.ComponentTypes,
             path => scene.Find(path, includeInactive: true) ?? rt.PersistentScene.Find(path, includeInactive: true));
         var file = ScenePath(name);
-        var specs = load.Reader.ReadObjectsFile(file, new IdScope(file), JsonSpot.Root(file));
+        var plans = load.Reader.ReadObjectsFile(file, new IdScope(file), JsonSpot.Root(file));
         var builder = new SceneBuilder(load);
-        foreach (var spec in specs) builder.Build(spec, scene, null);
+        foreach (var plan in plans) builder.Build(plan, scene, null);
         load.ResolveAll();
     }
 }

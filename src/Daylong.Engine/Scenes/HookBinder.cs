@@ -43,7 +43,7 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
                 m => m.GetParameters()[0].ParameterType == valueType ? 2 : 1, spot, where);
             dynamic = chosen != null;
         }
-        chosen ??= Best(methods.Where(m => m.GetParameters().Length == args.Length), m => Score(m, args, argsSpot, scope), spot, where);
+        chosen ??= Best(methods.Where(m => Takes(m, args.Length)), m => Score(m, args, argsSpot, scope), spot, where);
         if (chosen == null)
         {
             string written = string.Join(", ", args.Select(JsonValues.Literal));
@@ -52,7 +52,9 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
         }
 
         var ps = chosen.GetParameters();
-        var constants = dynamic ? [] : ps.Select((p, i) => values.Convert(args[i], p.ParameterType, argsSpot.At(i), scope)).ToArray();
+        var constants = dynamic
+            ? []
+            : ps.Select((p, i) => i < args.Length ? values.Convert(args[i], p.ParameterType, argsSpot.At(i), scope) : p.DefaultValue).ToArray();
         string shown = dynamic ? $"dynamic {valueType!.Name}" : string.Join(", ", args.Select(JsonValues.Literal));
         new HookRecipe(obj, receiver, chosen, constants, dynamic, shown).BindTo(hook);
     }
@@ -74,11 +76,23 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
     /// <summary>Public instance methods of that name, and the setter of a public property of that name.</summary>
     static List<MethodInfo> Methods(Type type, string name)
     {
+        // a method hidden with "new" shows up twice; the most derived one is the one a call in code would reach
         var list = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .Where(m => m.Name == name && !m.IsGenericMethodDefinition && !m.IsSpecialName)
+            .GroupBy(m => string.Join(",", m.GetParameters().Select(p => p.ParameterType.FullName)))
+            .Select(g => g.OrderByDescending(m => Depth(m.DeclaringType)).First())
             .ToList();
-        if (type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance)?.SetMethod is { IsPublic: true } setter) list.Add(setter);
+        // the most derived property of that name (a hiding property makes GetProperty ambiguous)
+        var property = type.GetProperties(BindingFlags.Public | BindingFlags.Instance).FirstOrDefault(p => p.Name == name && p.GetIndexParameters().Length == 0);
+        if (property?.SetMethod is { IsPublic: true } setter) list.Add(setter);
         return list;
+    }
+
+    static int Depth(Type? t)
+    {
+        int depth = 0;
+        for (; t != null; t = t.BaseType) depth++;
+        return depth;
     }
 
     static MethodInfo? Best(IEnumerable<MethodInfo> candidates, Func<MethodInfo, int> score, JsonSpot spot, string where)
@@ -92,10 +106,18 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
         return best[0].Method;
     }
 
+    /// <summary>True when the method takes this many arguments, leaving out optional ones at the end.</summary>
+    static bool Takes(MethodInfo m, int count)
+    {
+        var ps = m.GetParameters();
+        return count <= ps.Length && ps.Skip(count).All(p => p.HasDefaultValue);
+    }
+
+    /// <summary>The sum of the arguments' fits, less one for each optional parameter left out; -1 when one does not fit.</summary>
     int Score(MethodInfo m, JsonElement[] args, JsonSpot spot, IdScope scope)
     {
         var ps = m.GetParameters();
-        int total = 0;
+        int total = args.Length - ps.Length;
         for (int i = 0; i < args.Length; i++)
         {
             int s = ScoreArg(args[i], ps[i].ParameterType, spot.At(i), scope);
@@ -130,7 +152,7 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
                 if (comp != null) return comp.GetType() == t ? 3 : t.IsInstanceOfType(comp) ? 2 : -1;
                 return obj.GetComponent(t) != null ? 1 : -1;
             case JsonValueKind.Number when IsWhole(t):
-                return Fits(a, p, spot, scope) ? (Integral(a) ? 3 : -1) : -1;
+                return Fits(a, p, spot, scope) ? 3 : -1;
             case JsonValueKind.Number when t == typeof(float) || t == typeof(double) || t == typeof(decimal):
                 return Integral(a) ? 2 : 3;
             case JsonValueKind.String when t == typeof(string):

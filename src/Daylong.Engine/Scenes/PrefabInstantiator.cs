@@ -26,14 +26,14 @@ public sealed class PrefabInstantiator
     {
         var scene = parent?.SceneObject.Scene ?? runtime.ActiveScene;
         var load = new SceneLoad(files, assets, runtime.ComponentTypes, path => runtime.Find(path, includeInactive: true));
-        var spec = load.Reader.ReadPrefab(prefabPath, JsonSpot.Root(prefabPath));
-        bool active = spec.Active;
-        spec.Active = false;
+        var plan = load.Reader.ReadPrefab(prefabPath, JsonSpot.Root(prefabPath));
+        bool active = plan.Active;
+        plan.Active = false;
         var builder = new SceneBuilder(load);
         SceneObject root;
         try
         {
-            root = builder.Build(spec, scene, parent);
+            root = builder.Build(plan, scene, parent);
             load.ResolveAll();
         }
         catch

@@ -2,46 +2,46 @@ using System.Reflection;
 
 namespace Daylong.Engine.Scenes;
 
-/// <summary>Creates the objects and components of read specs; reference and hook fields wait for the resolve step.</summary>
+/// <summary>Creates the objects and components of read plans; reference and hook fields wait for the resolve step.</summary>
 internal sealed class SceneBuilder(SceneLoad load)
 {
     /// <summary>The top objects created so far, so a failed build can be removed.</summary>
     public List<SceneObject> Roots { get; } = new();
 
-    public SceneObject Build(ObjectSpec spec, Scene scene, Transform? parent)
+    public SceneObject Build(ObjectPlan plan, Scene scene, Transform? parent)
     {
-        var obj = new SceneObject(scene, spec.Name, parent);
+        var obj = new SceneObject(scene, plan.Name, parent);
         Roots.Add(obj);
-        Fill(obj, spec, scene);
+        Fill(obj, plan, scene);
         return obj;
     }
 
-    void Fill(SceneObject obj, ObjectSpec spec, Scene scene)
+    void Fill(SceneObject obj, ObjectPlan plan, Scene scene)
     {
         // inactive before any component is added, so nothing wakes on an object the file switches off
-        if (!spec.Active) obj.SetActive(false);
-        if (spec.Tag != null) obj.Tag = spec.Tag;
-        if (spec.Layer is { } layer) obj.Layer = layer;
-        obj.Transform.LocalPosition = spec.Position;
-        obj.Transform.LocalRotation = spec.Rotation;
-        obj.Transform.LocalScale = spec.Scale;
-        foreach (var id in spec.Ids) id.Scope.Add(id.Id, obj, id.Spot);
-        if (spec.PrefabScope != null) spec.PrefabScope.Root = obj;
+        if (!plan.Active) obj.SetActive(false);
+        if (plan.Tag != null) obj.Tag = plan.Tag;
+        if (plan.Layer is { } layer) obj.Layer = layer;
+        obj.Transform.LocalPosition = plan.Position;
+        obj.Transform.LocalRotation = plan.Rotation;
+        obj.Transform.LocalScale = plan.Scale;
+        foreach (var id in plan.Ids) id.Scope.Add(id.Id, obj, id.Spot);
+        if (plan.PrefabScope != null) plan.PrefabScope.Root = obj;
 
-        foreach (var cs in spec.Components)
+        foreach (var cp in plan.Components)
         {
             Component c;
             try
             {
-                c = obj.AddComponent(cs.Type);
+                c = obj.AddComponent(cp.Type);
             }
             catch (TargetInvocationException e)
             {
-                throw cs.Spot.Fail($"creating {cs.Type.Name} failed: {e.InnerException?.Message}", e.InnerException);
+                throw cp.Spot.Fail($"creating {cp.Type.Name} failed: {e.InnerException?.Message}", e.InnerException);
             }
-            foreach (var id in cs.Ids) id.Scope.Add(id.Id, c, id.Spot);
-            foreach (var (name, value) in cs.Fields) load.Values.Assign(c, name, value);
+            foreach (var id in cp.Ids) id.Scope.Add(id.Id, c, id.Spot);
+            foreach (var (name, value) in cp.Fields) load.Values.Assign(c, name, value);
         }
-        foreach (var child in spec.Children) Fill(new SceneObject(scene, child.Name, obj.Transform), child, scene);
+        foreach (var child in plan.Children) Fill(new SceneObject(scene, child.Name, obj.Transform), child, scene);
     }
 }

@@ -25,17 +25,19 @@ namespace Daylong.Engine.Scenes;
            | asset: "materials/Wood.json" or { "asset": "materials/Wood.json" } for a registered asset type
  hook    = [ { "target": reference, "component": "Type", "method": "Name", "args": [ value, ... ] }, ... ]
            without "component" the call goes to the object itself (SetActive) or to the referenced component;
-           overloads are chosen by the arguments; on a hook with a value, a call without "args" passes it on
+           overloads are chosen by the arguments (optional parameters may be left out); on a hook with a
+           value, a call without "args" passes it on
  prefab instance = { "prefab": "prefabs/Door.json", "name", "id", "tag", "layer", "active", "position",
              "rotation", "scale" (all optional, for the instance's root),
              "overrides": { ".": { "Type": { "Field": value } }, "Child/Grandchild": { "active": false,
                             "Type": { "Field": value } } } }
-             override keys are paths below the instance root ("." is the root); inside one, "name", "tag", "layer",
-             "active", "position", "rotation", "scale" set the object and any other key names one of its components
+             override keys are paths below the instance root ("." is the root); inside one, "name", "id", "tag",
+             "layer", "active", "position", "rotation", "scale" set the object, "addComponents" and "addChildren"
+             add to it, and any other key names one of its components (the first of that type)
  References and hooks are resolved after the whole scene (includes and prefab instances too) is built.
 */
 
-/// <summary>Reads scene, include and prefab files into object specs, expanding includes and prefab instances.</summary>
+/// <summary>Reads scene, include and prefab files into object plans, expanding includes and prefab instances.</summary>
 internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
 {
     static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
@@ -45,38 +47,38 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
     readonly Stack<string> opened = new();
 
     /// <summary>The root objects of a scene file (or an include file).</summary>
-    public List<ObjectSpec> ReadObjectsFile(string file, IdScope scope, JsonSpot from)
+    public List<ObjectPlan> ReadObjectsFile(string file, IdScope scope, JsonSpot from)
     {
         Enter(file, from);
         var root = JsonValues.Object(files.Read(file, from), JsonSpot.Root(file));
         var spot = JsonSpot.Root(file);
         JsonValues.OnlyKeys(root, spot, "a scene file", "objects");
-        var list = new List<ObjectSpec>();
+        var list = new List<ObjectPlan>();
         if (root.TryGetProperty("objects", out var objects)) ReadEntries(objects, spot.Key("objects"), scope, list);
         opened.Pop();
         return list;
     }
 
     /// <summary>One instance of a prefab, with its own id scope.</summary>
-    public ObjectSpec ReadPrefab(string file, JsonSpot from)
+    public ObjectPlan ReadPrefab(string file, JsonSpot from)
     {
         Enter(file, from);
         var scope = new IdScope(file);
         var spot = JsonSpot.Root(file);
-        var spec = ReadObject(JsonValues.Object(files.Read(file, from), spot), spot, scope);
-        spec.PrefabScope = scope;
+        var plan = ReadObject(JsonValues.Object(files.Read(file, from), spot), spot, scope);
+        plan.PrefabScope = scope;
         opened.Pop();
-        return spec;
+        return plan;
     }
 
     void Enter(string file, JsonSpot from)
     {
         if (opened.Contains(file))
-            throw from.Fail($"'{file}' includes itself: {string.Join(" -> ", opened.Reverse().Append(file))}");
+            throw from.Fail($"'{file}' contains itself: {string.Join(" -> ", opened.Reverse().Append(file))}");
         opened.Push(file);
     }
 
-    void ReadEntries(JsonElement array, JsonSpot spot, IdScope scope, List<ObjectSpec> into)
+    void ReadEntries(JsonElement array, JsonSpot spot, IdScope scope, List<ObjectPlan> into)
     {
         JsonValues.Array(array, spot);
         int i = 0;
@@ -94,75 +96,75 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
         }
     }
 
-    ObjectSpec ReadObject(JsonElement obj, JsonSpot spot, IdScope scope)
+    ObjectPlan ReadObject(JsonElement obj, JsonSpot spot, IdScope scope)
     {
         JsonValues.OnlyKeys(obj, spot, "an object", ObjectKeys);
         if (!obj.TryGetProperty("name", out var name)) throw spot.Fail("an object needs a \"name\"");
-        var spec = new ObjectSpec(JsonValues.String(name, spot.Key("name")), spot);
-        ApplyObjectKeys(spec, obj, spot, scope);
+        var plan = new ObjectPlan(JsonValues.String(name, spot.Key("name")), spot);
+        ApplyObjectKeys(plan, obj, spot, scope);
         if (obj.TryGetProperty("components", out var comps))
         {
             var at = spot.Key("components");
             int i = 0;
-            foreach (var c in JsonValues.Array(comps, at).EnumerateArray()) spec.Components.Add(ReadComponent(c, at.At(i++), scope));
+            foreach (var c in JsonValues.Array(comps, at).EnumerateArray()) plan.Components.Add(ReadComponent(c, at.At(i++), scope));
         }
-        if (obj.TryGetProperty("children", out var children)) ReadEntries(children, spot.Key("children"), scope, spec.Children);
-        return spec;
+        if (obj.TryGetProperty("children", out var children)) ReadEntries(children, spot.Key("children"), scope, plan.Children);
+        return plan;
     }
 
     /// <summary>The keys an object, a prefab instance and an override share.</summary>
-    static void ApplyObjectKeys(ObjectSpec spec, JsonElement obj, JsonSpot spot, IdScope scope)
+    static void ApplyObjectKeys(ObjectPlan plan, JsonElement obj, JsonSpot spot, IdScope scope)
     {
         foreach (var p in obj.EnumerateObject())
         {
             var at = spot.Key(p.Name);
             switch (p.Name)
             {
-                case "name": spec.Name = JsonValues.String(p.Value, at); break;
-                case "id": spec.Ids.Add(new IdEntry(scope, JsonValues.String(p.Value, at), at)); break;
-                case "tag": spec.Tag = JsonValues.String(p.Value, at); break;
+                case "name": plan.Name = JsonValues.String(p.Value, at); break;
+                case "id": plan.Ids.Add(new IdEntry(scope, JsonValues.String(p.Value, at), at)); break;
+                case "tag": plan.Tag = JsonValues.String(p.Value, at); break;
                 case "layer":
                     int layer = JsonValues.Int(p.Value, at);
-                    spec.Layer = layer is >= 0 and < 32 ? layer : throw at.Fail($"layer must be 0..31, got {layer}");
+                    plan.Layer = layer is >= 0 and < 32 ? layer : throw at.Fail($"layer must be 0..31, got {layer}");
                     break;
-                case "active": spec.Active = JsonValues.Bool(p.Value, at); break;
-                case "position": spec.Position = JsonValues.Vector3(p.Value, at); break;
-                case "rotation": spec.Rotation = JsonValues.Rotation(p.Value, at); break;
-                case "scale": spec.Scale = JsonValues.Vector3(p.Value, at); break;
+                case "active": plan.Active = JsonValues.Bool(p.Value, at); break;
+                case "position": plan.Position = JsonValues.Vector3(p.Value, at); break;
+                case "rotation": plan.Rotation = JsonValues.Rotation(p.Value, at); break;
+                case "scale": plan.Scale = JsonValues.Vector3(p.Value, at); break;
             }
         }
     }
 
-    ComponentSpec ReadComponent(JsonElement comp, JsonSpot spot, IdScope scope)
+    ComponentPlan ReadComponent(JsonElement comp, JsonSpot spot, IdScope scope)
     {
         JsonValues.Object(comp, spot);
         if (!comp.TryGetProperty("type", out var typeName)) throw spot.Fail("a component needs a \"type\"");
         var type = FindType(JsonValues.String(typeName, spot.Key("type")), spot.Key("type"));
-        var spec = new ComponentSpec(type, spot);
+        var plan = new ComponentPlan(type, spot);
         foreach (var p in comp.EnumerateObject())
         {
             var at = spot.Key(p.Name);
             if (p.Name == "type") continue;
-            if (p.Name == "id") spec.Ids.Add(new IdEntry(scope, JsonValues.String(p.Value, at), at));
-            else spec.Fields[FieldName(p.Name)] = new FieldValue(p.Value, at, scope);
+            if (p.Name == "id") plan.Ids.Add(new IdEntry(scope, JsonValues.String(p.Value, at), at));
+            else plan.Fields[FieldName(p.Name)] = new FieldValue(p.Value, at, scope);
         }
-        return spec;
+        return plan;
     }
 
     static string FieldName(string key) => key.StartsWith('@') ? key[1..] : key;
 
     Type FindType(string name, JsonSpot spot) => types.Find(name, out var problem) ?? throw spot.Fail(problem!);
 
-    ObjectSpec ReadInstance(JsonElement entry, JsonSpot spot, IdScope scope)
+    ObjectPlan ReadInstance(JsonElement entry, JsonSpot spot, IdScope scope)
     {
         JsonValues.OnlyKeys(entry, spot, "a prefab instance", InstanceKeys);
-        var spec = ReadPrefab(JsonValues.String(entry.GetProperty("prefab"), spot.Key("prefab")), spot.Key("prefab"));
-        ApplyObjectKeys(spec, entry, spot, scope);
-        if (entry.TryGetProperty("overrides", out var overrides)) ApplyOverrides(spec, overrides, spot.Key("overrides"), scope);
-        return spec;
+        var plan = ReadPrefab(JsonValues.String(entry.GetProperty("prefab"), spot.Key("prefab")), spot.Key("prefab"));
+        ApplyObjectKeys(plan, entry, spot, scope);
+        if (entry.TryGetProperty("overrides", out var overrides)) ApplyOverrides(plan, overrides, spot.Key("overrides"), scope);
+        return plan;
     }
 
-    void ApplyOverrides(ObjectSpec root, JsonElement overrides, JsonSpot spot, IdScope scope)
+    void ApplyOverrides(ObjectPlan root, JsonElement overrides, JsonSpot spot, IdScope scope)
     {
         foreach (var entry in JsonValues.Object(overrides, spot).EnumerateObject())
         {
@@ -177,6 +179,17 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
             {
                 var pAt = at.Key(p.Name);
                 if (OverrideObjectKeys.Contains(p.Name)) continue;
+                if (p.Name == "addComponents")
+                {
+                    int i = 0;
+                    foreach (var c in JsonValues.Array(p.Value, pAt).EnumerateArray()) target.Components.Add(ReadComponent(c, pAt.At(i++), scope));
+                    continue;
+                }
+                if (p.Name == "addChildren")
+                {
+                    ReadEntries(p.Value, pAt, scope, target.Children);
+                    continue;
+                }
                 var type = FindType(p.Name, pAt);
                 var comp = target.Components.Find(c => type.IsAssignableFrom(c.Type))
                     ?? throw pAt.Fail($"'{entry.Name}' in the prefab has no {p.Name} component");

@@ -52,7 +52,8 @@ internal sealed class ValueConverter
             else if (member.Get(target) is IList list)
             {
                 list.Clear();
-                foreach (var item in (IEnumerable)converted!) list.Add(item);
+                if (converted is IEnumerable items)
+                    foreach (var item in items) list.Add(item);
             }
             else throw spot.Fail($"field '{member.Name}' is read-only");
         }
@@ -238,8 +239,15 @@ internal sealed class ValueConverter
         var empty = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         // a struct's constructor carries its defaults (a colour's alpha of 1), so it is used when the fields fill it
         bool structCtor = t.IsValueType && empty == null && FillingConstructor(v, t) != null;
-        if (empty != null || (t.IsValueType && !structCtor)) instance = Activator.CreateInstance(t, nonPublic: true)!;
-        else instance = Construct(v, t, spot, scope, used);
+        try
+        {
+            if (empty != null || (t.IsValueType && !structCtor)) instance = Activator.CreateInstance(t, nonPublic: true)!;
+            else instance = Construct(v, t, spot, scope, used);
+        }
+        catch (TargetInvocationException e)
+        {
+            throw spot.Fail($"creating {t.Name} failed: {e.InnerException?.Message}", e.InnerException);
+        }
         foreach (var p in v.EnumerateObject())
         {
             if (used.Contains(p.Name)) continue;
@@ -271,13 +279,6 @@ internal sealed class ValueConverter
             used.Add(key);
             return Convert(value, p.ParameterType, spot.Key(key), scope);
         }).ToArray();
-        try
-        {
-            return ctor.Invoke(args);
-        }
-        catch (TargetInvocationException e)
-        {
-            throw spot.Fail($"creating {t.Name} failed: {e.InnerException?.Message}", e.InnerException);
-        }
+        return ctor.Invoke(args);
     }
 }

@@ -51,8 +51,13 @@ public sealed class Canvas : Component
     internal override void EngineAwake()
     {
         if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
-        EventSystem.For(Runtime);
+        // outside a frame no system loop is running, so adding one is safe; hosts add it at start-up anyway
+        if (!Runtime.InFrame) EventSystem.For(Runtime);
     }
+
+    protected internal override void OnEnable() => CanvasRegistry.Of(Runtime).Add(this);
+
+    protected internal override void OnDisable() => CanvasRegistry.Of(Runtime).Remove(this);
 
     /// <summary>Pins the canvas to the screen's top left at the current scale.</summary>
     internal void Drive()

@@ -13,10 +13,14 @@ public sealed class EventSystem : EngineSystem
 {
     readonly Dictionary<int, PointerEventData> pointers = new();
     List<UiElement> elements = new();
+    long collectedFrame = -1;
 
     public EventSystem(Runtime runtime) => Runtime = runtime;
 
-    /// <summary>The runtime's event system, created on first use (any canvas or UI element asks for it).</summary>
+    /// <summary>
+    /// The runtime's event system, created on first use. Hosts call this once at start-up: adding a system while
+    /// the frame walks the system list (a cutscene step waking the first canvas) is not allowed.
+    /// </summary>
     public static EventSystem For(Runtime runtime) => runtime.GetSystem<EventSystem>() ?? runtime.AddSystem(new EventSystem(runtime));
 
     public Runtime Runtime { get; }
@@ -34,10 +38,14 @@ public sealed class EventSystem : EngineSystem
 
     public PointerEventData? GetPointer(int pointerId) => pointers.GetValueOrDefault(pointerId);
 
+    /// <summary>After this frame's pointer events were delivered, still before named buttons are derived.</summary>
+    public event Action? PointersProcessed;
+
     public override void InputStep()
     {
         if (!Enabled) return;
         elements = UiScene.Collect(Runtime);
+        collectedFrame = Runtime.Time.FrameCount;
         var input = Runtime.Input;
         foreach (var p in pointers.Values) p.Seen = false;
         bool touchZero = false;
@@ -58,6 +66,7 @@ public sealed class EventSystem : EngineSystem
             ExitAll(p);
             pointers.Remove(p.PointerId);
         }
+        PointersProcessed?.Invoke();
     }
 
     public override void SceneChanged(Scene scene)
@@ -71,14 +80,21 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The topmost element under a screen point that stops touches, laid out as of now.</summary>
     public SceneObject? Raycast(Vector2 screenPoint) => Hit(UiScene.Collect(Runtime), screenPoint);
 
-    /// <summary>Whether finger <paramref name="fingerId"/> (0 is also the mouse) is over an element that stops touches.</summary>
+    /// <summary>
+    /// Whether finger <paramref name="fingerId"/> (0 is also the mouse) is over an element that stops touches, as
+    /// laid out at this frame's input step (elements hidden since then no longer count).
+    /// </summary>
     public bool IsPointerOverUI(int fingerId)
     {
         var input = Runtime.Input;
+        var list = collectedFrame == Runtime.Time.FrameCount ? elements : UiScene.Collect(Runtime);
         foreach (var t in input.Touches)
-            if (t.FingerId == fingerId) return Raycast(t.Position) != null;
-        return fingerId == 0 && Raycast(input.MousePosition) != null;
+            if (t.FingerId == fingerId) return Hit(list, t.Position) != null;
+        return fingerId == 0 && Hit(list, input.MousePosition) != null;
     }
+
+    /// <summary>Whether the mouse is over an element that stops touches.</summary>
+    public bool IsPointerOverUI() => IsPointerOverUI(0);
 
     /// <summary>Gives the keyboard focus to an element (null clears it), telling the old and the new one.</summary>
     public void SetSelected(SceneObject? obj)

@@ -18,6 +18,5 @@ public abstract class Graphic : Component
     internal override void EngineAwake()
     {
         if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
-        EventSystem.For(Runtime);
     }
 }

@@ -41,10 +41,16 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     public void SetTextWithoutNotify(string value) => SetText(value ?? "", notify: false);
 
+    public void Describe(IDictionary<string, object?> fields)
+    {
+        fields["text"] = m_Text;
+        fields["focused"] = IsFocused;
+    }
+
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        if (IsInteractable()) EventSystem.SetSelected(SceneObject);
+        if (IsInteractable()) EventSystem?.SetSelected(SceneObject);
     }
 
     public void OnPointerClick(PointerEventData e) { }
@@ -64,11 +70,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     }
 
     /// <summary>Takes the keyboard focus from code.</summary>
-    public void ActivateInputField() => EventSystem.SetSelected(SceneObject);
+    public void ActivateInputField() => EventSystem?.SetSelected(SceneObject);
 
     public void DeactivateInputField()
     {
-        if (EventSystem.Selected == SceneObject) EventSystem.SetSelected(null);
+        if (EventSystem is { } events && events.Selected == SceneObject) events.SetSelected(null);
     }
 
     protected internal override void Awake() => Show();
@@ -120,7 +126,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     {
         var text = m_Text;
         IsFocused = false;
-        if (EventSystem.Selected == SceneObject) EventSystem.SetSelected(null);
+        if (EventSystem is { } events && events.Selected == SceneObject) events.SetSelected(null);
         OnSubmit.Invoke(text);
         OnEndEdit.Invoke(text);
     }

@@ -4,7 +4,7 @@ using System.Text;
 namespace Daylong.Engine.UI;
 
 /// <summary>
-/// The small markup of labels: &lt;b&gt;…&lt;/b&gt;, &lt;color=#rrggbb&gt;…&lt;/color&gt; and &lt;size=n&gt;…&lt;/size&gt;,
+/// The small markup of labels: &lt;b&gt;…&lt;/b&gt;, &lt;color=#rrggbb&gt;…&lt;/color&gt; (or a colour name) and &lt;size=n&gt;…&lt;/size&gt;,
 /// nestable. Anything that is not one of these tags, or a closing tag with nothing open, stays as written.
 /// </summary>
 public static class RichText
@@ -43,7 +43,7 @@ public static class RichText
                             ("b", true) => bold > 0,
                             ("size", false) => int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0,
                             ("size", true) => sizes.Count > 0,
-                            ("color", false) => Color.TryParseHex(arg, out _),
+                            ("color", false) => Color.TryParse(arg, out _),
                             ("color", true) => colors.Count > 0,
                             _ => false,
                         };
@@ -61,7 +61,7 @@ public static class RichText
                                 case ("size", true): curSize = sizes.Pop(); break;
                                 case ("color", false):
                                     colors.Push(curColor);
-                                    var c = Color.ParseHex(arg);
+                                    Color.TryParse(arg, out var c);
                                     curColor = c with { A = c.A * color.A };
                                     break;
                                 default: curColor = colors.Pop(); break;

@@ -23,7 +23,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
     public bool IsInteractable() => Interactable && UiScene.GroupsAllowInteraction(SceneObject);
 
-    public EventSystem EventSystem => EventSystem.For(Runtime);
+    /// <summary>The runtime's event system, if the host set one up.</summary>
+    public EventSystem? EventSystem => Runtime.GetSystem<EventSystem>();
 
     public virtual void OnPointerEnter(PointerEventData e) => IsHovered = true;
 

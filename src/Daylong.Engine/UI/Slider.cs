@@ -39,6 +39,8 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
+    public void Describe(IDictionary<string, object?> fields) => fields["value"] = Value;
+
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);

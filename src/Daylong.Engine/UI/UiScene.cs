@@ -9,8 +9,8 @@ public static class UiScene
     public static List<UiElement> Collect(Runtime runtime)
     {
         var list = new List<UiElement>();
-        var canvases = runtime.FindComponents<Canvas>().Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
-        // a stable sort keeps scene order between canvases of equal sort order
+        var canvases = CanvasRegistry.Of(runtime).Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
+        // a stable sort keeps the order canvases came on between equal sort orders
         var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);
         foreach (var canvas in ordered)
             Visit(canvas.SceneObject, canvas, list, Rect.Infinite, 1f, true, true);

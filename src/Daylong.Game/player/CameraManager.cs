@@ -49,7 +49,7 @@ public sealed class CameraManager : ManagerInstance<CameraManager>
         DefaultCameraRotationSpeed = RotationSpeed;
     }
 
-    SceneObject? PlayerObject => gameManager?.Player;
+    SceneObject? PlayerObject => gameManager?.Player?.SceneObject;
 
     public void SetTarget(Transform t) => Target = t;
 

@@ -5,7 +5,7 @@ namespace Daylong.Engine.Tests.Core;
 /// <summary>A runtime on a hand-stepped clock, plus the journal that <see cref="Probe"/> components write.</summary>
 public sealed class CoreWorld : IDisposable
 {
-    public CoreWorld(Scenes.ISceneSource? source = null)
+    public CoreWorld(Daylong.Engine.Scenes.ISceneSource? source = null)
     {
         Rt = new Runtime(new RuntimeOptions { Clock = Clock, RethrowExceptions = true, SceneSource = source });
     }

@@ -147,4 +147,20 @@ public class QueryTests
         Assert.Equal("Floor", hit.Collider.SceneObject.Name);
         Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < 1e-3f);
     }
+
+    [Fact]
+    public void HeadroomCastFromInsideTheOwnCapsuleFindsOnlyTheCeiling()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var rb = s.Body<CapsuleCollider>("Player", Vector3.Zero, c => { c.Height = 1.8f; c.Radius = 0.3f; c.Center = new Vector3(0, 0.9f, 0); });
+        s.Step(2);
+        var origin = rb.Transform.Position + Vector3.UnitY * 0.15f;
+        Assert.False(s.World.SphereCast(origin, 0.15f, Vector3.UnitY, out _, 1.65f, PhysicsWorld.AllLayers, QueryTriggers.Ignore));
+        Assert.Contains(s.World.SphereCastAll(origin, 0.15f, Vector3.UnitY, 1.65f), h => h.RigidBody == rb && h.Distance == 0f);
+        s.Box("Ceiling", new Vector3(0, 1.5f, 0), new Vector3(4, 0.2f, 4));
+        Assert.True(s.World.SphereCast(origin, 0.15f, Vector3.UnitY, out var hit, 1.65f, PhysicsWorld.AllLayers, QueryTriggers.Ignore));
+        Assert.Equal("Ceiling", hit.Collider.SceneObject.Name);
+        Assert.Equal(1.4f - 0.15f - 0.15f, hit.Distance, 2);
+    }
 }

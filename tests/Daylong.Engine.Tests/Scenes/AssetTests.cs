@@ -21,7 +21,7 @@ public sealed class AssetTests : IDisposable
         content.Write("texts/a.txt", "shared").Write("tints/warm.tint", "texts/a.txt").Scene("Shared", """
             { "objects": [
               { "name": "A", "components": [ { "type": "LoaderMover", "Notes": "texts/a.txt" } ] },
-              { "name": "B", "components": [ { "type": "LoaderMover", "Notes": { "asset": "texts/a.txt" } } ] },
+              { "name": "B", "components": [ { "type": "LoaderMover", "Notes": { "asset": "texts/./a.txt" } } ] },
             ] }
             """);
         using var rt = content.Runtime();

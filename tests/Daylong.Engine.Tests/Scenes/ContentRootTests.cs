@@ -46,6 +46,17 @@ public sealed class ContentRootTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_variable_the_source_tree_content_folder_is_found()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ContentRoot.EnvironmentVariable))) return;
+
+        var root = ContentRoot.Find();
+
+        Assert.Equal("content", Path.GetFileName(root.FullPath));
+        Assert.True(File.Exists(Path.Combine(root.FullPath, "..", "Daylong.slnx")));
+    }
+
+    [Fact]
     public void The_source_lists_and_finds_scenes_by_name()
     {
         content.Scene("Main Menu", """{ "objects": [] }""").Scene("GamePlay", """{ "objects": [] }""").Write("scenes/parts/X.json", "{}");

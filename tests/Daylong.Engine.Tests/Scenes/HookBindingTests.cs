@@ -30,6 +30,7 @@ public sealed class HookBindingTests : IDisposable
                   { "target": { "ref": "cam" }, "component": "LoaderReceiver", "method": "Say", "args": ["Happy"] },
                   { "target": { "ref": "cam" }, "component": "LoaderReceiver", "method": "Feel", "args": ["Happy"] },
                   { "target": { "ref": "cam" }, "component": "LoaderReceiver", "method": "Take", "args": [ { "ref": "walkerMover" } ] },
+                  { "target": { "ref": "cam" }, "component": "LoaderReceiver", "method": "Drive", "args": [true] },
                   { "target": { "ref": "door" }, "method": "SetActive", "args": [true] },
                   { "target": { "ref": "walkerMover" }, "method": "Enabled", "args": [false] },
                 ] } ] },
@@ -46,7 +47,7 @@ public sealed class HookBindingTests : IDisposable
         [
             "Cam.ActivityComplete()", "Cam.ActivityComplete(250)", "Cam.FocusThis(Door)", "Cam.FocusThis(Door, 2.5)",
             "Cam.Count(int 3)", "Cam.Count(float 3.5)", "Cam.Say(Happy)", "Cam.Feel(Happy)", "Cam.Take(Walker)",
-            "run-time listener",
+            "Cam.Drive(True, 0.5)", "run-time listener",
         ], cam.Calls);
         Assert.True(rt.Find("/Door")!.ActiveSelf);
         Assert.False(rt.Find("/Walker")!.GetComponent<LoaderMover>()!.Enabled);
@@ -57,7 +58,7 @@ public sealed class HookBindingTests : IDisposable
         links.OnDone.RemoveAllListeners();
         cam.Calls.Clear();
         links.OnDone.Invoke();
-        Assert.Equal(9, cam.Calls.Count);
+        Assert.Equal(10, cam.Calls.Count);
     }
 
     [Fact]

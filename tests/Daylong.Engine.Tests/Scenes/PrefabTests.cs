@@ -35,7 +35,9 @@ public sealed class PrefabTests : IDisposable
         content.Write("scenes/parts/Doors.json", """
             { "objects": [
               { "prefab": "prefabs/Door.json", "name": "BackDoor", "id": "back", "position": [0, 0, 9],
-                "overrides": { "Handle": { "active": false }, "Handle/Bulb": { "LoaderMover": { "Lives": 20 } } } },
+                "overrides": { "Handle": { "active": false }, "Handle/Bulb": { "LoaderMover": { "Lives": 20 } },
+                               ".": { "addComponents": [ { "type": "LoaderReceiver", "id": "backReceiver" } ],
+                                      "addChildren": [ { "name": "Sign", "components": [ { "type": "LoaderLinks", "Obj": { "ref": "back" } } ] } ] } } },
             ] }
             """).Scene("House", """
             { "objects": [
@@ -69,6 +71,10 @@ public sealed class PrefabTests : IDisposable
         Assert.Same(back.Transform, watcher.Tr);
         Assert.Same(frontHandle, watcher.Mover);
 
+        // additions in an override belong to the file that wrote them
+        Assert.NotNull(back.GetComponent<LoaderReceiver>());
+        Assert.Same(back, rt.Find("/BackDoor/Sign")!.GetComponent<LoaderLinks>()!.Obj);
+
         frontLinks.OnDone.Invoke();
         Assert.False(rt.Find("/FrontDoor/Handle", includeInactive: true)!.ActiveSelf);
     }
@@ -76,9 +82,12 @@ public sealed class PrefabTests : IDisposable
     [Fact]
     public void A_prefab_built_at_run_time_wakes_once_complete_under_its_parent()
     {
-        content.Scene("Empty", """{ "objects": [ { "name": "Room" } ] }""");
+        content.Scene("Empty", """{ "objects": [ { "name": "Room" } ] }""")
+            .Write("prefabs/Pointer.json", """{ "name": "Pointer", "components": [ { "type": "LoaderLinks", "Obj": { "path": "/Room" } } ] }""");
         using var rt = content.Load("Empty");
         var room = rt.Find("/Room")!;
+        // an absolute path in a prefab reaches the running scene
+        Assert.Same(room, rt.Instantiate("prefabs/Pointer.json").GetComponent<LoaderLinks>()!.Obj);
 
         var door = rt.Instantiate("prefabs/Door.json", room.Transform);
         var second = rt.Instantiate("prefabs/Door.json", position: new Vector3(0, 0, 4));

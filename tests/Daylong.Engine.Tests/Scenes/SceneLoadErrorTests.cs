@@ -50,7 +50,7 @@ public sealed class SceneLoadErrorTests : IDisposable
         { """{ "include": "scenes/../../secret.json" }""", Bad, "$.objects[0].include", "must not climb out" },
         { """{ "prefab": "/etc/passwd" }""", Bad, "$.objects[0].prefab", "must be relative to content/" },
         { """{ "include": "scenes/none.json" }""", Bad, "$.objects[0].include", "file 'scenes/none.json' does not exist" },
-        { """{ "include": "scenes/parts/Loop.json" }""", "scenes/parts/Loop.json", "$.objects[0].include", "includes itself" },
+        { """{ "include": "scenes/parts/Loop.json" }""", "scenes/parts/Loop.json", "$.objects[0].include", "contains itself: scenes/Bad.scene.json -> scenes/parts/Loop.json -> scenes/parts/Loop.json" },
         { """{ "include": "scenes/parts/Broken.json" }""", "scenes/parts/Broken.json", "$", "bad JSON at line 4" },
         { """{ "prefab": "prefabs/Lamp.json", "overrides": { "Shade": { "active": false } } }""", Bad, "$.objects[0].overrides.Shade", "the prefab has no object 'Shade'" },
         { """{ "prefab": "prefabs/Lamp.json", "overrides": { ".": { "LoaderLinks": {} } } }""", Bad, "$.objects[0].overrides['.'].LoaderLinks", "has no LoaderLinks component" },

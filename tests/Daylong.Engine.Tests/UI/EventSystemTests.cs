@@ -89,6 +89,56 @@ public class EventSystemTests
         }
     }
 
+    [Fact]
+    public void TheButtonsImageShowsHoverPressAndDisabledTintsWithoutTouchingItsOwnColour()
+    {
+        var (f, button, _) = ButtonScene();
+        using (f)
+        {
+            var image = button.GetComponent<Image>()!;
+            image.Color = Color.Red;
+            var at = f.Center(button.SceneObject);
+            var input = f.Runtime.Input;
+            var tints = new List<Color>();
+            f.Runtime.FrameEnded += () => tints.Add(image.TransitionTint);
+            System.Collections.IEnumerator Gesture()
+            {
+                input.SetMousePosition(at);
+                yield return null;
+                input.SetMouseButton(0, true);
+                yield return null;
+                input.SetMouseButton(0, false);
+                yield return null;
+                input.SetMousePosition(new Vector2(1, 1));
+            }
+            f.Play(Gesture());
+            Assert.Equal([button.HighlightedColor, button.PressedColor, button.HighlightedColor, button.NormalColor], tints.Take(4));
+            button.Interactable = false;
+            f.Frame();
+            Assert.Equal(button.DisabledColor, image.TransitionTint);
+            Assert.Equal(Color.Red, image.Color);
+        }
+    }
+
+    [Fact]
+    public void DraggingAListThatHoldsAButtonScrollsItAndCancelsTheClick()
+    {
+        using var f = new UiFixture();
+        var view = f.Box("List", new Vector2(960, 540), new Vector2(400, 200));
+        var content = f.Box("Content", new Vector2(400, 100), new Vector2(800, 200), view);
+        view.AddComponent<ScrollView>().Content = content.GetComponent<RectTransform>();
+        var item = f.Box("Item", new Vector2(150, 100), new Vector2(200, 150), content);
+        var clicks = 0;
+        item.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        f.Frame();
+        var start = f.Center(item);
+        f.Play(PointerScript.Drag(f.Runtime, start, start - new Vector2(150, 0), steps: 3));
+        Assert.Equal(0, clicks);
+        Assert.Equal(start.X - 150, f.Center(item).X, 3);
+        f.Click(item);
+        Assert.Equal(1, clicks);
+    }
+
     static (UiFixture F, Recorder Piece, Recorder Slot) DragScene()
     {
         var f = new UiFixture();

@@ -19,6 +19,13 @@ public class RichTextTests
         Assert.Equal("Earn $100 now</b> <i>x</i> a<b", RichText.Strip("Earn <b><color=#ff0000>$<size=48>100</size></color></b> now</b> <i>x</i> a<b"));
     }
 
+    [Fact]
+    public void ColourNamesWorkInTagsAndUnknownNamesStayAsText()
+    {
+        var runs = RichText.Parse("<color=red>a</color><color=teal>b</color>", 20, Color.White);
+        Assert.Equal([new TextRun("a", 20, Color.Red, false), new TextRun("<color=teal>b</color>", 20, Color.White, false)], runs);
+    }
+
     [Theory]
     [InlineData("#ff8000", 1f, 128f / 255f, 0f, 1f)]
     [InlineData("00ff0080", 0f, 1f, 0f, 128f / 255f)]

@@ -16,6 +16,7 @@ sealed class UiFixture : IDisposable
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         Runtime.FeedInput += Feed;
+        EventSystem.For(Runtime);
         CanvasObject = Runtime.CreateObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
     }

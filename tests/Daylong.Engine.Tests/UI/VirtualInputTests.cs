@@ -75,4 +75,31 @@ public class VirtualInputTests
         stick.SceneObject.SetActive(false);
         Assert.Equal(0f, input.GetAxis("Horizontal"));
     }
+
+    [Fact]
+    public void TheTouchPadGivesMovementPerFrameAndZeroWhenTheFingerRestsOrLifts()
+    {
+        using var f = new UiFixture();
+        var pad = f.Box("Pad", new Vector2(1400, 540), new Vector2(800, 800)).AddComponent<VirtualTouchPad>();
+        f.Frame();
+        var at = f.Center(pad.SceneObject);
+        var input = f.Runtime.Input;
+        var seen = new List<(float X, float Y)>();
+        f.Runtime.FrameEnded += () => seen.Add((input.GetAxis("TouchX"), input.GetAxis("TouchY")));
+        IEnumerator Gesture()
+        {
+            input.SetMousePosition(at);
+            input.SetMouseButton(0, true);
+            yield return null;
+            input.SetMousePosition(at + new Vector2(30, -10));
+            yield return null;
+            yield return null;
+            input.SetMousePosition(at + new Vector2(20, -10));
+            yield return null;
+            input.SetMouseButton(0, false);
+            input.SetMousePosition(at + new Vector2(60, 0));
+        }
+        f.Play(Gesture());
+        Assert.Equal([(0f, 0f), (3f, 1f), (0f, 0f), (-1f, 0f), (0f, 0f)], seen.Take(5).Select(v => (MathF.Round(v.X, 3), MathF.Round(v.Y, 3))));
+    }
 }

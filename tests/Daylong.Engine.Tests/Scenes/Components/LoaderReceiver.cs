@@ -24,4 +24,6 @@ public sealed class LoaderReceiver : Component
     public void Take(LoaderMover mover) => Calls.Add($"{Name}.Take({mover.Name})");
 
     public void Show(float value) => Calls.Add($"{Name}.Show({value})");
+
+    public void Drive(bool on, float delay = 0.5f) => Calls.Add($"{Name}.Drive({on}, {delay})");
 }

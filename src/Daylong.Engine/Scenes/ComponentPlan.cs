@@ -1,7 +1,7 @@
 namespace Daylong.Engine.Scenes;
 
 /// <summary>A component as read from the files, before it exists: its type and the fields written for it.</summary>
-internal sealed class ComponentSpec(Type type, JsonSpot spot)
+internal sealed class ComponentPlan(Type type, JsonSpot spot)
 {
     public Type Type { get; } = type;
 

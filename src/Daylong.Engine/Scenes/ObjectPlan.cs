@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Daylong.Engine.Scenes;
 
 /// <summary>An object as read from the files (includes and prefab instances already expanded), before it exists.</summary>
-internal sealed class ObjectSpec(string name, JsonSpot spot)
+internal sealed class ObjectPlan(string name, JsonSpot spot)
 {
     public string Name { get; set; } = name;
 
@@ -23,12 +23,12 @@ internal sealed class ObjectSpec(string name, JsonSpot spot)
 
     public List<IdEntry> Ids { get; } = new();
 
-    public List<ComponentSpec> Components { get; } = new();
+    public List<ComponentPlan> Components { get; } = new();
 
-    public List<ObjectSpec> Children { get; } = new();
+    public List<ObjectPlan> Children { get; } = new();
 
     /// <summary>Set on a prefab instance's root: relative paths of that prefab start at the built object.</summary>
     public IdScope? PrefabScope { get; set; }
 
-    public ObjectSpec? FindChild(string name) => Children.Find(c => c.Name == name);
+    public ObjectPlan? FindChild(string name) => Children.Find(c => c.Name == name);
 }

@@ -1,0 +1,93 @@
+using Daylong.Engine.Audio;
+using Raylib_cs;
+
+namespace Daylong.Engine.Raylib;
+
+/// <summary>
+/// Sound output through raylib. Each clip becomes one sound on first play; every voice is an alias of it, so the
+/// same clip can overlap itself (one-shots on top of one another). Without a device every call is skipped.
+/// Call <see cref="Update"/> once a frame so loops restart and finished voices are freed.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<int, (Sound Alias, bool Loop)> voices = new();
+    int next;
+    bool disposed;
+
+    public RaylibAudioBackend()
+    {
+        Raylib_cs.Raylib.InitAudioDevice();
+        IsReady = Raylib_cs.Raylib.IsAudioDeviceReady();
+    }
+
+    public bool IsReady { get; private set; }
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        int id = ++next;
+        if (!IsReady || clip.FrameCount == 0) return id;
+        var alias = Raylib_cs.Raylib.LoadSoundAlias(SoundOf(clip));
+        Raylib_cs.Raylib.SetSoundVolume(alias, volume);
+        Raylib_cs.Raylib.PlaySound(alias);
+        voices[id] = (alias, loop);
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        Raylib_cs.Raylib.StopSound(v.Alias);
+        Raylib_cs.Raylib.UnloadSoundAlias(v.Alias);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v)) Raylib_cs.Raylib.SetSoundVolume(v.Alias, volume);
+    }
+
+    public void Update()
+    {
+        if (!IsReady) return;
+        foreach (var (id, v) in voices.ToArray())
+        {
+            if (Raylib_cs.Raylib.IsSoundPlaying(v.Alias)) continue;
+            if (v.Loop) Raylib_cs.Raylib.PlaySound(v.Alias);
+            else Stop(id);
+        }
+    }
+
+    unsafe Sound SoundOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var known)) return known;
+        var pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(System.Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
+        Sound sound;
+        // raylib copies the samples into its own buffer, so the managed array need only stay pinned for the call
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = data,
+            };
+            sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+        }
+        sounds[clip] = sound;
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var id in voices.Keys.ToArray()) Stop(id);
+        foreach (var s in sounds.Values) Raylib_cs.Raylib.UnloadSound(s);
+        sounds.Clear();
+        if (IsReady) Raylib_cs.Raylib.CloseAudioDevice();
+        IsReady = false;
+    }
+}

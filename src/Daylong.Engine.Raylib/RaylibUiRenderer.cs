@@ -1,0 +1,256 @@
+using System.Numerics;
+using System.Text;
+using Daylong.Engine.Rendering;
+using Daylong.Engine.UI;
+using Raylib_cs;
+using EngineColor = Daylong.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using UiImage = Daylong.Engine.UI.Image;
+using UiRect = Daylong.Engine.UI.Rect;
+
+namespace Daylong.Engine.Raylib;
+
+/// <summary>
+/// Draws every active canvas (pictures, colour rectangles, texts, fills, the caret of a focused field, canvas
+/// group alpha, scroll clipping) and then the immediate-mode labels, over whatever the 3D pass drew. Call
+/// <see cref="Draw"/> between the 3D pass and EndDrawing, with a window open.
+/// </summary>
+public sealed class RaylibUiRenderer : IDisposable
+{
+    // fonts are rasterised once at this size and scaled; large enough that headings stay crisp
+    const int AtlasSize = 64;
+
+    readonly string contentRoot;
+    readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, FontEntry> fonts = new(StringComparer.Ordinal);
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    Runtime? runtime;
+
+    public RaylibUiRenderer(string contentRoot) => this.contentRoot = Path.GetFullPath(contentRoot);
+
+    public void Draw(Runtime runtime)
+    {
+        this.runtime = runtime;
+        var elements = UiScene.Collect(runtime);
+        UiRect? clip = null;
+        foreach (var e in elements)
+        {
+            if (e.Alpha <= 0f) continue;
+            var want = e.Clip == UiRect.Infinite ? (UiRect?)null : e.Clip;
+            if (want != clip)
+            {
+                if (clip != null) Raylib_cs.Raylib.EndScissorMode();
+                clip = want;
+                if (clip is { } c)
+                    Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+            }
+            switch (e.Graphic)
+            {
+                case UiImage image: DrawImage(image, e); break;
+                case Text text: DrawText(text, e); break;
+            }
+        }
+        if (clip != null) Raylib_cs.Raylib.EndScissorMode();
+        DrawCaret(runtime, elements);
+        foreach (var label in ImmediateGui.For(runtime).Labels) DrawLabel(label);
+        // flush raylib's batch so a screenshot taken before EndDrawing sees the whole UI
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // ---- pictures --------------------------------------------------------------------------------------------
+
+    void DrawImage(UiImage image, UiElement e)
+    {
+        var color = Tint(image.Color * image.TransitionTint, e.Alpha);
+        var r = e.ScreenRect;
+        var tex = string.IsNullOrEmpty(image.Picture) ? null : Texture(image.Picture);
+        if (tex is not { } t)
+        {
+            Raylib_cs.Raylib.DrawRectangleRec(Fill(image, r), color);
+            return;
+        }
+        var src = new Rectangle(0, 0, t.Width, t.Height);
+        var dst = r;
+        if (image.PreserveAspect && t.Width > 0 && t.Height > 0)
+        {
+            float k = MathF.Min(r.Width / t.Width, r.Height / t.Height);
+            var size = new Vector2(t.Width * k, t.Height * k);
+            dst = new UiRect(r.Center.X - size.X / 2f, r.Center.Y - size.Y / 2f, size.X, size.Y);
+        }
+        if (image.Type == ImageType.Filled)
+        {
+            float f = image.FillAmount;
+            if (image.FillMethod == FillMethod.Horizontal) src = new Rectangle(0, 0, t.Width * f, t.Height);
+            else src = new Rectangle(0, t.Height * (1f - f), t.Width, t.Height * f);
+        }
+        var d = Fill(image, dst);
+        if (d.Width <= 0f || d.Height <= 0f) return;
+        Raylib_cs.Raylib.DrawTexturePro(t, src, d, Vector2.Zero, 0f, color);
+    }
+
+    static Rectangle Fill(UiImage image, UiRect r)
+    {
+        if (image.Type != ImageType.Filled) return new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float f = image.FillAmount;
+        return image.FillMethod == FillMethod.Horizontal
+            ? new Rectangle(r.X, r.Y, r.Width * f, r.Height)
+            : new Rectangle(r.X, r.Y + r.Height * (1f - f), r.Width, r.Height * f);
+    }
+
+    Texture2D? Texture(string path)
+    {
+        if (textures.TryGetValue(path, out var known)) return known;
+        Texture2D? loaded = null;
+        var full = ContentFile(path);
+        if (full != null && File.Exists(full))
+        {
+            var t = Raylib_cs.Raylib.LoadTexture(full);
+            if (Raylib_cs.Raylib.IsTextureValid(t))
+            {
+                Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+                Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                loaded = t;
+            }
+        }
+        if (loaded == null) Report($"UI picture not found: {path}");
+        textures[path] = loaded;
+        return loaded;
+    }
+
+    // ---- text ------------------------------------------------------------------------------------------------
+
+    void DrawText(Text text, UiElement e)
+    {
+        if (string.IsNullOrEmpty(text.Value)) return;
+        float scale = Scale(text);
+        var baseColor = text.TransitionTint;
+        var placed = TextLayout.Place(text.Runs, e.ScreenRect, scale, text.Alignment, text.Wrap,
+            (s, px, bold) => MeasureWidth(FontFor(text, bold, s), s, px));
+        foreach (var p in placed)
+        {
+            if (p.Text.Trim().Length == 0) continue;
+            var font = FontFor(text, p.Bold, p.Text);
+            Raylib_cs.Raylib.DrawTextEx(font, p.Text, p.Position, p.PixelSize, 0f, Tint(p.Color * baseColor, e.Alpha));
+        }
+    }
+
+    void DrawCaret(Runtime rt, List<UiElement> elements)
+    {
+        var field = EventSystem.For(rt).Selected?.GetComponent<InputField>();
+        if (field is not { IsFocused: true, TextComponent: { } label } || !label.IsActiveAndEnabled) return;
+        // blink twice a second in real time
+        if ((rt.Time.UnscaledNow * 2.0) % 2.0 >= 1.2) return;
+        var found = elements.FindIndex(x => x.Graphic == label);
+        if (found < 0) return;
+        var e = elements[found];
+        float scale = Scale(label);
+        float px = label.FontSize * scale;
+        var font = FontFor(label, false, field.Text);
+        string before = field.Text[..System.Math.Min(field.CaretPosition, field.Text.Length)];
+        var placed = TextLayout.Place([new TextRun(field.Text.Length == 0 ? " " : field.Text, label.FontSize, label.Color, false)],
+            e.ScreenRect, scale, label.Alignment, false, (s, p, _) => MeasureWidth(font, s, p));
+        float x0 = placed.Count > 0 ? placed[0].Position.X : e.ScreenRect.X;
+        float y0 = placed.Count > 0 ? placed[0].Position.Y : e.ScreenRect.Y;
+        if (field.Text.Length == 0) x0 = e.ScreenRect.X + (label.Alignment.ToString().EndsWith("Center") ? e.ScreenRect.Width / 2f : 0f);
+        float x = x0 + MeasureWidth(font, before, px);
+        var color = Tint(label.Color, e.Alpha);
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(x, y0 + px * 0.1f, MathF.Max(2f, px * 0.08f), px * 1.0f), color);
+    }
+
+    void DrawLabel(GuiLabel label)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var font = Font("fonts/DejaVuSans.ttf", label.Text);
+        var placed = TextLayout.Place([new TextRun(label.Text, label.Size, label.Color, false)], label.Rect, 1f,
+            TextAlignment.UpperLeft, true, (s, px, _) => MeasureWidth(font, s, px));
+        foreach (var p in placed)
+            if (p.Text.Trim().Length > 0) Raylib_cs.Raylib.DrawTextEx(font, p.Text, p.Position, p.PixelSize, 0f, Tint(p.Color, 1f));
+    }
+
+    static float MeasureWidth(Font font, string s, float px) => Raylib_cs.Raylib.MeasureTextEx(font, s, px, 0f).X;
+
+    static float Scale(Graphic g)
+    {
+        float s = g.Transform.LossyScale.X;
+        return s > 0f ? s : 1f;
+    }
+
+    Font FontFor(Text text, bool bold, string sample) => Font(bold && !string.IsNullOrEmpty(text.BoldFont) ? text.BoldFont : text.Font, sample);
+
+    /// <summary>The font at the atlas size, reloaded with more glyphs when a text needs characters it lacks.</summary>
+    Font Font(string path, string sample)
+    {
+        if (!fonts.TryGetValue(path, out var entry))
+        {
+            entry = new FontEntry();
+            for (int c = 32; c < 127; c++) entry.Glyphs.Add(c);
+            for (int c = 160; c < 256; c++) entry.Glyphs.Add(c);
+            foreach (int c in "€–—‘’“”•…") entry.Glyphs.Add(c);
+            fonts[path] = entry;
+            entry.Dirty = true;
+        }
+        foreach (var rune in sample.EnumerateRunes())
+            if (rune.Value >= 32 && entry.Glyphs.Add(rune.Value)) entry.Dirty = true;
+        if (entry.Dirty) Reload(path, entry);
+        return entry.Font ?? Raylib_cs.Raylib.GetFontDefault();
+    }
+
+    void Reload(string path, FontEntry entry)
+    {
+        entry.Dirty = false;
+        var full = ContentFile(path);
+        if (full == null || !File.Exists(full))
+        {
+            Report($"UI font not found: {path}");
+            return;
+        }
+        // raylib turns the glyph list, written out as UTF-8 text, into its codepoint array
+        var sb = new StringBuilder();
+        foreach (int c in entry.Glyphs) sb.Append(char.ConvertFromUtf32(c));
+        int count = 0;
+        var list = Raylib_cs.Raylib.LoadCodepoints(sb.ToString(), ref count);
+        var font = Raylib_cs.Raylib.LoadFontEx(full, AtlasSize, list, count);
+        if (!Raylib_cs.Raylib.IsFontValid(font))
+        {
+            Report($"UI font could not be read: {path}");
+            return;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (entry.Font is { } old) Raylib_cs.Raylib.UnloadFont(old);
+        entry.Font = font;
+    }
+
+    string? ContentFile(string relative)
+    {
+        var full = Path.GetFullPath(Path.Combine(contentRoot, relative));
+        return full.StartsWith(contentRoot.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    void Report(string line)
+    {
+        if (reported.Add(line)) runtime?.Log.Warning(line);
+    }
+
+    static RlColor Tint(EngineColor c, float alpha)
+    {
+        static int B(float f) => (int)MathF.Round(System.Math.Clamp(f, 0f, 1f) * 255f);
+        return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+            if (t is { } tex) Raylib_cs.Raylib.UnloadTexture(tex);
+        textures.Clear();
+        foreach (var f in fonts.Values)
+            if (f.Font is { } font) Raylib_cs.Raylib.UnloadFont(font);
+        fonts.Clear();
+    }
+
+    sealed class FontEntry
+    {
+        public readonly SortedSet<int> Glyphs = new();
+        public Font? Font;
+        public bool Dirty;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Collections;
+
+namespace Daylong.Engine.Samples;
+
+/// <summary>Fires <see cref="OnTick"/> every <see cref="Interval"/> scaled seconds, <see cref="Count"/> times.</summary>
+public sealed class SandboxTicker : Component, IInspectable
+{
+    public float Interval = 0.5f;
+    public int Count = 3;
+    public EventHook OnTick = new();
+    public EventHook OnDone = new();
+
+    public int Ticks { get; private set; }
+
+    protected internal override void Start() => StartSequence(Run());
+
+    IEnumerator Run()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            yield return new WaitSeconds(Interval);
+            Ticks++;
+            Log.Info($"tick {Ticks}");
+            OnTick.Invoke();
+        }
+        OnDone.Invoke();
+    }
+
+    public void Describe(IDictionary<string, object?> fields) => fields["ticks"] = Ticks;
+}

@@ -1,0 +1,36 @@
+using Daylong.Engine.Audio;
+using Daylong.Engine.Hosting;
+using Daylong.Engine.Platform;
+using Daylong.Engine.Scenes;
+using Daylong.Engine.UI;
+using Daylong.Game.Ads;
+using Daylong.Game.Platform;
+using Daylong.Game.Story;
+
+namespace Daylong.Game;
+
+/// <summary>
+/// What the game adds to a host before its first scene loads: its asset kinds, its script verbs, the event and audio systems, and the desktop
+/// stand-ins of the outside services (analytics file, ad counters) pointed at this run's data folder and store.
+/// </summary>
+public static class GameContent
+{
+    public const string FirstScene = "GamePlay";
+
+    public static void Attach(GameHost host)
+    {
+        var rt = host.Runtime;
+        if (rt.Scenes.Source is ContentSceneSource content)
+        {
+            EngineAssetKinds.RegisterMissing(content.Assets);
+            content.Assets.Register(new TimeSettingsLoader());
+        }
+        CallCommand.Register();
+        EventSystem.For(rt);
+        AudioSystem.For(rt);
+        if (host.Options.Online is { } online)
+            ApplicationServices.For(rt).Network.Override = online ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
+        Analytics.Start(host.DataDir);
+        AddsCalling.Prefs = host.Prefs;
+    }
+}

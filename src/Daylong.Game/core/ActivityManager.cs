@@ -1,0 +1,73 @@
+using Daylong.Engine;
+
+namespace Daylong.Game.Core;
+
+/// <summary>
+/// Collects the activities (the children of the container, in play order), keeps exactly one active, advances the
+/// saved index and unlocks levels.
+/// </summary>
+public sealed class ActivityManager : ManagerInstance<ActivityManager>
+{
+    public const string UnlockedLevelsKey = "UnlockedLevels";
+
+    public SceneObject? Activities;
+    public SceneObject[] Activity = [];
+    public Activity? CurrentACtivity;
+    public SaveManager? saveManager;
+
+    public void Init()
+    {
+        GetRefferences();
+        GetActivites();
+        NextActivity();
+    }
+
+    public void GetRefferences() => saveManager = SaveManager.Instance;
+
+    public void GetActivites()
+    {
+        var container = Activities!.Transform;
+        Activity = new SceneObject[container.ChildCount];
+        for (int i = 0; i < Activity.Length; i++) Activity[i] = container.GetChild(i).SceneObject;
+    }
+
+    public void NextActivity()
+    {
+        foreach (var a in Activity) a.SetActive(false);
+        int k = saveManager!.Activity;
+        if (k < 0 || k >= Activity.Length)
+        {
+            // past the last level: nothing to play; the scene data should have left the gameplay scene
+            Log.Warning($"No activity at index {k} ({Activity.Length} activities)");
+            CurrentACtivity = null;
+            return;
+        }
+        Activity[k].SetActive(true);
+        CurrentACtivity = Activity[k].GetComponent<Activity>();
+    }
+
+    public void NextActivityLoad()
+    {
+        saveManager!.Activity += 1;
+        NextActivity();
+    }
+
+    public void NextActvityPref() => saveManager!.Activity += 1;
+
+    public void NexActivityUnlock()
+    {
+        int u = Prefs.GetInt(UnlockedLevelsKey);
+        int k = saveManager!.Activity;
+        if (u == k) Prefs.SetInt(UnlockedLevelsKey, u + 1);
+    }
+
+    public void NexActivityUnlock(int i) => saveManager!.Activity = i;
+
+    public void CurrentActivityComplete() => CurrentACtivity!.ActivityComplete();
+
+    public void CurrentActivityFailed()
+    {
+        if (CurrentACtivity!.OnFailed.HasCalls())
+            CurrentACtivity.OnFailed.Invoke();
+    }
+}

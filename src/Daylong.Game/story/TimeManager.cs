@@ -1,0 +1,24 @@
+using Daylong.Engine;
+using Daylong.Engine.Math;
+using Daylong.Engine.Rendering;
+
+namespace Daylong.Game.Story;
+
+/// <summary>Applies a time-of-day preset to the main light and the sky at once (no blending).</summary>
+public sealed class TimeManager : ManagerInstance<TimeManager>
+{
+    public const string ExposureProperty = "_Exposure";
+    public const string AtmosphereProperty = "_AtmosphereThickness";
+
+    public Light? MainLight;
+
+    public void SetTime(TimeSettings setting)
+    {
+        MainLight!.Transform.Rotation = MathUtil.Euler(setting.SunAngle);
+        var sky = RenderSystem.Of(Runtime).Settings.Skybox;
+        sky.SetFloat(ExposureProperty, setting.Exposure);
+        sky.SetFloat(AtmosphereProperty, setting.AtmosphereThicness);
+        MainLight.Color = setting.LightColor;
+        MainLight.Intensity = setting.Lightintensity;
+    }
+}

@@ -1,0 +1,17 @@
+using Daylong.Engine;
+
+namespace Daylong.Game.Tasks;
+
+/// <summary>Reports screen positions of new taps. For now: which kind of device the game runs on.</summary>
+public sealed class TapManager : ManagerInstance<TapManager>
+{
+    public Device CurrentDevices = Device.DeskTop;
+
+    public void Init() => CheckDevice();
+
+    /// <summary>Phones give Mobile; elsewhere the scene's setting stays.</summary>
+    public void CheckDevice()
+    {
+        if (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS()) CurrentDevices = Device.Mobile;
+    }
+}

@@ -1,0 +1,9 @@
+using System.Reflection;
+
+namespace Daylong;
+
+/// <summary>The assemblies whose components scene files may name.</summary>
+public static class GameAssemblies
+{
+    public static readonly Assembly[] All = [typeof(Engine.Runtime).Assembly, typeof(Game.GameAssembly).Assembly];
+}

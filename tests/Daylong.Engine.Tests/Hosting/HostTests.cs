@@ -1,0 +1,132 @@
+using System.Text.Json;
+using Daylong.Engine.Hosting;
+
+namespace Daylong.Engine.Tests.Hosting;
+
+public class HostTests
+{
+    static GameHost NewHost(HostOptions o, out KeyWatcher watcher)
+    {
+        KeyWatcher? w = null;
+        var source = new CodeSceneSource().Add("Room", s =>
+        {
+            var obj = s.CreateObject("Watcher");
+            obj.Tag = "Player";
+            w = obj.AddComponent<KeyWatcher>();
+        });
+        o.DataDir ??= Path.Combine(Path.GetTempPath(), "daylong-host-" + Guid.NewGuid().ToString("N"));
+        var host = new GameHost(o, source, [typeof(HostTests).Assembly], rethrowExceptions: true);
+        host.Start("Room");
+        watcher = w!;
+        return host;
+    }
+
+    [Theory]
+    [InlineData("--frames x", "--frames takes a whole number")]
+    [InlineData("--pref Cash", "--pref takes KEY=VALUE")]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--online maybe", "--online takes true or false")]
+    public void BadCommandLinesSayWhy(string args, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void CommandLineReadsEveryOption()
+    {
+        var o = CommandLine.Parse("--headless --data-dir d --scene GamePlay --pref Cash=5 --pref Name=a=b --frames 7 --seconds 1.5 --script s.txt --dump o.json --online false --size 800x600".Split(' '));
+        Assert.True(o.Headless);
+        Assert.Equal(("d", "GamePlay", 7L, 1.5, "s.txt", "o.json", false, 800, 600), (o.DataDir, o.Scene, o.Frames, o.Seconds, o.ScriptFile, o.DumpFile, o.Online, o.Width, o.Height));
+        Assert.Equal([new("Cash", "5"), new("Name", "a=b")], o.Prefs);
+    }
+
+    [Theory]
+    [InlineData("wait 1\njump 2", "script:2: unknown command 'jump'")]
+    [InlineData("\n\nkey Q sideways", "script:3: key takes down, up or press")]
+    [InlineData("hold NoSuchKey 1", "script:1: unknown key 'NoSuchKey'")]
+    [InlineData("frames -1", "script:1: '-1' is not a whole number")]
+    [InlineData("wait", "script:1: 'wait' takes 1 argument(s), got 0")]
+    [InlineData("axis Vertical fast", "script:1: 'fast' is not a number")]
+    public void ScriptErrorsNameTheLine(string text, string message)
+    {
+        var e = Assert.Throws<ScriptException>(() => HeadlessScript.Parse(text));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void KeyPressIsOneFrameAndHoldLastsItsSeconds()
+    {
+        var o = new HostOptions { Headless = true };
+        using var host = NewHost(o, out var w);
+        host.UseScript(HeadlessScript.Parse("frames 1\nkey Space press\nframes 2\nhold Space 0.05\naxis Vertical 1\nframes 1"));
+        host.RunToEnd();
+        // frame 1 idle; frame 2 press; frame 3 release
+        Assert.Equal("", w.Seen[0]);
+        Assert.Equal("down held jump", w.Seen[1]);
+        Assert.Equal("up", w.Seen[2]);
+        // hold 0.05 s at 60 fps: held for 3 frames, then released
+        int held = w.Seen.Count(s => s.Contains("held"));
+        Assert.Equal(1 + 3, held);
+        Assert.Equal("v=1", w.Seen[^1]);
+    }
+
+    [Fact]
+    public void RunEndsWhenBothFramesAndScriptAreDone()
+    {
+        using (var host = NewHost(new HostOptions { Headless = true, Frames = 10 }, out _))
+        {
+            host.UseScript(HeadlessScript.Parse("frames 3"));
+            host.RunToEnd();
+            Assert.Equal(10, host.Runtime.Time.FrameCount);
+        }
+        using (var host = NewHost(new HostOptions { Headless = true, Frames = 2 }, out _))
+        {
+            host.UseScript(HeadlessScript.Parse("wait 0.5"));
+            host.RunToEnd();
+            Assert.InRange(host.Runtime.Time.FrameCount, 30, 32);
+        }
+        using (var host = NewHost(new HostOptions { Headless = true, Seconds = 1 }, out _))
+        {
+            host.RunToEnd();
+            Assert.InRange(host.Runtime.Time.FrameCount, 60, 62);
+        }
+    }
+
+    [Fact]
+    public void StartUpPrefsAndDumpShowTheState()
+    {
+        var o = new HostOptions { Headless = true, Frames = 3 };
+        o.Prefs.Add(new("Cash", "250"));
+        o.Prefs.Add(new("Volume", "0.5"));
+        o.Prefs.Add(new("Name", "Ann"));
+        using var host = NewHost(o, out _);
+        host.UseScript(HeadlessScript.Parse("pref Level 4\npref Motto good day"));
+        host.RunToEnd();
+        using var doc = JsonDocument.Parse(host.Dump());
+        var root = doc.RootElement;
+        Assert.Equal("Room", root.GetProperty("scene").GetString());
+        Assert.Equal(3, root.GetProperty("frame").GetInt64());
+        var prefs = root.GetProperty("prefs");
+        Assert.Equal(250, prefs.GetProperty("Cash").GetInt32());
+        Assert.Equal(0.5, prefs.GetProperty("Volume").GetDouble(), 5);
+        Assert.Equal("Ann", prefs.GetProperty("Name").GetString());
+        Assert.Equal(4, prefs.GetProperty("Level").GetInt32());
+        Assert.Equal("good day", prefs.GetProperty("Motto").GetString());
+        var obj = root.GetProperty("objects")[0];
+        Assert.Equal("/Watcher", obj.GetProperty("path").GetString());
+        Assert.Equal("Player", obj.GetProperty("tag").GetString());
+        Assert.True(obj.GetProperty("active").GetBoolean());
+        Assert.Equal("KeyWatcher", obj.GetProperty("components")[0].GetString());
+    }
+
+    [Fact]
+    public void UnknownStartSceneFailsClearly()
+    {
+        var source = new CodeSceneSource();
+        using var host = new GameHost(new HostOptions { Headless = true, DataDir = Path.Combine(Path.GetTempPath(), "daylong-host-" + Guid.NewGuid().ToString("N")) }, source, []);
+        var e = Assert.ThrowsAny<Exception>(() => host.Start("Nowhere"));
+        Assert.Contains("Nowhere", e.Message);
+    }
+}

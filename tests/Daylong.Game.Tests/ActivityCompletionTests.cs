@@ -1,0 +1,157 @@
+using Daylong.Game.Core;
+
+namespace Daylong.Game.Tests;
+
+[Collection(GameplayCollection.Name)]
+public sealed class ActivityCompletionTests
+{
+    const string Panel = "/Interface/ActivityCompletePanel";
+    const string Reward = Panel + "/Reward";
+    const string Next = Panel + "/NextButton";
+    const string Double = Panel + "/DoubleButton";
+
+    [Fact]
+    public void CompletingPaysShowsThePanelAndNextMovesToTheSecondActivity()
+    {
+        using var run = new GameplayRun();
+        run.Frames(3);
+        run.Script("call /Activities ActivityManager.CurrentActivityComplete");
+
+        Assert.True(run.Active(Panel));
+        Assert.Equal("$100", run.Label(Reward));
+        Assert.Equal(100, run.Pref("Cash"));
+        Assert.All(SaveManager.Instance!.Cashtxt, l => Assert.Equal("$100", l.Value));
+        Assert.Equal(1, CompletionSounds(run));
+        Assert.Equal(100, GameManager.Instance!.DoubleXCash);
+        Assert.Equal(1, run.Runtime.Log.Count("执行结束委托内的函数"));
+        Assert.Equal(1, run.Pref("LevelCompleted"));
+
+        run.Press(Double);
+        Assert.Equal("$200", run.Label(Reward));
+        Assert.Equal(200, run.Pref("Cash"));
+        Assert.All(SaveManager.Instance.Cashtxt, l => Assert.Equal("$200", l.Value));
+        Assert.Equal(1, CompletionSounds(run));
+
+        run.Press(Next);
+        Assert.Equal(1, run.Pref("UnlockedLevels"));
+        Assert.Equal(1, run.Pref("Activity"));
+        Assert.False(run.Active(Panel));
+        var activities = run.Object("/Activities").Transform;
+        Assert.False(activities.GetChild(0).SceneObject.ActiveSelf);
+        Assert.True(activities.GetChild(1).SceneObject.ActiveSelf);
+        Assert.Same(activities.GetChild(1).SceneObject.GetComponent<Activity>(), ActivityManager.Instance!.CurrentACtivity);
+        Assert.Equal("3:15 AM", UIManager.Instance!.TimerTxt!.Value);
+        GameplayStartTests.AssertLighting(run, "Night");
+        run.Frames(2);
+        Assert.Equal("Milk for the twins", run.Component<ActivityTitle>("/Interface/HUD/ActivityTitle").Current);
+    }
+
+    [Fact]
+    public void DoublingBeforeAnyCompletionShowsZeroAndPaysNothing()
+    {
+        using var run = new GameplayRun(("Cash", "40"));
+        run.Frames(2);
+        run.Call("/Managers/GameManager", "GameManager.DoubleCash");
+        Assert.Equal("$0", UIManager.Instance!.ActivityCompleteCashTxt!.Value);
+        Assert.Equal(40, run.Pref("Cash"));
+    }
+
+    [Fact]
+    public void EveryCompletionPaysAgainAndEachDoublingPaysTheSameAgain()
+    {
+        using var run = new GameplayRun();
+        run.Frames(2);
+        run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
+        run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
+        Assert.Equal(200, run.Pref("Cash"));
+        Assert.Equal(2, CompletionSounds(run));
+        run.Call("/Managers/GameManager", "GameManager.DoubleCash");
+        run.Call("/Managers/GameManager", "GameManager.DoubleCash");
+        Assert.Equal(400, run.Pref("Cash"));
+        Assert.Equal("$200", UIManager.Instance!.ActivityCompleteCashTxt!.Value);
+    }
+
+    [Fact]
+    public void DelayedCompletionWaitsGameTimeAndHoldsWhileTimeIsStopped()
+    {
+        using var run = new GameplayRun();
+        run.Frames(2);
+        var activity = ActivityManager.Instance!.CurrentACtivity!;
+        activity.ActivityComplete(1.5f);
+        run.Frames(60); // 1 s
+        Assert.False(run.Active(Panel));
+        run.Frames(40);
+        Assert.True(run.Active(Panel));
+        Assert.Equal(100, run.Pref("Cash"));
+
+        run.Call("/Managers/GameManager", "GameManager.SetTimeScale", "0");
+        activity.ActivityComplete(1.5f);
+        run.Frames(600);
+        Assert.Equal(100, run.Pref("Cash"));
+        run.Call("/Managers/GameManager", "GameManager.SetTimeScale", "1");
+        run.Frames(100);
+        Assert.Equal(200, run.Pref("Cash"));
+    }
+
+    [Fact]
+    public void LoadingTheNextActivityDropsThePendingStartOfTheOldOne()
+    {
+        using var run = new GameplayRun(("Activity", "2"));
+        run.Frames(2);
+        var third = ActivityManager.Instance!.CurrentACtivity!;
+        third.OnInitDelayTimer = 5f;
+        third.OnActivityInit();
+        run.Call("/Activities", "ActivityManager.NextActivityLoad");
+        Assert.Equal(3, run.Pref("Activity"));
+        Assert.Equal("Back to bed", Title(run, afterFrames: 2));
+        run.Frames(400);
+        Assert.Equal("Back to bed", Title(run, afterFrames: 0));
+    }
+
+    public static readonly TheoryData<int?, int, int?> UnlockCases = new()
+    {
+        // unlocked, saved index -> unlocked afterwards (null: absent)
+        { null, 0, 1 },
+        { 2, 2, 3 },
+        { 2, 1, 2 },
+        { 5, 2, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnlockCases))]
+    public void FinishingTheFurthestLevelUnlocksExactlyOneMore(int? unlocked, int saved, int? expected)
+    {
+        var prefs = new List<(string, string)> { ("Activity", saved.ToString()) };
+        if (unlocked is { } u) prefs.Add(("UnlockedLevels", u.ToString()));
+        using var run = new GameplayRun(prefs.ToArray());
+        run.Frames(2);
+        run.Call("/Activities", "ActivityManager.NexActivityUnlock");
+        Assert.Equal(expected, run.Runtime.Prefs.HasKey("UnlockedLevels") ? run.Pref("UnlockedLevels") : null);
+        Assert.Equal(saved, run.Pref("Activity"));
+
+        run.Call("/Activities", "ActivityManager.NexActivityUnlock", "7");
+        Assert.Equal(7, run.Pref("Activity"));
+        Assert.Equal(expected, run.Runtime.Prefs.HasKey("UnlockedLevels") ? run.Pref("UnlockedLevels") : null);
+    }
+
+    [Fact]
+    public void APastTheEndIndexLeavesEveryActivityOff()
+    {
+        using var run = new GameplayRun(("Activity", "15"));
+        run.Frames(2);
+        run.Call("/Activities", "ActivityManager.NextActvityPref");
+        Assert.Equal(16, run.Pref("Activity"));
+        Assert.True(run.Object("/Activities").Transform.GetChild(15).SceneObject.ActiveSelf);
+        run.Call("/Activities", "ActivityManager.NextActivity");
+        Assert.All(run.Object("/Activities").Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.Null(ActivityManager.Instance!.CurrentACtivity);
+    }
+
+    static string Title(GameplayRun run, int afterFrames)
+    {
+        run.Frames(afterFrames);
+        return run.Component<ActivityTitle>("/Interface/HUD/ActivityTitle").Current;
+    }
+
+    static int CompletionSounds(GameplayRun run) => run.SoundsPlayed("ActivityComplete");
+}

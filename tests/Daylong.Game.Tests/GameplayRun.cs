@@ -1,0 +1,93 @@
+using Daylong.Engine;
+using Daylong.Engine.Audio;
+using Daylong.Engine.Hosting;
+using Daylong.Engine.Scenes;
+using Daylong.Engine.UI;
+using Daylong.Game.Core;
+
+namespace Daylong.Game.Tests;
+
+/// <summary>
+/// The real gameplay scene run headless in a fresh data folder, as the command line runs it, with a few ways to
+/// poke it: script lines, calls like a scene hook's, and button presses.
+/// </summary>
+public sealed class GameplayRun : IDisposable
+{
+    public GameplayRun(params (string Key, string Value)[] prefs)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        var options = new HostOptions { Headless = true, DataDir = DataDir, Scene = GameContent.FirstScene };
+        foreach (var (k, v) in prefs) options.Prefs.Add(new(k, v));
+        Host = new GameHost(options, new ContentSceneSource(), [typeof(GameManager).Assembly], rethrowExceptions: true);
+        GameContent.Attach(Host);
+        Host.Start(GameContent.FirstScene);
+    }
+
+    public GameHost Host { get; }
+
+    public string DataDir { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public void Frames(int n) => Host.StepFrames(n);
+
+    /// <summary>Runs script lines (the same verbs as --script files) until they are done.</summary>
+    public void Script(string text)
+    {
+        var script = HeadlessScript.Parse(text);
+        Host.UseScript(script);
+        for (int i = 0; i < 10_000 && !script.IsDone; i++) Host.Step();
+        Assert.True(script.IsDone, "script did not finish");
+    }
+
+    public void Call(string path, string member, params string[] args) => CallCommand.Invoke(Runtime, path, member, args);
+
+    public SceneObject Object(string path) => Runtime.Find(path, includeInactive: true) ?? throw new InvalidOperationException($"no object at {path}");
+
+    public T Component<T>(string path) where T : Component
+        => Object(path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}");
+
+    public string Label(string path) => Component<Text>(path).Value;
+
+    public bool Active(string path) => Object(path).ActiveInHierarchy;
+
+    /// <summary>Clicks the middle of a button with the mouse, through the event system, as a player would.</summary>
+    public void Press(string path)
+    {
+        var button = Component<Button>(path);
+        Assert.True(button.SceneObject.ActiveInHierarchy, $"{path} is not shown");
+        var point = PointerScript.ScreenCenter(button.SceneObject) ?? throw new InvalidOperationException($"{path} has no rectangle");
+        // the gesture writes input at frame start, where devices and scripts write it
+        var routine = PointerScript.Click(Runtime, point);
+        bool more = true;
+        void Feed() => more = more && routine.MoveNext();
+        Runtime.FeedInput += Feed;
+        try
+        {
+            for (int i = 0; i < 10 && more; i++) Host.Step();
+            Host.Step();
+        }
+        finally
+        {
+            Runtime.FeedInput -= Feed;
+        }
+    }
+
+    /// <summary>How often a clip of that name was started (the silent audio backend of headless runs keeps them).</summary>
+    public int SoundsPlayed(string clipName)
+        => ((SilentAudioBackend)AudioSystem.For(Runtime).Backend).Played.Count(n => n == clipName);
+
+    public int Pref(string key) => Runtime.Prefs.GetInt(key);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using Daylong.Engine;
+using Daylong.Engine.Platform;
+using Daylong.Engine.UI;
+using Daylong.Game.Core;
+
+namespace Daylong.Game.Tests;
+
+[Collection(GameplayCollection.Name)]
+public sealed class InterfaceTests
+{
+    const string Alert = "/Interface/AlertPanel";
+    const string AlertAction = Alert + "/ActionButton";
+    const string AlertClose = Alert + "/CloseButton";
+
+    [Fact]
+    public void CashAddsUpAndEveryLabelFollows()
+    {
+        using var run = new GameplayRun(("Activity", "5"));
+        run.Frames(2);
+        var save = SaveManager.Instance!;
+        save.Cash = 100;
+        save.Cash = -30;
+        Assert.Equal(70, run.Pref("Cash"));
+        Assert.All(save.Cashtxt, l => Assert.Equal("$70", l.Value));
+        save.AddCash(-100);
+        Assert.All(save.Cashtxt, l => Assert.Equal("$-30", l.Value));
+
+        save.Activity = 9;
+        save.Activity = 5;
+        Assert.Equal(5, run.Pref("Activity"));
+    }
+
+    [Fact]
+    public void HaveCashAnswersAndOnlyARefusalShowsTheRedAlert()
+    {
+        using var run = new GameplayRun(("Cash", "70"));
+        run.Frames(2);
+        var save = SaveManager.Instance!;
+        Assert.True(save.HaveCash(70));
+        Assert.False(run.Active(Alert));
+
+        Assert.False(save.HaveCash(71));
+        Assert.True(run.Active(Alert));
+        Assert.Equal("Not Enough Cash", run.Label(Alert + "/Message"));
+        Assert.Equal(Color.Red, run.Component<Text>(Alert + "/Message").Color);
+        Assert.False(run.Active(AlertAction));
+        Assert.Equal(70, run.Pref("Cash"));
+
+        run.Press(AlertClose);
+        Assert.False(run.Active(Alert));
+    }
+
+    [Fact]
+    public void TheActionButtonRunsOnlyTheLatestActionBesidesItsOwnCalls()
+    {
+        using var run = new GameplayRun();
+        run.Frames(2);
+        var ui = UIManager.Instance!;
+        var ran = new List<string>();
+
+        ui.Msg("first", Color.White, false, () => ran.Add("first"));
+        ui.Msg("second", Color.White, false, () => ran.Add("second"));
+        Assert.True(run.Active(AlertAction));
+        run.Press(AlertAction);
+        Assert.Equal(["second"], ran);
+        // the button's own scene calls stay: pressing it closes the panel
+        Assert.False(run.Active(Alert));
+
+        ui.Msg("no new action", Color.White, false);
+        Assert.Equal("no new action", run.Label(Alert + "/Message"));
+        run.Press(AlertAction);
+        Assert.Equal(["second", "second"], ran);
+
+        ui.Msg("alert", Color.Red, true, () => ran.Add("alert"));
+        Assert.False(run.Active(AlertAction));
+    }
+
+    [Fact]
+    public void TheClothesButtonAlternatesItsTwoStates()
+    {
+        using var run = new GameplayRun();
+        run.Frames(2);
+        var played = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            run.Press("/Interface/HUD/ClothesButton/Face");
+            played.Add(UIManager.Instance!.ClothesButtonAnimator!.CurrentStateName ?? "");
+        }
+        Assert.Equal(["ClothesButtonRev", "ClothesButton", "ClothesButtonRev"], played);
+        Assert.False(UIManager.Instance!.IsPressed);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void PausingQuitsOnlyWhenOffline(bool online, bool quits)
+    {
+        using var run = new GameplayRun();
+        run.Frames(2);
+        ApplicationServices.For(run.Runtime).Network.Override = online ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
+        run.Runtime.SetPaused(true);
+        Assert.Equal(quits, run.Runtime.QuitRequested);
+        run.Runtime.SetPaused(false);
+        Assert.Equal(quits, run.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void DrivingSwapsTheControlSetsAndWalkingRestoresThem()
+    {
+        using var run = new GameplayRun();
+        run.Frames(2);
+        var ui = UIManager.Instance!;
+        Assert.NotEmpty(ui.PlayerControls);
+        Assert.NotEmpty(ui.CarControls);
+        var car = run.Object("/Managers/GameManager").AddComponent<TestCar>();
+        GameManager.Instance!.Car = car;
+
+        run.Call("/Managers/GameManager", "GameManager.Drive", "true");
+        Assert.True(GameManager.Instance.PlayerisDriving);
+        Assert.True(car.CanControl);
+        Assert.All(ui.PlayerControls, o => Assert.False(o.ActiveSelf));
+        Assert.All(ui.CarControls, o => Assert.True(o.ActiveSelf));
+
+        run.Call("/Managers/GameManager", "GameManager.Drive", "false");
+        Assert.False(GameManager.Instance.PlayerisDriving);
+        Assert.False(car.CanControl);
+        Assert.All(ui.PlayerControls, o => Assert.True(o.ActiveSelf));
+        Assert.All(ui.CarControls, o => Assert.False(o.ActiveSelf));
+    }
+
+    sealed class TestCar : Component, Platform.IVehicleControl
+    {
+        public bool CanControl { get; set; }
+    }
+}
