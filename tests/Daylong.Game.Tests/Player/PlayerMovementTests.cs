@@ -6,6 +6,7 @@ using Daylong.Game.Player;
 
 namespace Daylong.Game.Tests.Player;
 
+[Collection(GameplayCollection.Name)]
 public class PlayerMovementTests
 {
     const string NoCameraWarning =
