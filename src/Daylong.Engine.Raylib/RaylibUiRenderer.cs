@@ -24,6 +24,7 @@ public sealed class RaylibUiRenderer : IDisposable
     readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     readonly Dictionary<string, FontEntry> fonts = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    readonly List<UiElement> elements = new();
     Runtime? runtime;
 
     public RaylibUiRenderer(string contentRoot) => this.contentRoot = Path.GetFullPath(contentRoot);
@@ -31,7 +32,7 @@ public sealed class RaylibUiRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         this.runtime = runtime;
-        var elements = UiScene.Collect(runtime);
+        UiScene.Collect(runtime, elements);
         UiRect? clip = null;
         foreach (var e in elements)
         {

@@ -28,8 +28,9 @@ public static class GameContent
         CallCommand.Register();
         EventSystem.For(rt);
         AudioSystem.For(rt);
+        var services = ApplicationServices.For(rt);
         if (host.Options.Online is { } online)
-            ApplicationServices.For(rt).Network.Override = online ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
+            services.Network.Override = online ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
         Analytics.Start(host.DataDir);
         AddsCalling.Prefs = host.Prefs;
     }

@@ -54,23 +54,9 @@ public sealed class GameplayRun : IDisposable
     /// <summary>Clicks the middle of a button with the mouse, through the event system, as a player would.</summary>
     public void Press(string path)
     {
-        var button = Component<Button>(path);
-        Assert.True(button.SceneObject.ActiveInHierarchy, $"{path} is not shown");
-        var point = PointerScript.ScreenCenter(button.SceneObject) ?? throw new InvalidOperationException($"{path} has no rectangle");
-        // the gesture writes input at frame start, where devices and scripts write it
-        var routine = PointerScript.Click(Runtime, point);
-        bool more = true;
-        void Feed() => more = more && routine.MoveNext();
-        Runtime.FeedInput += Feed;
-        try
-        {
-            for (int i = 0; i < 10 && more; i++) Host.Step();
-            Host.Step();
-        }
-        finally
-        {
-            Runtime.FeedInput -= Feed;
-        }
+        Assert.True(Component<Button>(path).SceneObject.ActiveInHierarchy, $"{path} is not shown");
+        Script($"click {path}");
+        Host.Step();
     }
 
     /// <summary>How often a clip of that name was started (the silent audio backend of headless runs keeps them).</summary>

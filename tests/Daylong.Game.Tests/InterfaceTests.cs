@@ -1,7 +1,12 @@
+using System.Numerics;
 using Daylong.Engine;
+using Daylong.Engine.Animation;
+using Daylong.Engine.Math;
+using Daylong.Engine.Physics;
 using Daylong.Engine.Platform;
 using Daylong.Engine.UI;
 using Daylong.Game.Core;
+using Daylong.Game.Player;
 
 namespace Daylong.Game.Tests;
 
@@ -105,27 +110,60 @@ public sealed class InterfaceTests
     }
 
     [Fact]
-    public void DrivingSwapsTheControlSetsAndWalkingRestoresThem()
+    public void DrivingSwapsEverySwitchAndWalkingRestoresThem()
     {
         using var run = new GameplayRun();
         run.Frames(2);
         var ui = UIManager.Instance!;
+        var game = GameManager.Instance!;
         Assert.NotEmpty(ui.PlayerControls);
         Assert.NotEmpty(ui.CarControls);
+        // the scene has no mother or car yet: stand-ins with the parts the switch reaches
         var car = run.Object("/Managers/GameManager").AddComponent<TestCar>();
-        GameManager.Instance!.Car = car;
+        var mother = run.Runtime.CreateObject("Mother");
+        var body = mother.AddComponent<RigidBody>();
+        var collider = mother.AddComponent<CapsuleCollider>();
+        game.Player = mother.AddComponent<Animator>();
+        game.Car = car;
+        var camera = CameraManager.Instance!.GamePlayCamera!.Transform;
 
-        run.Call("/Managers/GameManager", "GameManager.Drive", "true");
-        Assert.True(GameManager.Instance.PlayerisDriving);
-        Assert.True(car.CanControl);
-        Assert.All(ui.PlayerControls, o => Assert.False(o.ActiveSelf));
-        Assert.All(ui.CarControls, o => Assert.True(o.ActiveSelf));
+        foreach (var driving in new[] { true, false, true, false })
+        {
+            run.Call("/Managers/GameManager", "GameManager.Drive", driving ? "true" : "false");
+            Assert.Equal(driving, game.PlayerisDriving);
+            Assert.Equal(driving, car.CanControl);
+            Assert.Equal(driving, body.IsKinematic);
+            Assert.Equal(!driving, collider.Enabled);
+            Assert.All(ui.PlayerControls, o => Assert.Equal(!driving, o.ActiveSelf));
+            Assert.All(ui.CarControls, o => Assert.Equal(driving, o.ActiveSelf));
+            if (driving) Assert.Equal(Quaternion.Identity, camera.Rotation);
+            run.Frames(1);
+        }
 
-        run.Call("/Managers/GameManager", "GameManager.Drive", "false");
-        Assert.False(GameManager.Instance.PlayerisDriving);
-        Assert.False(car.CanControl);
-        Assert.All(ui.PlayerControls, o => Assert.True(o.ActiveSelf));
-        Assert.All(ui.CarControls, o => Assert.False(o.ActiveSelf));
+        run.Call("/Managers/GameManager", "GameManager.PlayerInit");
+        Assert.False(game.PlayerisDriving);
+    }
+
+    [Fact]
+    public void PlacingTheMotherAndDetachingUseWorldPoses()
+    {
+        using var run = new GameplayRun();
+        run.Frames(2);
+        var game = GameManager.Instance!;
+        var mother = run.Runtime.CreateObject("Mother");
+        game.Player = mother.AddComponent<Animator>();
+        var spot = run.Runtime.CreateObject("Spot", run.Object("/CameraRig").Transform);
+        spot.Transform.LocalPosition = new Vector3(1, 0, 2);
+        spot.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
+
+        run.Call("/Managers/GameManager", "GameManager.SetPlayerRotationAndPosition", "/CameraRig/Spot");
+        Assert.Equal(spot.Transform.Position, mother.Transform.Position);
+        Assert.True(MathUtil.Angle(spot.Transform.Rotation, mother.Transform.Rotation) < 0.01f);
+
+        var world = spot.Transform.Position;
+        run.Call("/Managers/GameManager", "GameManager.UnParent", "/CameraRig/Spot");
+        Assert.Null(spot.Transform.Parent);
+        Assert.Equal(world, spot.Transform.Position);
     }
 
     sealed class TestCar : Component, Platform.IVehicleControl

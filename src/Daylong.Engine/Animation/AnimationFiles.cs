@@ -14,7 +14,7 @@ public static class AnimationFiles
 
     /// <summary>
     /// A clip: { "name", "length" (s), "loop", "rootMotion": { "velocity": [x,y,z], "turn": deg/s },
-    /// "bones": { "Bone": { "rot": [[phase, x, y, z], ...], "pos": [[phase, x, y, z], ...] } } }.
+    /// "bones": { "Bone": { "rot": [[phase, x, y, z], ...], "pos": [...], "scale": [...] } } }.
     /// Phases run 0..1 over the clip; rotations are local Euler degrees.
     /// </summary>
     public static AnimationClip ReadClip(string json, string file)
@@ -40,9 +40,10 @@ public static class AnimationFiles
                 string at = $"$.bones.{bone.Name}";
                 var rot = Keys(bone.Value, "rot", file, at);
                 var pos = Keys(bone.Value, "pos", file, at);
+                var scale = Keys(bone.Value, "scale", file, at);
                 foreach (var prop in bone.Value.EnumerateObject())
-                    if (prop.Name is not ("rot" or "pos")) throw Error(file, $"{at}.{prop.Name}", "unknown field (use rot or pos)");
-                curves.Add(new BoneCurve(bone.Name, rot, pos));
+                    if (prop.Name is not ("rot" or "pos" or "scale")) throw Error(file, $"{at}.{prop.Name}", "unknown field (use rot, pos or scale)");
+                curves.Add(new BoneCurve(bone.Name, rot, pos, scale));
             }
         }
         if (!(length > 0f)) throw Error(file, "$.length", "must be positive");

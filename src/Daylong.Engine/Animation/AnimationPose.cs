@@ -7,6 +7,7 @@ internal sealed class AnimationPose
 {
     Quaternion[] rotations = [];
     Vector3[] positions = [];
+    Vector3[] scales = [];
     float[] weights = [];
 
     public void Reset(int bones)
@@ -15,10 +16,12 @@ internal sealed class AnimationPose
         {
             rotations = new Quaternion[bones];
             positions = new Vector3[bones];
+            scales = new Vector3[bones];
             weights = new float[bones];
         }
         Array.Clear(rotations);
         Array.Clear(positions);
+        Array.Clear(scales);
         Array.Clear(weights);
     }
 
@@ -31,10 +34,12 @@ internal sealed class AnimationPose
             var curve = clip.Curve(b.Name);
             var r = curve is { HasRotation: true } ? curve.RotationAt(phase, clip.Loop) : b.RestRotation;
             var p = curve is { HasPosition: true } ? curve.PositionAt(phase, clip.Loop) : b.RestPosition;
+            var sc = curve is { HasScale: true } ? curve.ScaleAt(phase, clip.Loop) : b.RestScale;
             // keep every quaternion on the same side as the first so the weighted sum blends the short way
             if (weights[i] > 0f && Quaternion.Dot(rotations[i], r) < 0f) r = Quaternion.Negate(r);
             rotations[i] += r * weight;
             positions[i] += p * weight;
+            scales[i] += sc * weight;
             weights[i] += weight;
         }
     }
@@ -48,6 +53,7 @@ internal sealed class AnimationPose
             if (t.SceneObject.IsDestroyed) continue;
             t.LocalRotation = Quaternion.Normalize(rotations[i]);
             t.LocalPosition = positions[i] / weights[i];
+            t.LocalScale = scales[i] / weights[i];
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class Animator : Component
     float[] values = [];
     float[] velocities = [];
     readonly List<BoneBinding> bones = new();
-    readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation)> restPoses = new();
+    readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation, Vector3 Scale)> restPoses = new();
     readonly AnimationPose pose = new();
     readonly AnimationPose fadePose = new();
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
@@ -25,8 +25,9 @@ public sealed class Animator : Component
     float fadeElapsed;
     float fadeDuration;
     bool bound;
-    (Vector3, Quaternion)[] blendBuffer = [];
+    (Vector3, Quaternion, Vector3)[] blendBuffer = [];
     Func<string, float>? valueOf;
+    readonly Dictionary<AnimationClip, List<BoneBinding>> clipBindings = new();
 
     /// <summary>Playback speed multiplier for every state.</summary>
     public float Speed { get; set; } = 1f;
@@ -207,7 +208,61 @@ public sealed class Animator : Component
     protected internal override void OnDisable() => Runtime.GetSystem<AnimationSystem>()?.Remove(this);
 
     /// <summary>Finds the bones again (after bones were added or renamed).</summary>
-    public void Rebind() => bound = false;
+    public void Rebind()
+    {
+        bound = false;
+        clipBindings.Clear();
+    }
+
+    /// <summary>
+    /// Poses the bones a clip keys from that clip at <paramref name="time"/> seconds, mixed over their current
+    /// pose by <paramref name="weight"/>. Cutscene animation tracks use it while <see cref="Controller"/> is null;
+    /// it moves no root.
+    /// </summary>
+    public void SampleClip(AnimationClip clip, float time, float weight = 1f)
+    {
+        weight = MathUtil.Clamp01(weight);
+        if (weight <= 0f) return;
+        if (!clipBindings.TryGetValue(clip, out var list))
+        {
+            list = new List<BoneBinding>();
+            foreach (var c in clip.Curves)
+            {
+                var b = Binding(c.Bone);
+                if (b != null) list.Add(b);
+            }
+            clipBindings[clip] = list;
+        }
+        var sample = new AnimationPose();
+        sample.Reset(list.Count);
+        sample.Add(clip, clip.PhaseAt(time / clip.Length), 1f, list);
+        if (weight >= 1f)
+        {
+            sample.Apply(list);
+            return;
+        }
+        var before = list.Select(b => (b.Transform.LocalPosition, b.Transform.LocalRotation, b.Transform.LocalScale)).ToArray();
+        sample.Apply(list);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i].Transform;
+            t.LocalPosition = Vector3.Lerp(before[i].LocalPosition, t.LocalPosition, weight);
+            t.LocalRotation = Quaternion.Slerp(before[i].LocalRotation, t.LocalRotation, weight);
+            t.LocalScale = Vector3.Lerp(before[i].LocalScale, t.LocalScale, weight);
+        }
+    }
+
+    BoneBinding? Binding(string name)
+    {
+        var t = Transform.Name == name ? Transform : Transform.FindDeep(name);
+        if (t == null) return null;
+        if (!restPoses.TryGetValue(t, out var rest))
+        {
+            rest = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+            restPoses[t] = rest;
+        }
+        return new BoneBinding(name, t, rest.Position, rest.Rotation, rest.Scale);
+    }
 
     void Bind()
     {
@@ -221,14 +276,8 @@ public sealed class Animator : Component
                 foreach (var c in clip.Curves) names.Add(c.Bone);
         foreach (var name in names.OrderBy(n => n, StringComparer.Ordinal))
         {
-            var t = Transform.Name == name ? Transform : Transform.FindDeep(name);
-            if (t == null) continue;
-            if (!restPoses.TryGetValue(t, out var rest))
-            {
-                rest = (t.LocalPosition, t.LocalRotation);
-                restPoses[t] = rest;
-            }
-            bones.Add(new BoneBinding(name, t, rest.Position, rest.Rotation));
+            var b = Binding(name);
+            if (b != null) bones.Add(b);
         }
     }
 
@@ -293,15 +342,20 @@ public sealed class Animator : Component
     {
         // apply both, then mix the bone transforms: simple and exact at either end
         from.Apply(bones);
-        if (blendBuffer.Length != bones.Count) blendBuffer = new (Vector3, Quaternion)[bones.Count];
+        if (blendBuffer.Length != bones.Count) blendBuffer = new (Vector3, Quaternion, Vector3)[bones.Count];
         var a = blendBuffer;
-        for (int i = 0; i < bones.Count; i++) a[i] = (bones[i].Transform.LocalPosition, bones[i].Transform.LocalRotation);
+        for (int i = 0; i < bones.Count; i++)
+        {
+            var t = bones[i].Transform;
+            a[i] = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+        }
         to.Apply(bones);
         for (int i = 0; i < bones.Count; i++)
         {
             var t = bones[i].Transform;
             t.LocalPosition = Vector3.Lerp(a[i].Item1, t.LocalPosition, w);
             t.LocalRotation = Quaternion.Slerp(a[i].Item2, t.LocalRotation, w);
+            t.LocalScale = Vector3.Lerp(a[i].Item3, t.LocalScale, w);
         }
     }
 

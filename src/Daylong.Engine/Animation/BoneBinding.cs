@@ -5,12 +5,13 @@ namespace Daylong.Engine.Animation;
 /// <summary>A bone the animator drives, with the local pose it had when first bound (used where a clip is silent).</summary>
 internal sealed class BoneBinding
 {
-    public BoneBinding(string name, Transform transform, Vector3 restPosition, Quaternion restRotation)
+    public BoneBinding(string name, Transform transform, Vector3 restPosition, Quaternion restRotation, Vector3 restScale)
     {
         Name = name;
         Transform = transform;
         RestPosition = restPosition;
         RestRotation = restRotation;
+        RestScale = restScale;
     }
 
     public string Name { get; }
@@ -20,4 +21,6 @@ internal sealed class BoneBinding
     public Vector3 RestPosition { get; }
 
     public Quaternion RestRotation { get; }
+
+    public Vector3 RestScale { get; }
 }

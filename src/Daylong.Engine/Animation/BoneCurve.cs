@@ -4,16 +4,18 @@ using Daylong.Engine.Math;
 namespace Daylong.Engine.Animation;
 
 /// <summary>
-/// Keys of one bone: local rotations as Euler degrees and, optionally, local positions, at phases 0..1 of the
+/// Keys of one bone: local rotations as Euler degrees and, optionally, local positions and scales, at phases 0..1 of the
 /// clip. Values between keys follow a Catmull-Rom curve so few keys still move smoothly.
 /// </summary>
 public sealed class BoneCurve
 {
-    public BoneCurve(string bone, IReadOnlyList<(float Phase, Vector3 Euler)> rotations, IReadOnlyList<(float Phase, Vector3 Position)> positions)
+    public BoneCurve(string bone, IReadOnlyList<(float Phase, Vector3 Euler)> rotations, IReadOnlyList<(float Phase, Vector3 Position)> positions,
+        IReadOnlyList<(float Phase, Vector3 Scale)>? scales = null)
     {
         Bone = bone;
         Rotations = rotations.OrderBy(k => k.Phase).ToArray();
         Positions = positions.OrderBy(k => k.Phase).ToArray();
+        Scales = (scales ?? []).OrderBy(k => k.Phase).ToArray();
     }
 
     public string Bone { get; }
@@ -22,13 +24,19 @@ public sealed class BoneCurve
 
     public IReadOnlyList<(float Phase, Vector3 Position)> Positions { get; }
 
+    public IReadOnlyList<(float Phase, Vector3 Scale)> Scales { get; }
+
     public bool HasRotation => Rotations.Count > 0;
+
+    public bool HasScale => Scales.Count > 0;
 
     public bool HasPosition => Positions.Count > 0;
 
     public Quaternion RotationAt(float phase, bool loop) => MathUtil.Euler(Evaluate(Rotations, phase, loop));
 
     public Vector3 PositionAt(float phase, bool loop) => Evaluate(Positions, phase, loop);
+
+    public Vector3 ScaleAt(float phase, bool loop) => Evaluate(Scales, phase, loop);
 
     static Vector3 Evaluate(IReadOnlyList<(float Phase, Vector3 Value)> keys, float phase, bool loop)
     {

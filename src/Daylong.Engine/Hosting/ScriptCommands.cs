@@ -20,6 +20,7 @@ public static class ScriptCommands
         Register("mouse", new Simple(2, 2, l => { ParseFloat(l, 0); ParseFloat(l, 1); }, Mouse));
         Register("pref", new Simple(2, int.MaxValue, _ => { }, Pref));
         Register("load", new Simple(1, 1, _ => { }, Load));
+        PointerCommands.RegisterAll();
     }
 
     public static void Register(string verb, IScriptCommand command)

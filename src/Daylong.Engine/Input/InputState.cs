@@ -53,7 +53,10 @@ public sealed class InputState
         };
 
     /// <summary>Named buttons that follow keys.</summary>
-    public static readonly IReadOnlyDictionary<string, (Key Key, Key Alt)> KeyButtons = new Dictionary<string, (Key, Key)>
+    public static IReadOnlyDictionary<string, (Key Key, Key Alt)> KeyButtons => keyButtons;
+
+    // walked every frame through the concrete type: the interface's enumerator would be boxed (an allocation a frame)
+    static readonly Dictionary<string, (Key Key, Key Alt)> keyButtons = new()
     {
         ["Run"] = (Key.LeftShift, Key.RightShift),
         ["Jump"] = (Key.Space, Key.None),
@@ -81,10 +84,10 @@ public sealed class InputState
     /// <summary>After the devices and scripts wrote: derives the named buttons.</summary>
     public void EndFeed()
     {
-        foreach (var (name, (k, alt)) in KeyButtons)
+        foreach (var (name, (k, alt)) in keyButtons)
             buttons[name] = keys[(int)k] || (alt != Key.None && keys[(int)alt]) || virtualButtons.GetValueOrDefault(name);
         foreach (var (name, v) in virtualButtons)
-            if (!KeyButtons.ContainsKey(name)) buttons[name] = v;
+            if (!keyButtons.ContainsKey(name)) buttons[name] = v;
         MouseDelta = mousePosition - previousMousePosition;
     }
 

@@ -31,8 +31,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<RigidBody> bodies = new();
     readonly List<PhysicsBody> statics = new();
     readonly HashSet<RigidBody> massDirty = new();
-    HashSet<TriggerPair> overlaps = new();
-    HashSet<TriggerPair> nextOverlaps = new();
+    readonly TriggerTracker triggers;
     readonly List<IDynamicTreeProxy> candidates = new();
     bool disposed;
 
@@ -42,6 +41,7 @@ public sealed class PhysicsWorld : EngineSystem
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.BroadPhaseFilter = new TriggerPairFilter(owners);
+        triggers = new TriggerTracker(runtime, world, owners);
     }
 
     /// <summary>The runtime's physics world, added on first use.</summary>
@@ -74,14 +74,14 @@ public sealed class PhysicsWorld : EngineSystem
         if (disposed || dt <= 0f) return;
         Flush();
         PushTransforms();
-        foreach (var rb in bodies.ToArray()) rb.BeforeStep(dt);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
         int parts = System.Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
         float h = dt / parts;
         for (int i = 0; i < parts; i++) world.Step(h, false);
         foreach (var rb in bodies) rb.AfterStep();
         PullTransforms();
         StepCount++;
-        UpdateTriggers();
+        triggers.Update(colliders);
     }
 
     public override void Shutdown()
@@ -331,86 +331,6 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    // ---- triggers ------------------------------------------------------------------------------------
-
-    void UpdateTriggers()
-    {
-        nextOverlaps.Clear();
-        foreach (var c in colliders)
-        {
-            if (!c.IsTrigger || c.Body == null) continue;
-            foreach (var shape in c.Shapes)
-            {
-                candidates.Clear();
-                var box = shape.WorldBoundingBox;
-                world.DynamicTree.Query(candidates, box);
-                foreach (var proxy in candidates)
-                {
-                    if (proxy is not RigidBodyShape s || s == shape || !owners.TryGetValue(s, out var other)) continue;
-                    if (other == c || other.Body == c.Body) continue;
-                    if (c.Body.IsStatic && other.Body!.IsStatic) continue;
-                    var pair = TriggerPair.Of(c, other);
-                    if (nextOverlaps.Contains(pair)) continue;
-                    if (Overlaps(shape, s)) nextOverlaps.Add(pair);
-                }
-            }
-        }
-        var before = overlaps;
-        overlaps = nextOverlaps;
-        nextOverlaps = before;
-        List<TriggerPair>? left = null, entered = null;
-        foreach (var p in before)
-            if (!overlaps.Contains(p)) (left ??= new()).Add(p);
-        foreach (var p in overlaps)
-            if (!before.Contains(p)) (entered ??= new()).Add(p);
-        if (left != null)
-        {
-            foreach (var p in left)
-            {
-                Tell(p.A, p.B, enter: false);
-                Tell(p.B, p.A, enter: false);
-            }
-        }
-        if (entered != null)
-        {
-            foreach (var p in entered)
-            {
-                Tell(p.A, p.B, enter: true);
-                Tell(p.B, p.A, enter: true);
-            }
-        }
-    }
-
-    static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
-    {
-        var ba = a.RigidBody;
-        var bb = b.RigidBody;
-        if (ba == null || bb == null) return false;
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
-        JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
-    }
-
-    /// <summary>Tells the components of <paramref name="self"/>'s object (and of its rigid body's object) about <paramref name="other"/>.</summary>
-    void Tell(Collider self, Collider other, bool enter)
-    {
-        var obj = self.SceneObject;
-        Send(obj, other, enter);
-        var rbObj = self.Body?.Component?.SceneObject;
-        if (rbObj != null && rbObj != obj) Send(rbObj, other, enter);
-    }
-
-    void Send(SceneObject obj, Collider other, bool enter)
-    {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        foreach (var comp in obj.Components.ToArray())
-        {
-            if (comp is not ITriggerHandler || comp.IsDestroyed || comp.State == ComponentState.Created) continue;
-            if (enter) Runtime.Loop.Guard(comp, c => ((ITriggerHandler)c).OnTriggerEnter(other), "OnTriggerEnter");
-            else Runtime.Loop.Guard(comp, c => ((ITriggerHandler)c).OnTriggerExit(other), "OnTriggerExit");
-        }
-    }
-
     // ---- queries -------------------------------------------------------------------------------------
 
     void PrepareQuery()
@@ -546,7 +466,7 @@ public sealed class PhysicsWorld : EngineSystem
         return found.ToArray();
     }
 
-    static bool IsZero(JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
+    internal static bool IsZero(JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
 
     static float Limit(float maxDistance) => float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
 }

@@ -51,8 +51,21 @@ public sealed class Canvas : Component
     internal override void EngineAwake()
     {
         if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
-        // outside a frame no system loop is running, so adding one is safe; hosts add it at start-up anyway
-        if (!Runtime.InFrame) EventSystem.For(Runtime);
+        if (Runtime.GetSystem<EventSystem>() != null) return;
+        // outside a frame no system loop is running, so adding one is safe; inside one, wait for the next
+        // frame's input feed, which runs before the systems' input step
+        var rt = Runtime;
+        if (!rt.InFrame)
+        {
+            EventSystem.For(rt);
+            return;
+        }
+        void AddOnce()
+        {
+            rt.FeedInput -= AddOnce;
+            EventSystem.For(rt);
+        }
+        rt.FeedInput += AddOnce;
     }
 
     protected internal override void OnEnable() => CanvasRegistry.Of(Runtime).Add(this);

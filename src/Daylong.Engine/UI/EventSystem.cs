@@ -12,7 +12,8 @@ namespace Daylong.Engine.UI;
 public sealed class EventSystem : EngineSystem
 {
     readonly Dictionary<int, PointerEventData> pointers = new();
-    List<UiElement> elements = new();
+    readonly List<UiElement> elements = new();
+    readonly List<PointerEventData> gone = new();
     long collectedFrame = -1;
 
     public EventSystem(Runtime runtime) => Runtime = runtime;
@@ -44,7 +45,7 @@ public sealed class EventSystem : EngineSystem
     public override void InputStep()
     {
         if (!Enabled) return;
-        elements = UiScene.Collect(Runtime);
+        UiScene.Collect(Runtime, elements);
         collectedFrame = Runtime.Time.FrameCount;
         var input = Runtime.Input;
         foreach (var p in pointers.Values) p.Seen = false;
@@ -59,9 +60,11 @@ public sealed class EventSystem : EngineSystem
         if (!touchZero)
             ProcessPointer(0, input.MousePosition, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), input.GetMouseButton(0), false);
         // a finger that vanished without an end still lets go of what it held
-        foreach (var p in pointers.Values.ToArray())
+        gone.Clear();
+        foreach (var p in pointers.Values)
+            if (!p.Seen) gone.Add(p);
+        foreach (var p in gone)
         {
-            if (p.Seen) continue;
             if (p.IsPressed) Release(p, null);
             ExitAll(p);
             pointers.Remove(p.PointerId);

@@ -1,7 +1,7 @@
 namespace Daylong.Engine.UI;
 
 /// <summary>A picture from content (for example "pictures/hand.png"), or a plain colour when it has none.</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IInspectable
 {
     /// <summary>Content-relative path of the picture; empty draws a plain rectangle of <see cref="Graphic.Color"/>.</summary>
     public string Picture = "";

@@ -41,8 +41,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     public void SetTextWithoutNotify(string value) => SetText(value ?? "", notify: false);
 
-    public void Describe(IDictionary<string, object?> fields)
+    public override void Describe(IDictionary<string, object?> fields)
     {
+        base.Describe(fields);
         fields["text"] = m_Text;
         fields["focused"] = IsFocused;
     }

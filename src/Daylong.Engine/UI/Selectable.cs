@@ -4,7 +4,7 @@ namespace Daylong.Engine.UI;
 /// A control the player uses (button, slider, field): an interactable switch, and a tint on its target image
 /// that shows normal, hover, pressed and disabled.
 /// </summary>
-public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Component, IInspectable, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     public bool Interactable = true;
 
@@ -19,6 +19,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     protected bool IsHovered { get; private set; }
 
     protected bool IsHeld { get; private set; }
+
+    public virtual void Describe(IDictionary<string, object?> fields) => fields["interactable"] = Interactable;
 
     /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
     public bool IsInteractable() => Interactable && UiScene.GroupsAllowInteraction(SceneObject);

@@ -39,7 +39,11 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
-    public void Describe(IDictionary<string, object?> fields) => fields["value"] = Value;
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        base.Describe(fields);
+        fields["value"] = Value;
+    }
 
     public override void OnPointerDown(PointerEventData e)
     {

@@ -1,7 +1,7 @@
 namespace Daylong.Engine.UI;
 
 /// <summary>A text label. With rich text on, &lt;b&gt;, &lt;color=#rrggbb&gt; and &lt;size=n&gt; style parts of it.</summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, IInspectable
 {
     public string Value = "";
 

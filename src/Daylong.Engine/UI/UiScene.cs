@@ -6,18 +6,34 @@ namespace Daylong.Engine.UI;
 /// </summary>
 public static class UiScene
 {
-    public static List<UiElement> Collect(Runtime runtime)
+    public static List<UiElement> Collect(Runtime runtime) => Collect(runtime, new List<UiElement>());
+
+    /// <summary>Fills <paramref name="into"/> (cleared first), so a caller that runs every frame reuses one list.</summary>
+    public static List<UiElement> Collect(Runtime runtime, List<UiElement> into)
     {
-        var list = new List<UiElement>();
-        var canvases = CanvasRegistry.Of(runtime).Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
-        // a stable sort keeps the order canvases came on between equal sort orders
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);
-        foreach (var canvas in ordered)
-            Visit(canvas.SceneObject, canvas, list, Rect.Infinite, 1f, true, true);
-        return list;
+        into.Clear();
+        var registered = CanvasRegistry.Of(runtime);
+        var canvases = new List<Canvas>(registered.Count);
+        foreach (var c in registered)
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) canvases.Add(c);
+        // insertion sort: stable, so canvases of equal sort order keep the order they came on
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+        foreach (var canvas in canvases)
+            Visit(canvas.SceneObject, canvas, into, Rect.Infinite, 1f, true, true);
+        return into;
     }
 
-    /// <summary>Lays out one canvas's elements without collecting them.</summary>
+    /// <summary>Lays out every active canvas now (anchors, layout groups, scroll limits) without drawing.</summary>
     public static void Layout(Runtime runtime) => Collect(runtime);
 
     static void Visit(SceneObject obj, Canvas canvas, List<UiElement> list, Rect clip, float alpha, bool blocks, bool interactable)
@@ -25,9 +41,10 @@ public static class UiScene
         if (!obj.ActiveInHierarchy) return;
         var rt = obj.GetComponent<RectTransform>();
         rt?.Sync();
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+            if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
             alpha *= System.Math.Clamp(g.Alpha, 0f, 1f);
             blocks &= g.BlocksTouches;
             interactable &= g.Interactable;
@@ -41,9 +58,9 @@ public static class UiScene
         {
             Rect screen = default;
             bool measured = false;
-            foreach (var c in obj.Components)
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not Graphic gr || !gr.IsActiveAndEnabled) continue;
+                if (components[i] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
                 if (!measured)
                 {
                     screen = rt.ScreenRect;

@@ -5,12 +5,15 @@ using Daylong.Engine.Rendering;
 namespace Daylong.Game.Story;
 
 /// <summary>Applies a time-of-day preset to the main light and the sky at once (no blending).</summary>
-public sealed class TimeManager : ManagerInstance<TimeManager>
+public sealed class TimeManager : ManagerInstance<TimeManager>, IInspectable
 {
     public const string ExposureProperty = "_Exposure";
     public const string AtmosphereProperty = "_AtmosphereThickness";
 
     public Light? MainLight;
+
+    /// <summary>The preset applied last (for state dumps); null until one is.</summary>
+    public TimeSettings? Current { get; private set; }
 
     public void SetTime(TimeSettings setting)
     {
@@ -20,5 +23,14 @@ public sealed class TimeManager : ManagerInstance<TimeManager>
         sky.SetFloat(AtmosphereProperty, setting.AtmosphereThicness);
         MainLight.Color = setting.LightColor;
         MainLight.Intensity = setting.Lightintensity;
+        Current = setting;
+    }
+
+    public void Describe(IDictionary<string, object?> fields)
+    {
+        fields["timeOfDay"] = Current?.ToString();
+        if (MainLight == null) return;
+        fields["sunColor"] = MainLight.Color.ToHex();
+        fields["sunIntensity"] = MainLight.Intensity;
     }
 }

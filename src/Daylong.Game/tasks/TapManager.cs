@@ -1,4 +1,5 @@
 using Daylong.Engine;
+using Daylong.Engine.Platform;
 
 namespace Daylong.Game.Tasks;
 
@@ -12,6 +13,6 @@ public sealed class TapManager : ManagerInstance<TapManager>
     /// <summary>Phones give Mobile; elsewhere the scene's setting stays.</summary>
     public void CheckDevice()
     {
-        if (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS()) CurrentDevices = Device.Mobile;
+        if (ApplicationServices.For(Runtime).IsMobile) CurrentDevices = Device.Mobile;
     }
 }

@@ -211,4 +211,49 @@ public class AnimatorTests
         scene.Seconds(0.5f);
         Assert.True(a.NormalizedTime > 0.4f);
     }
+
+    [Fact]
+    public void AnyObjectCanBeAnimatedByNameAndPlayedStateHoldsItsLastKey()
+    {
+        using var scene = new AnimationScene();
+        var grow = AnimationFiles.ReadClip("""{ "length": 0.5, "loop": false, "bones": { "Icon": { "scale": [[0, 1, 1, 1], [1, 2, 2, 2]], "pos": [[0, 0, 0, 0], [1, 0, 1, 0]] } } }""", "grow");
+        var shrink = AnimationFiles.ReadClip("""{ "length": 0.5, "loop": false, "bones": { "Icon": { "scale": [[0, 2, 2, 2], [1, 1, 1, 1]] } } }""", "shrink");
+        var controller = AnimationFiles.ReadController("""
+            { "states": [ { "name": "Rest", "clip": "shrink" }, { "name": "Open", "clip": "grow" } ] }
+            """, "button", name => name == "grow" ? grow : shrink);
+        var button = scene.Runtime.CreateObject("Button");
+        var icon = scene.Runtime.CreateObject("Icon", button.Transform);
+        var a = button.AddComponent<Animator>();
+        a.Controller = controller;
+        a.Play("Open");
+        scene.Seconds(1f);
+        Assert.Equal(new Vector3(2, 2, 2), icon.Transform.LocalScale);
+        Assert.Equal(new Vector3(0, 1, 0), icon.Transform.LocalPosition);
+        Assert.True(a.NormalizedTime > 1f);
+        a.CrossFade("Rest", 0.2f);
+        scene.Seconds(0.1f);
+        Assert.True(a.IsInTransition);
+        scene.Seconds(1f);
+        Assert.True(a.IsName("Rest"));
+        Assert.Equal(new Vector3(1, 1, 1), icon.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, icon.Transform.LocalPosition); // silent curve: back to the rest pose
+    }
+
+    [Fact]
+    public void ClipSampledWithoutAControllerPosesOnlyItsBones()
+    {
+        using var scene = new AnimationScene();
+        var a = scene.Character();
+        a.Controller = null;
+        var sit = AnimationScene.Library.Clip("animations/sit.json");
+        var hips = a.Transform.FindDeep(HumanBones.Hips)!;
+        var foot = a.Transform.FindDeep(HumanBones.LeftFoot)!;
+        var footBefore = foot.LocalRotation;
+        a.SampleClip(sit, 1f);
+        Assert.Equal(0.53f, hips.LocalPosition.Y, 3);
+        Assert.Equal(footBefore, foot.LocalRotation); // the sitting clip does not key the feet
+        a.SampleClip(AnimationScene.Library.Clip("animations/idle.json"), 0f, 0.5f);
+        Assert.InRange(hips.LocalPosition.Y, 0.73f, 0.75f);
+        Assert.Equal(Vector3.Zero, a.Transform.Position);
+    }
 }

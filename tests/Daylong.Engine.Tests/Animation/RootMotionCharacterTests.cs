@@ -10,9 +10,13 @@ public class RootMotionCharacterTests
     sealed class Walker : Component, IAnimatorMoveHandler
     {
         public float Forward = 0.5f;
+        public float TurnPerStep;
 
         protected internal override void FixedUpdate()
-            => GetComponent<Animator>()!.SetFloat("Forward", Forward, 0.1f, Time.DeltaTime);
+        {
+            GetComponent<Animator>()!.SetFloat("Forward", Forward, 0.1f, Time.DeltaTime);
+            if (TurnPerStep != 0f) Transform.Rotate(new Vector3(0, TurnPerStep, 0));
+        }
 
         public void OnAnimatorMove()
         {
@@ -70,5 +74,26 @@ public class RootMotionCharacterTests
         var world = PhysicsWorld.Of(scene.Runtime);
         Assert.True(world.Raycast(new Vector3(0, 3, rb.Transform.Position.Z), -Vector3.UnitY, out var hit));
         Assert.Equal(0.85f, hit.Point.Y, 2);
+    }
+
+    [Fact]
+    public void TurningByCodeWhileWalkingKeepsTheBodyOnTheFloor()
+    {
+        var (scene, _, rb, _) = Character();
+        using var _s = scene;
+        rb.SceneObject.GetComponent<Walker>()!.TurnPerStep = 2f; // a full circle in 3.6 s
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 240; i++)
+        {
+            scene.Step();
+            if (i < 30) continue;
+            low = MathF.Min(low, rb.Transform.Position.Y);
+            high = MathF.Max(high, rb.Transform.Position.Y);
+        }
+        Assert.InRange(low, -0.02f, 0.02f);
+        Assert.InRange(high, -0.02f, 0.02f);
+        // walking a circle of radius v / w = 1.4 / (100 deg/s) ~ 0.8 m stays near the start
+        Assert.True(new Vector2(rb.Transform.Position.X, rb.Transform.Position.Z).Length() < 1.8f);
+        Assert.InRange(rb.Transform.EulerAngles.Y, 0f, 360f);
     }
 }

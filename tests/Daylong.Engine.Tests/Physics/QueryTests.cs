@@ -163,4 +163,46 @@ public class QueryTests
         Assert.Equal("Ceiling", hit.Collider.SceneObject.Name);
         Assert.Equal(1.4f - 0.15f - 0.15f, hit.Distance, 2);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RotatedCollidersAreHitWhereTheyStand(bool childOfABody)
+    {
+        using var s = new PhysicsScene();
+        var wall = s.Runtime.CreateObject("Wall");
+        if (childOfABody)
+        {
+            var holder = s.Runtime.CreateObject("Holder");
+            holder.AddComponent<RigidBody>().IsKinematic = true;
+            wall.Transform.SetParent(holder.Transform);
+        }
+        wall.Transform.EulerAngles = new Vector3(0, 30, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 0.2f);
+        Assert.True(s.World.Raycast(new Vector3(1.5f, 0, -3), Vector3.UnitZ, out var hit));
+        Assert.Equal(3f - 1.5f * MathF.Tan(MathF.PI / 6) - 0.1f / MathF.Cos(MathF.PI / 6), hit.Distance, 2);
+        Assert.Equal(childOfABody, hit.RigidBody != null);
+    }
+
+    [Fact]
+    public void ScaledObjectsScaleTheirColliders()
+    {
+        using var s = new PhysicsScene();
+        var parent = s.Runtime.CreateObject("Room");
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        var box = s.Runtime.CreateObject("Table", parent.Transform);
+        box.Transform.LocalPosition = new Vector3(2, 0, 0);          // world x = 4
+        box.AddComponent<BoxCollider>().Size = Vector3.One;         // world 2 x 1 x 1
+        var ball = s.Runtime.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0, 0, 5);
+        ball.Transform.LocalScale = new Vector3(3, 1, 1);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;         // radius 1.5 from the largest axis
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(3f, hit.Distance, 3);
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(3.5f, hit.Distance, 3);
+        parent.Transform.LocalScale = Vector3.One;                  // scaled back at run time
+        Assert.True(s.World.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal(1.5f, hit.Distance, 3);
+    }
 }

@@ -135,4 +135,33 @@ public class TriggerTests
         Assert.Equal(["enter:Crate"], log.Events);
         Assert.Equal(new Vector3(0, 5, 0), rb.Transform.Position); // the trigger pushes nothing
     }
+
+    sealed class OrderLog : Component, ITriggerHandler
+    {
+        public readonly List<string> Calls = new();
+
+        protected internal override void FixedUpdate() => Calls.Add("step");
+
+        protected internal override void Update() => Calls.Add("frame");
+
+        public void OnTriggerEnter(Collider other) => Calls.Add("enter");
+
+        public void OnTriggerExit(Collider other) => Calls.Add("exit");
+    }
+
+    [Fact]
+    public void NotificationsFollowThePhysicsStepThatFoundThem()
+    {
+        using var f = new Fixture();
+        var (rb, _) = f.Walker(new Vector3(0, 0.05f, -1.4f)); // just outside
+        rb.UseGravity = false;
+        var order = rb.SceneObject.AddComponent<OrderLog>();
+        f.S.Step(2);
+        order.Calls.Clear();
+        rb.Transform.Position = new Vector3(0, 0.05f, 0);
+        f.S.Step(3);
+        int enter = order.Calls.IndexOf("enter");
+        Assert.True(enter > 0 && order.Calls[enter - 1] == "step", string.Join(",", order.Calls));
+        Assert.Single(order.Calls, c => c == "enter");
+    }
 }

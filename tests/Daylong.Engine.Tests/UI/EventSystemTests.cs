@@ -214,4 +214,26 @@ public class EventSystemTests
             Assert.Equal(["Slot:enter", "Slot:down", "Slot:up", "Slot:click", "Slot:exit"], f.Journal);
         }
     }
+
+    sealed class ShowsCanvasInStep : EngineSystem
+    {
+        public SceneObject? Hidden;
+
+        public override void AnimationStep(float dt) => Hidden?.SetActive(true);
+    }
+
+    [Fact]
+    public void AFirstCanvasThatWakesInsideASystemStepGetsAnEventSystemByTheNextFrame()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Clock = new ManualClock(), RethrowExceptions = true });
+        var hidden = rt.CreateObject("Menu");
+        hidden.SetActive(false);
+        hidden.AddComponent<Canvas>();
+        rt.AddSystem(new ShowsCanvasInStep { Hidden = hidden });
+        rt.Frame();
+        Assert.True(hidden.ActiveSelf);
+        Assert.Null(rt.GetSystem<EventSystem>());
+        rt.Frame();
+        Assert.NotNull(rt.GetSystem<EventSystem>());
+    }
 }

@@ -1,0 +1,106 @@
+using Daylong.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineMesh = Daylong.Engine.Rendering.Mesh;
+using EngineTexture = Daylong.Engine.Rendering.Texture;
+
+namespace Daylong.Engine.Raylib;
+
+/// <summary>GPU copies of engine meshes and textures, uploaded on first use and again when their version changes.</summary>
+internal sealed unsafe class RaylibGpuCache : IDisposable
+{
+    readonly Dictionary<EngineMesh, (Raylib_cs.Mesh Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+
+    public int MeshCount => meshes.Count;
+
+    public int TextureCount => textures.Count;
+
+    public Raylib_cs.Mesh Mesh(EngineMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Gpu;
+        if (e.Gpu.VaoId != 0) RL.UnloadMesh(e.Gpu);
+        var gpu = Upload(mesh);
+        meshes[mesh] = (gpu, mesh.Version);
+        return gpu;
+    }
+
+    public Texture2D Texture(EngineTexture texture)
+    {
+        if (textures.TryGetValue(texture, out var e) && e.Version == texture.Version) return e.Gpu;
+        if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
+        var gpu = Upload(texture);
+        textures[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    static Raylib_cs.Mesh Upload(EngineMesh mesh)
+    {
+        int n = mesh.Vertices.Length;
+        if (n > ushort.MaxValue + 1)
+            throw new NotSupportedException($"mesh '{mesh.Name}' has {n} vertices; the renderer takes at most 65536 per mesh");
+        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.TriangleCount };
+        // raylib frees these with its own allocator when the mesh is unloaded
+        m.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.Indices = (ushort*)RL.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            var v = mesh.Vertices[i];
+            var nr = mesh.Normals[i];
+            var uv = mesh.Uvs[i];
+            m.Vertices[i * 3] = v.X;
+            m.Vertices[i * 3 + 1] = v.Y;
+            m.Vertices[i * 3 + 2] = v.Z;
+            m.Normals[i * 3] = nr.X;
+            m.Normals[i * 3 + 1] = nr.Y;
+            m.Normals[i * 3 + 2] = nr.Z;
+            m.TexCoords[i * 2] = uv.X;
+            m.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        var idx = mesh.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            var (a, b, c) = RaylibSpace.GlTriangle(idx[i], idx[i + 1], idx[i + 2]);
+            m.Indices[i] = (ushort)a;
+            m.Indices[i + 1] = (ushort)b;
+            m.Indices[i + 2] = (ushort)c;
+        }
+        RL.UploadMesh(ref m, false);
+        return m;
+    }
+
+    static Texture2D Upload(EngineTexture texture)
+    {
+        Texture2D t;
+        fixed (byte* p = texture.Pixels)
+        {
+            var img = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            t = RL.LoadTextureFromImage(img);
+        }
+        if (texture.Smooth)
+        {
+            RL.GenTextureMipmaps(ref t);
+            RL.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        else RL.SetTextureFilter(t, TextureFilter.Point);
+        RL.SetTextureWrap(t, TextureWrap.Repeat);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in meshes.Values) RL.UnloadMesh(gpu);
+        foreach (var (gpu, _) in textures.Values) RL.UnloadTexture(gpu);
+        meshes.Clear();
+        textures.Clear();
+    }
+}

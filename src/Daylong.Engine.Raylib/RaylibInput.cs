@@ -1,0 +1,125 @@
+using System.Numerics;
+using Daylong.Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Daylong.Engine.Raylib;
+
+/// <summary>
+/// Copies the devices into the input state at the start of a frame: keyboard, mouse (also as finger 0, since
+/// desktop windows report no touches), typed characters and the first gamepad.
+/// </summary>
+public sealed class RaylibInput
+{
+    static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    /// <summary>Stick deflection below this reads as centred (sticks rarely rest at exactly 0).</summary>
+    public float GamepadDeadZone { get; set; } = 0.2f;
+
+    public GamepadButton JumpButton { get; set; } = GamepadButton.RightFaceDown;
+
+    public GamepadButton RunButton { get; set; } = GamepadButton.RightFaceLeft;
+
+    Vector2 lastMouse;
+    bool stickDriving;
+    bool padJump;
+    bool padRun;
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Alpha0; k <= Key.Alpha9; k++) list.Add((k, KeyboardKey.Zero + (k - Key.Alpha0)));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        list.AddRange([
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Period, KeyboardKey.Period), (Key.Comma, KeyboardKey.Comma),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+        ]);
+        return list.ToArray();
+    }
+
+    /// <summary>Every engine key has a device key (a test checks the table stays complete).</summary>
+    public static int MappedKeyCount => KeyMap.Length;
+
+    public void Read(InputState input)
+    {
+        foreach (var (key, rk) in KeyMap) input.SetKey(key, RL.IsKeyDown(rk));
+
+        var mouse = RL.GetMousePosition();
+        input.SetMousePosition(mouse);
+        input.SetMouseButton(0, RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        input.ScrollDelta = RL.GetMouseWheelMove();
+
+        var delta = mouse - lastMouse;
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.SetTouch(new Touch(0, TouchPhase.Began, mouse, Vector2.Zero));
+        else if (RL.IsMouseButtonReleased(MouseButton.Left)) input.SetTouch(new Touch(0, TouchPhase.Ended, mouse, delta));
+        else if (RL.IsMouseButtonDown(MouseButton.Left))
+            input.SetTouch(new Touch(0, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, mouse, delta));
+        lastMouse = mouse;
+
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c <= 0xFFFF) input.AddTyped((char)c);
+            else
+            {
+                int v = c - 0x10000;
+                input.AddTyped((char)(0xD800 + (v >> 10)));
+                input.AddTyped((char)(0xDC00 + (v & 0x3FF)));
+            }
+        }
+
+        ReadGamepad(input);
+    }
+
+    void ReadGamepad(InputState input)
+    {
+        if (!RL.IsGamepadAvailable(0))
+        {
+            ReleasePad(input);
+            return;
+        }
+        float x = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        // stick up reads negative
+        float y = -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        float mag = MathF.Sqrt(x * x + y * y);
+        if (mag > GamepadDeadZone)
+        {
+            // rescale so the stick starts from 0 just past the dead zone
+            float k = MathF.Min(1f, (mag - GamepadDeadZone) / (1f - GamepadDeadZone)) / mag;
+            input.SetAxisOverride("Horizontal", x * k);
+            input.SetAxisOverride("Vertical", y * k);
+            stickDriving = true;
+        }
+        else if (stickDriving)
+        {
+            input.ClearAxisOverride("Horizontal");
+            input.ClearAxisOverride("Vertical");
+            stickDriving = false;
+        }
+        // write buttons only on change, so on-screen buttons keep working while the pad is idle
+        bool jump = RL.IsGamepadButtonDown(0, JumpButton);
+        if (jump != padJump) input.SetVirtualButton("Jump", padJump = jump);
+        bool run = RL.IsGamepadButtonDown(0, RunButton);
+        if (run != padRun) input.SetVirtualButton("Run", padRun = run);
+    }
+
+    void ReleasePad(InputState input)
+    {
+        if (stickDriving)
+        {
+            input.ClearAxisOverride("Horizontal");
+            input.ClearAxisOverride("Vertical");
+            stickDriving = false;
+        }
+        if (padJump) input.SetVirtualButton("Jump", padJump = false);
+        if (padRun) input.SetVirtualButton("Run", padRun = false);
+    }
+}

@@ -1,0 +1,342 @@
+using System.Numerics;
+using Daylong.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineColor = Daylong.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Daylong.Engine.Raylib;
+
+/// <summary>
+/// Draws the render system's main camera with raylib: procedural sky, lit meshes with one shadowed directional
+/// light, hemispheric ambient light, distance fog and particle billboards. Create it after the window opens and
+/// dispose it before the window closes.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    readonly RaylibGpuCache cache = new();
+    readonly Shader lit;
+    readonly Shader depth;
+    readonly Shader sky;
+    readonly Raylib_cs.Material litMaterial;
+    readonly Raylib_cs.Material depthMaterial;
+    readonly RenderTexture2D shadowMap;
+    readonly Texture2D white;
+    readonly Texture2D particleTexture;
+    readonly int shadowSize;
+    readonly LitLocations litLoc;
+    readonly SkyLocations skyLoc;
+    bool disposed;
+    const int ShadowSlot = 10;
+
+    record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
+        int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform);
+
+    record struct SkyLocations(int InvViewProj, int ScreenSize, int SunDir, int SunColor, int SkyTint, int GroundColor,
+        int Exposure, int Thickness, int SunSize);
+
+    /// <param name="shadowMapSize">Pixels on a side of the sun's depth map.</param>
+    public RaylibRenderer(int shadowMapSize = 2048)
+    {
+        shadowSize = shadowMapSize;
+        lit = Load(RaylibShaders.LitVertex, RaylibShaders.LitFragment, "lit");
+        depth = Load(RaylibShaders.DepthVertex, RaylibShaders.DepthFragment, "depth");
+        sky = Load(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment, "sky");
+        litLoc = new LitLocations(
+            Loc(lit, "lightDir"), Loc(lit, "lightColor"), Loc(lit, "ambientSky"), Loc(lit, "ambientGround"), Loc(lit, "viewPos"),
+            Loc(lit, "lightVP"), Loc(lit, "shadowMap"), Loc(lit, "shadowTexel"), Loc(lit, "shadowStrength"),
+            Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"));
+        skyLoc = new SkyLocations(
+            Loc(sky, "invViewProj"), Loc(sky, "screenSize"), Loc(sky, "sunDir"), Loc(sky, "sunColor"), Loc(sky, "skyTint"),
+            Loc(sky, "groundColor"), Loc(sky, "exposure"), Loc(sky, "thickness"), Loc(sky, "sunSize"));
+        litMaterial = RL.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        depthMaterial = RL.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        shadowMap = LoadShadowMap(shadowSize);
+        particleTexture = cache.Texture(SoftDot());
+    }
+
+    /// <summary>Meshes and textures currently on the GPU.</summary>
+    public int CachedMeshes => cache.MeshCount;
+
+    public int CachedTextures => cache.TextureCount;
+
+    /// <summary>Mesh draw calls of the last frame (shadow pass included).</summary>
+    public int DrawCalls { get; private set; }
+
+    static Shader Load(string vs, string fs, string name)
+    {
+        var s = RL.LoadShaderFromMemory(vs, fs);
+        if (!RL.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the {name} shader did not compile (see the raylib log above)");
+        return s;
+    }
+
+    static int Loc(Shader s, string name) => RL.GetShaderLocation(s, name);
+
+    static RenderTexture2D LoadShadowMap(int size)
+    {
+        // a sampleable depth texture on its own framebuffer; LoadRenderTexture's depth is a renderbuffer
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) throw new InvalidOperationException("could not create the shadow framebuffer");
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException("the shadow framebuffer is incomplete");
+        return target;
+    }
+
+    static Rendering.Texture SoftDot()
+    {
+        const int n = 32;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+            float a = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
+            int i = (y * n + x) * 4;
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            px[i + 3] = (byte)(a * a * 255f);
+        }
+        return new Rendering.Texture("Particle", n, n, px);
+    }
+
+    public void Render(RenderSystem world)
+    {
+        if (disposed) return;
+        DrawCalls = 0;
+        var camera = world.MainCamera;
+        if (camera == null)
+        {
+            RL.ClearBackground(RColor.Black);
+            return;
+        }
+        var settings = world.Settings;
+        var view = camera.ViewMatrix;
+        var viewProj = RaylibSpace.GlViewProjection(view, camera.ProjectionMatrix);
+        var camPos = camera.Transform.Position;
+        var sun = world.Sun;
+
+        var lightVP = Matrix4x4.Identity;
+        bool shadows = sun != null && sun.Shadows && sun.ShadowStrength > 0f;
+        if (shadows) lightVP = RenderShadowMap(world, camera, sun!, settings.ShadowDistance);
+
+        RL.ClearBackground(ToRaylib(camera.BackgroundColor));
+        if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
+
+        Begin3D(view, viewProj);
+        SetFrameUniforms(settings, sun, camPos, lightVP, shadows);
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || r.ShadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            DrawLit(r);
+        }
+        DrawParticles(world, camera);
+        End3D();
+    }
+
+    Matrix4x4 RenderShadowMap(RenderSystem world, Camera camera, Light sun, float distance)
+    {
+        // a sphere around the visible slice of the view, so the light's box does not swim as the camera turns
+        float far = MathF.Min(distance, camera.FarClipPlane);
+        float tan = MathF.Tan(camera.FieldOfView * 0.5f * Math.MathUtil.Deg2Rad);
+        float halfH = tan * far, halfW = halfH * camera.Aspect;
+        float radius = MathF.Sqrt(halfW * halfW + halfH * halfH + far * far * 0.25f);
+        var centre = camera.Transform.Position + camera.Transform.Forward * (far * 0.5f);
+        var dir = sun.Direction;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightView = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, dir, up);
+        var c = Vector3.Transform(centre, lightView);
+        float texel = radius * 2f / shadowSize;
+        c.X = MathF.Floor(c.X / texel) * texel;
+        c.Y = MathF.Floor(c.Y / texel) * texel;
+        const float behind = 40f;
+        var proj = RaylibSpace.OrthographicOffCenter(c.X, c.Y, radius, c.Z - radius - behind, c.Z + radius);
+        var lightVP = RaylibSpace.GlViewProjection(lightView, proj);
+
+        // never render into the map while it is still bound for sampling from the last frame
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        RL.BeginTextureMode(shadowMap);
+        RL.ClearBackground(RColor.White);
+        Begin3D(lightView, lightVP);
+        // both sides, so open meshes and planes cast too
+        Rlgl.DisableBackfaceCulling();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || r.ShadowCastingMode == ShadowCastingMode.Off) continue;
+            RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.Transform.LocalToWorld));
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        End3D();
+        RL.EndTextureMode();
+        return lightVP;
+    }
+
+    void DrawSky(Rendering.Material material, Matrix4x4 viewProj, Light? sun)
+    {
+        if (!Matrix4x4.Invert(viewProj, out var inv)) return;
+        RL.SetShaderValueMatrix(sky, skyLoc.InvViewProj, RaylibSpace.ToRaylib(inv));
+        // the window framebuffer; rlgl still reports the shadow map size after its pass
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        RL.SetShaderValue(sky, skyLoc.ScreenSize, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        var sunDir = sun != null ? -sun.Direction : Vector3.Normalize(new Vector3(0.3f, 0.6f, 0.4f));
+        var sunColor = sun != null ? sun.Color.ToVector3() * sun.Intensity : Vector3.One;
+        RL.SetShaderValue(sky, skyLoc.SunDir, sunDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyLoc.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        var tint = material.HasProperty(SkyMaterial.SkyTintProperty) ? material.GetColor(SkyMaterial.SkyTintProperty) : new EngineColor(0.5f, 0.5f, 0.5f);
+        var ground = material.HasProperty(SkyMaterial.GroundColorProperty) ? material.GetColor(SkyMaterial.GroundColorProperty) : new EngineColor(0.37f, 0.35f, 0.34f);
+        RL.SetShaderValue(sky, skyLoc.SkyTint, tint.ToVector3(), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyLoc.GroundColor, ground.ToVector3(), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sky, skyLoc.Exposure, material.GetFloat(SkyMaterial.ExposureProperty), ShaderUniformDataType.Float);
+        RL.SetShaderValue(sky, skyLoc.Thickness, material.GetFloat(SkyMaterial.AtmosphereThicknessProperty), ShaderUniformDataType.Float);
+        float sunSize = material.HasProperty(SkyMaterial.SunSizeProperty) ? material.GetFloat(SkyMaterial.SunSizeProperty) : 0.04f;
+        RL.SetShaderValue(sky, skyLoc.SunSize, sunSize, ShaderUniformDataType.Float);
+        RL.BeginShaderMode(sky);
+        RL.DrawRectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), RColor.White);
+        RL.EndShaderMode();
+    }
+
+    void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 camPos, Matrix4x4 lightVP, bool shadows)
+    {
+        var lightDir = sun?.Direction ?? -Vector3.UnitY;
+        var lightColor = sun != null && sun.IsActiveAndEnabled ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero;
+        var ambient = s.AmbientColor.ToVector3() * s.AmbientIntensity;
+        // bounce light from the floor: dimmer and warmer than the sky's
+        var ground = ambient * new Vector3(0.62f, 0.52f, 0.44f);
+        RL.SetShaderValue(lit, litLoc.LightDir, lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(lit, litLoc.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(lit, litLoc.AmbientSky, ambient, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(lit, litLoc.AmbientGround, ground, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(lit, litLoc.ViewPos, camPos, ShaderUniformDataType.Vec3);
+        RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(lightVP));
+        RL.SetShaderValue(lit, litLoc.ShadowStrength, shadows ? sun!.ShadowStrength : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(lit, litLoc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+        RL.SetShaderValue(lit, litLoc.FogColor, s.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
+        var fog = s.Fog ? new Vector2(s.FogStartDistance, s.FogEndDistance) : Vector2.Zero;
+        RL.SetShaderValue(lit, litLoc.FogRange, fog, ShaderUniformDataType.Vec2);
+        // the shadow map stays bound on a high unit that DrawMesh leaves alone
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowMap.Depth.Id);
+        RL.SetShaderValue(lit, litLoc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    void DrawLit(MeshRenderer r)
+    {
+        var mat = r.SharedMaterial;
+        var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ToRaylib(mat?.MainColor ?? EngineColor.White);
+        map->Texture = mat?.MainTexture != null ? cache.Texture(mat.MainTexture) : white;
+        var uv = mat == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
+        RL.SetShaderValue(lit, litLoc.UvTransform, uv, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(lit, litLoc.ReceiveShadows, r.ReceiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.DrawMesh(cache.Mesh(r.Mesh!), litMaterial, RaylibSpace.ToRaylib(r.Transform.LocalToWorld));
+        DrawCalls++;
+    }
+
+    void DrawParticles(RenderSystem world, Camera camera)
+    {
+        var effects = world.ParticleEffects;
+        bool any = false;
+        for (int i = 0; i < effects.Count && !any; i++) any = effects[i].AliveCount > 0;
+        if (!any) return;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var fx = effects[e];
+            foreach (ref readonly var p in fx.Particles)
+            {
+                float life = p.Life01;
+                var c = fx.ColorAt(life);
+                float s = fx.SizeAt(life) * 0.5f;
+                var rx = right * s;
+                var uy = up * s;
+                Rlgl.Color4f(c.R, c.G, c.B, c.A);
+                Corner(p.Position - rx - uy, 0f, 1f);
+                Corner(p.Position + rx - uy, 1f, 1f);
+                Corner(p.Position + rx + uy, 1f, 0f);
+                Corner(p.Position - rx + uy, 0f, 0f);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        static void Corner(Vector3 v, float u, float t)
+        {
+            Rlgl.TexCoord2f(u, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+
+    static void Begin3D(Matrix4x4 view, Matrix4x4 viewProjGl)
+    {
+        // rlgl multiplies model-view by projection, so hand it the view and the rest of the chain separately
+        Matrix4x4.Invert(view, out var invView);
+        var projGl = invView * viewProjGl;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibSpace.ToRaylib(projGl));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    static RColor ToRaylib(EngineColor c)
+        => new((byte)(System.Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(System.Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+            (byte)(System.Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(System.Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        cache.Dispose();
+        Rlgl.UnloadFramebuffer(shadowMap.Id);
+        Rlgl.UnloadTexture(shadowMap.Depth.Id);
+        // the materials' texture slots point at cached or default textures: clear them before unloading
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        RL.UnloadMaterial(litMaterial);
+        RL.UnloadMaterial(depthMaterial);
+        RL.UnloadShader(sky);
+    }
+}

@@ -1,0 +1,136 @@
+namespace Daylong.Engine.Raylib;
+
+/// <summary>GLSL 330 sources for the renderer, compiled at start-up.</summary>
+internal static class RaylibShaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform float shadowStrength;
+        uniform float receiveShadows;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        float shadowAt(vec3 n, vec3 l)
+        {
+            vec4 p = lightVP * vec4(fragPosition, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
+            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 l = -lightDir;
+            float ndl = max(dot(n, l), 0.0);
+            float shadow = 0.0;
+            if (receiveShadows > 0.5 && shadowStrength > 0.0 && ndl > 0.0) shadow = shadowAt(n, l) * shadowStrength;
+            // sky light from above, warm bounce from below
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 light = ambient + lightColor * ndl * (1.0 - shadow);
+            vec3 color = albedo.rgb * light;
+            // soft shoulder so bright sun does not clip to white
+            color = color / (1.0 + max(color - 0.8, 0.0));
+            float d = distance(viewPos, fragPosition);
+            float f = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(color, fogColor, f), albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform mat4 invViewProj;
+        uniform vec2 screenSize;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyTint;
+        uniform vec3 groundColor;
+        uniform float exposure;
+        uniform float thickness;
+        uniform float sunSize;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            float h = dir.y;
+            float t = max(thickness, 0.0);
+            // thicker air: the horizon band widens and whitens, then the blue is scattered away (redder, darker)
+            vec3 zenith = vec3(0.16, 0.36, 0.78) * (skyTint * 2.0);
+            vec3 horizon = vec3(0.80, 0.86, 0.92);
+            float band = pow(1.0 - clamp(h, 0.0, 1.0), 2.0 + 6.0 / (0.3 + t));
+            vec3 sky = mix(zenith, horizon, band);
+            vec3 extinction = exp(-vec3(0.02, 0.10, 0.28) * max(t - 0.5, 0.0) * (1.0 + band * 2.0));
+            sky *= extinction;
+            float s = max(dot(dir, sunDir), 0.0);
+            sky += sunColor * (pow(s, 8.0) * 0.25 * t + smoothstep(1.0 - sunSize * 0.05, 1.0 - sunSize * 0.04, s) * 2.0);
+            vec3 ground = mix(horizon * extinction, groundColor, smoothstep(0.0, 0.08, -h));
+            vec3 color = h >= 0.0 ? sky : ground;
+            finalColor = vec4(color * exposure * 0.8, 1.0);
+        }
+        """;
+}

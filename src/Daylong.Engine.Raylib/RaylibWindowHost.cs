@@ -1,0 +1,157 @@
+using Daylong.Engine.Input;
+using Daylong.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Daylong.Engine.Raylib;
+
+/// <summary>
+/// Runs a runtime in a desktop window: opens it, feeds the devices into the input state, draws each frame through
+/// <see cref="RaylibRenderer"/>, caps the frame rate at the runtime's target, toggles fullscreen (F11 or
+/// Alt+Enter), writes screenshots (F12, or <see cref="RequestScreenshot"/>) and shuts down cleanly.
+/// Check <see cref="DisplayAvailable"/> first: without a display the native window code crashes the process.
+/// </summary>
+public sealed class RaylibWindowHost : IDisposable
+{
+    public const string NoDisplayMessage =
+        "daylong: no display found (DISPLAY and WAYLAND_DISPLAY are unset). Run `daylong --headless`, or start the window under `xvfb-run -a daylong`.";
+
+    readonly Runtime runtime;
+    readonly RaylibWindowOptions options;
+    readonly RaylibInput input = new();
+    int appliedFrameRate = int.MinValue;
+    string? pendingScreenshot;
+    bool closed;
+
+    public RaylibWindowHost(Runtime runtime, RaylibWindowOptions? options = null)
+    {
+        if (!DisplayAvailable()) throw new InvalidOperationException(NoDisplayMessage);
+        this.runtime = runtime;
+        this.options = options ?? new RaylibWindowOptions();
+        RL.SetTraceLogLevel(this.options.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (this.options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (this.options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(this.options.Width, this.options.Height, this.options.Title);
+        // Escape belongs to the game (back buttons), not to closing the window
+        RL.SetExitKey(KeyboardKey.Null);
+        Renderer = new RaylibRenderer(this.options.ShadowMapSize);
+        RenderSystem.Of(runtime).Backend = Renderer;
+        runtime.FeedInput += ReadInput;
+        UpdateScreen();
+    }
+
+    /// <summary>True when a window can open here (an X11 or Wayland display is named).</summary>
+    public static bool DisplayAvailable()
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+           || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+
+    public Runtime Runtime => runtime;
+
+    public RaylibRenderer Renderer { get; }
+
+    public RaylibInput Input => input;
+
+    /// <summary>
+    /// Interface drawing, called after the 3D pass and before the frame is shown (and before a screenshot is
+    /// taken, so screenshots include it). This is where <c>uiRenderer.Draw(runtime)</c> plugs in.
+    /// </summary>
+    public Action<Runtime>? DrawUi { get; set; }
+
+    public bool ShouldClose => closed || runtime.QuitRequested || RL.WindowShouldClose();
+
+    /// <summary>Writes a PNG of the next frame shown (the folder is created when missing).</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
+
+    /// <summary>Runs frames until the window closes or the game quits, or for a number of frames.</summary>
+    public void Run(long maxFrames = 0)
+    {
+        for (long n = 0; (maxFrames <= 0 || n < maxFrames) && !ShouldClose; n++) RunFrame();
+    }
+
+    /// <summary>One frame: devices in, the runtime's frame (3D drawn at its draw step), interface, screenshot, present.</summary>
+    public void RunFrame()
+    {
+        ApplyFrameRate();
+        // the game may ask for fullscreen through the screen settings
+        if (runtime.Screen.Fullscreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+        UpdateScreen();
+        RL.BeginDrawing();
+        runtime.Frame();
+
+        // ---- UI drawing goes here: uiRenderer.Draw(runtime) ----
+        DrawUi?.Invoke(runtime);
+
+        if (pendingScreenshot != null)
+        {
+            SaveScreen(pendingScreenshot);
+            pendingScreenshot = null;
+        }
+        RL.EndDrawing();
+        runtime.SetPaused(RL.IsWindowMinimized());
+    }
+
+    static unsafe void SaveScreen(string path)
+    {
+        string? dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // TakeScreenshot ignores folders; read the back buffer before it is shown
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    void ReadInput()
+    {
+        input.Read(runtime.Input);
+        var keys = runtime.Input;
+        bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+        {
+            string folder = options.ScreenshotFolder ?? Directory.GetCurrentDirectory();
+            RequestScreenshot(Path.Combine(folder, $"daylong-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+    }
+
+    void ToggleFullscreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        runtime.Screen.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    void ApplyFrameRate()
+    {
+        int fps = runtime.Time.TargetFrameRate;
+        if (fps == appliedFrameRate) return;
+        appliedFrameRate = fps;
+        RL.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    void UpdateScreen()
+    {
+        runtime.Screen.Width = RL.GetScreenWidth();
+        runtime.Screen.Height = RL.GetScreenHeight();
+    }
+
+    /// <summary>Ends the game (quit callbacks, preferences saved), frees the GPU copies and closes the window.</summary>
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        runtime.FeedInput -= ReadInput;
+        runtime.Dispose();
+        var rs = runtime.GetSystem<RenderSystem>();
+        if (rs != null && rs.Backend == Renderer) rs.Backend = null;
+        Renderer.Dispose();
+        RL.CloseWindow();
+    }
+}
