@@ -76,7 +76,7 @@ public class GameplayWalkingTests
         Assert.InRange(p.Y, -0.03f, 0.03f);
 
         // the kitchen's doorway to the living room lies between z -3.8 and -2.4
-        w.Place(new Vector3(-3.2f, 0, -3.05f), 90);
+        w.Place(new Vector3(-2.9f, 0, -2.9f), 90);
         w.Run.Script("axis Horizontal 1\nwait 3\naxis Horizontal 0");
         Assert.True(w.Mother.Transform.Position.X > -1f, $"stuck at {w.Mother.Transform.Position}");
     }
