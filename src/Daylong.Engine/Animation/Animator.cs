@@ -28,6 +28,7 @@ public sealed class Animator : Component
     (Vector3, Quaternion, Vector3)[] blendBuffer = [];
     Func<string, float>? valueOf;
     readonly Dictionary<AnimationClip, List<BoneBinding>> clipBindings = new();
+    int idleFrames;
 
     /// <summary>Playback speed multiplier for every state.</summary>
     public float Speed { get; set; } = 1f;
@@ -264,6 +265,20 @@ public sealed class Animator : Component
         return new BoneBinding(name, t, rest.Position, rest.Rotation, rest.Scale);
     }
 
+    /// <summary>A rebuilt rig (new look, swapped hair) replaces bone objects; bind again when one went.</summary>
+    bool BonesGone()
+    {
+        foreach (var b in bones)
+        {
+            if (b.Transform.SceneObject.IsDestroyed)
+            {
+                clipBindings.Clear();
+                return true;
+            }
+        }
+        return false;
+    }
+
     void Bind()
     {
         bones.Clear();
@@ -287,7 +302,8 @@ public sealed class Animator : Component
         DeltaRotation = Quaternion.Identity;
         DeltaTime = dt;
         if (controller == null || current == null) return;
-        if (!bound) Bind();
+        // an empty binding is retried now and then: the rig may be built later than the animator
+        if (!bound || BonesGone() || (bones.Count == 0 && ++idleFrames % 30 == 0)) Bind();
         CheckTransitions();
 
         float step = dt * Speed;

@@ -66,4 +66,21 @@ public class HumanoidRigTests
             Assert.True(Ahead(leading + "Hand") < Ahead(trailing + "Hand") - 0.1f, $"{leading} arm should swing back at {phase}");
         }
     }
+
+    [Fact]
+    public void RebuiltRigIsAnimatedWithoutRebinding()
+    {
+        using var scene = new AnimationScene();
+        var a = scene.Character();
+        a.ApplyRootMotion = false;
+        a.SetFloat("Forward", 1f);
+        scene.Step(5);
+        a.Transform.FindDeep(HumanBones.Hips)!.SceneObject.Destroy();
+        scene.Step(3);
+        HumanoidRig.Build(a.SceneObject, new HumanoidLook { Height = 1.6f });
+        var leg = a.Transform.FindDeep(HumanBones.LeftUpperLeg)!;
+        var rest = leg.LocalRotation;
+        scene.Step(40);
+        Assert.NotEqual(rest, leg.LocalRotation);
+    }
 }
