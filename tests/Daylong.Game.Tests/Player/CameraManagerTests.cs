@@ -2,6 +2,7 @@ using System.Numerics;
 using Daylong.Engine;
 using Daylong.Engine.Math;
 using Daylong.Game.Core;
+using Daylong.Game.Platform;
 using Daylong.Game.Player;
 
 namespace Daylong.Game.Tests.Player;
@@ -160,6 +161,33 @@ public class CameraManagerTests
         Assert.True(w.Movement.Enabled && w.Input.CanControl && !w.Body.IsKinematic);
         w.Run.Frames(60);
         Assert.True(w.Movement.IsGrounded);
+    }
+
+    /// <summary>The car's camera pieces, as the vehicle stand-in will put them on the rig's root.</summary>
+    sealed class ChaseCameraStandIn : Component, IVehicleChaseCamera;
+
+    sealed class WallClipStandIn : Component, IVehicleCameraWallClip;
+
+    [Fact]
+    public void TheCarsCameraPiecesOnTheRigTakeOverWhileDrivingAndGiveWayToFocus()
+    {
+        using var w = new GameplayWalk();
+        var chase = w.Orbit.SceneObject.AddComponent<ChaseCameraStandIn>();
+        var clip = w.Orbit.SceneObject.AddComponent<WallClipStandIn>();
+        chase.Enabled = clip.Enabled = false;
+        Manager.Init();
+        var gm = GameManager.Instance!;
+
+        gm.Drive(true);
+        Assert.True(chase.Enabled && clip.Enabled);
+        Manager.FocusThis(true, Target(w, new Vector3(-6f, 0, -3f)));
+        Assert.False(chase.Enabled || clip.Enabled);
+        Assert.False(w.Orbit.Enabled);
+        Manager.FocusThis(false, null);
+        Assert.True(chase.Enabled && clip.Enabled);
+        gm.Drive(false);
+        Assert.False(chase.Enabled || clip.Enabled);
+        Assert.True(w.Orbit.Enabled);
     }
 
     [Fact]

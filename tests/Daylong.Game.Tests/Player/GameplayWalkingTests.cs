@@ -65,6 +65,31 @@ public class GameplayWalkingTests
     }
 
     [Fact]
+    public void ARightButtonDragTurnsTheCameraAndTheStickFollowsItsHeading()
+    {
+        using var w = new GameplayWalk();
+        w.Place(new Vector3(-1, 0, -17));
+        var start = w.Mother.Transform.Position;
+        int frames = 0;
+        void Drag()
+        {
+            // 20 px a frame is 2 units of "Mouse X": 3 degrees a frame with the turn speed 1.5
+            var i = w.Runtime.Input;
+            i.SetMouseButton(1, frames < 30);
+            if (frames < 30) i.SetMousePosition(i.MousePosition + new Vector2(20, 0));
+            frames++;
+        }
+        w.Runtime.FeedInput += Drag;
+        w.Run.Frames(40);
+        w.Runtime.FeedInput -= Drag;
+        Assert.Equal(90f, MathUtil.ToEuler(w.Orbit.Transform.Rotation).Y, 0);
+
+        w.Run.Script("axis Vertical 1\nwait 2\naxis Vertical 0");
+        var moved = w.Mother.Transform.Position - start;
+        Assert.True(moved.X > 2f && MathF.Abs(moved.Z) < 0.6f, $"{moved}");
+    }
+
+    [Fact]
     public void SheCannotWalkThroughAWallButGoesThroughADoorway()
     {
         using var w = new GameplayWalk();

@@ -46,6 +46,22 @@ public class OrbitCameraTests
         Assert.True(MathUtil.Angle(MathUtil.Euler(limit, 0, 0), pivot.LocalRotation) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(-5f, -22.5f)]   // 5 px up is +0.5 of "Mouse Y": half of the upward limit
+    [InlineData(5f, 37.5f)]     // 5 px down: half of the downward limit
+    [InlineData(-30f, -45f)]
+    [InlineData(0f, 0f)]        // the input gone, the tilt springs back
+    public void WithAutoReturnTheTiltFollowsTheInputAndSpringsBack(float pixelsPerFrame, float tilt)
+    {
+        var (s, orbit, _) = Setup(configure: (o, _) => RigScene.Set(o, "m_VerticalAutoReturn", true));
+        using var __ = s;
+        s.Input = MouseDrag(new Vector2(0, 20));
+        s.Frames(5);
+        s.Input = MouseDrag(new Vector2(0, pixelsPerFrame));
+        s.Frames(5);
+        Assert.Equal(tilt, orbit.TiltAngle, 3);
+    }
+
     [Fact]
     public void AMouseDragTurnsTheRootAndNoButtonNoTurn()
     {
