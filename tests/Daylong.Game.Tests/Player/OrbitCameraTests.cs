@@ -112,6 +112,23 @@ public class OrbitCameraTests
     }
 
     [Fact]
+    public void WithArcheryThePadAxesTurnTheCameraScaledByTheFrameTime()
+    {
+        var (s, orbit, _) = Setup("Android", (o, _) => o.Archery = true);
+        using var __ = s;
+        s.Input = i =>
+        {
+            i.SetVirtualAxis("TouchX", 2f);
+            i.SetVirtualAxis("TouchY", -1f);
+            // raw touches are not read in this mode
+            i.SetTouch(new Touch(0, TouchPhase.Moved, new Vector2(900, 300), new Vector2(50, 50)));
+        };
+        s.Frames(2);
+        Assert.Equal(2f * RigScene.FrameTime * 5f, orbit.OrbitInput.X, 4);
+        Assert.Equal(-1f * RigScene.FrameTime * 5f, orbit.OrbitInput.Y, 4);
+    }
+
+    [Fact]
     public void ARestingFingerKeepsTheTurnAndLiftingAnyFingerStopsIt()
     {
         var (s, orbit, _) = Setup("Android");
