@@ -20,6 +20,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Shader sky;
     readonly Raylib_cs.Material litMaterial;
     readonly Raylib_cs.Material depthMaterial;
+    readonly Raylib_cs.Material skyMaterial;
+    readonly Rendering.Mesh skyGrid = SkyGrid(24, 16);
     readonly RenderTexture2D shadowMap;
     readonly Texture2D white;
     readonly Texture2D particleTexture;
@@ -27,12 +29,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly LitLocations litLoc;
     readonly SkyLocations skyLoc;
     bool disposed;
+    MeshRenderer[] visible = new MeshRenderer[64];
+    float[] visibleKeys = new float[64];
     const int ShadowSlot = 10;
 
     record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
         int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform);
 
-    record struct SkyLocations(int InvViewProj, int ScreenSize, int SunDir, int SunColor, int SkyTint, int GroundColor,
+    record struct SkyLocations(int InvViewProj, int SunDir, int SunColor, int SkyTint, int GroundColor,
         int Exposure, int Thickness, int SunSize);
 
     /// <param name="shadowMapSize">Pixels on a side of the sun's depth map.</param>
@@ -47,12 +51,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Loc(lit, "lightVP"), Loc(lit, "shadowMap"), Loc(lit, "shadowTexel"), Loc(lit, "shadowStrength"),
             Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"));
         skyLoc = new SkyLocations(
-            Loc(sky, "invViewProj"), Loc(sky, "screenSize"), Loc(sky, "sunDir"), Loc(sky, "sunColor"), Loc(sky, "skyTint"),
+            Loc(sky, "invViewProj"), Loc(sky, "sunDir"), Loc(sky, "sunColor"), Loc(sky, "skyTint"),
             Loc(sky, "groundColor"), Loc(sky, "exposure"), Loc(sky, "thickness"), Loc(sky, "sunSize"));
         litMaterial = RL.LoadMaterialDefault();
         litMaterial.Shader = lit;
         depthMaterial = RL.LoadMaterialDefault();
         depthMaterial.Shader = depth;
+        skyMaterial = RL.LoadMaterialDefault();
+        skyMaterial.Shader = sky;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         shadowMap = LoadShadowMap(shadowSize);
         particleTexture = cache.Texture(SoftDot());
@@ -96,6 +102,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return target;
     }
 
+    static Rendering.Mesh SkyGrid(int columns, int rows)
+    {
+        var plane = Primitives.Plane(2f, 2f, System.Math.Max(columns, rows));
+        // the plane lies in XZ; the sky shader wants clip-space x and y
+        var v = new Vector3[plane.Vertices.Length];
+        for (int i = 0; i < v.Length; i++) v[i] = new Vector3(plane.Vertices[i].X, plane.Vertices[i].Z, 0f);
+        return new Rendering.Mesh("Sky grid", v, plane.Normals, plane.Uvs, plane.Indices);
+    }
+
     static Rendering.Texture SoftDot()
     {
         const int n = 32;
@@ -133,19 +148,42 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (shadows) lightVP = RenderShadowMap(world, camera, sun!, settings.ShadowDistance);
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
-        if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
-
         Begin3D(view, viewProj);
         SetFrameUniforms(settings, sun, camPos, lightVP, shadows);
-        var renderers = world.Renderers;
+        int n = CollectVisible(world.Renderers, viewProj, camPos);
+        for (int i = 0; i < n; i++) DrawLit(visible[i]);
+        // the sky goes behind everything drawn, so only the pixels left uncovered pay for it
+        if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
+        DrawParticles(world, camera);
+        End3D();
+        Array.Clear(visible, 0, n);
+    }
+
+    /// <summary>
+    /// Renderers inside the view, nearest first so the depth test rejects hidden pixels before shading them.
+    /// Large objects (floors, walls) sort by their far side and so come late.
+    /// </summary>
+    int CollectVisible(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 viewProj, Vector3 camPos)
+    {
+        if (visible.Length < renderers.Count)
+        {
+            visible = new MeshRenderer[renderers.Count * 2];
+            visibleKeys = new float[renderers.Count * 2];
+        }
+        var frustum = new Frustum(viewProj);
+        int n = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || r.ShadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
-            DrawLit(r);
+            var b = r.Bounds;
+            if (!frustum.Intersects(b)) continue;
+            visible[n] = r;
+            visibleKeys[n] = Vector3.Distance(camPos, b.Center) + b.Extents.Length();
+            n++;
         }
-        DrawParticles(world, camera);
-        End3D();
+        Array.Sort(visibleKeys, visible, 0, n);
+        return n;
     }
 
     Matrix4x4 RenderShadowMap(RenderSystem world, Camera camera, Light sun, float distance)
@@ -177,10 +215,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // both sides, so open meshes and planes cast too
         Rlgl.DisableBackfaceCulling();
         var renderers = world.Renderers;
+        var box = new Frustum(lightVP);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh == null || r.ShadowCastingMode == ShadowCastingMode.Off) continue;
+            if (r.Mesh == null || r.ShadowCastingMode == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
             RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.Transform.LocalToWorld));
             DrawCalls++;
         }
@@ -194,9 +233,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (!Matrix4x4.Invert(viewProj, out var inv)) return;
         RL.SetShaderValueMatrix(sky, skyLoc.InvViewProj, RaylibSpace.ToRaylib(inv));
-        // the window framebuffer; rlgl still reports the shadow map size after its pass
-        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
-        RL.SetShaderValue(sky, skyLoc.ScreenSize, new Vector2(w, h), ShaderUniformDataType.Vec2);
         var sunDir = sun != null ? -sun.Direction : Vector3.Normalize(new Vector3(0.3f, 0.6f, 0.4f));
         var sunColor = sun != null ? sun.Color.ToVector3() * sun.Intensity : Vector3.One;
         RL.SetShaderValue(sky, skyLoc.SunDir, sunDir, ShaderUniformDataType.Vec3);
@@ -209,9 +245,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.SetShaderValue(sky, skyLoc.Thickness, material.GetFloat(SkyMaterial.AtmosphereThicknessProperty), ShaderUniformDataType.Float);
         float sunSize = material.HasProperty(SkyMaterial.SunSizeProperty) ? material.GetFloat(SkyMaterial.SunSizeProperty) : 0.04f;
         RL.SetShaderValue(sky, skyLoc.SunSize, sunSize, ShaderUniformDataType.Float);
-        RL.BeginShaderMode(sky);
-        RL.DrawRectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), RColor.White);
-        RL.EndShaderMode();
+        // the grid sits on the far plane (the shader places it), so the depth test keeps geometry in front
+        Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(cache.Mesh(skyGrid), skyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
     }
 
     void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 camPos, Matrix4x4 lightVP, bool shadows)
@@ -337,6 +374,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         RL.UnloadMaterial(litMaterial);
         RL.UnloadMaterial(depthMaterial);
-        RL.UnloadShader(sky);
+        skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        RL.UnloadMaterial(skyMaterial);
     }
 }

@@ -51,11 +51,14 @@ internal static class RaylibShaders
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
-            return lit / 9.0;
+            // four taps around the point soften the edge at a third of the cost of a 3x3 kernel
+            float d = c.z - bias;
+            vec2 o = vec2(shadowTexel * 0.75, shadowTexel * 0.25);
+            float dark = (d > texture(shadowMap, c.xy + o).r ? 1.0 : 0.0)
+                + (d > texture(shadowMap, c.xy - o).r ? 1.0 : 0.0)
+                + (d > texture(shadowMap, c.xy + vec2(-o.y, o.x)).r ? 1.0 : 0.0)
+                + (d > texture(shadowMap, c.xy + vec2(o.y, -o.x)).r ? 1.0 : 0.0);
+            return dark * 0.25;
         }
 
         void main()
@@ -91,46 +94,56 @@ internal static class RaylibShaders
         void main() { finalColor = vec4(1.0); }
         """;
 
+    // The sky is a screen-covering grid on the far plane: the gradient is worked out per vertex (cheap in software
+    // rendering), only the sun disc per pixel.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
         uniform mat4 invViewProj;
-        uniform vec2 screenSize;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyTint;
         uniform vec3 groundColor;
         uniform float exposure;
         uniform float thickness;
-        uniform float sunSize;
-        out vec4 finalColor;
-
+        out vec3 ray;
+        out vec3 skyColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            ray = b.xyz / b.w - a.xyz / a.w;
+            vec3 dir = normalize(ray);
             float h = dir.y;
             float t = max(thickness, 0.0);
             // thicker air: the horizon band widens and whitens, then the blue is scattered away (redder, darker)
             vec3 zenith = vec3(0.16, 0.36, 0.78) * (skyTint * 2.0);
             vec3 horizon = vec3(0.80, 0.86, 0.92);
             float band = pow(1.0 - clamp(h, 0.0, 1.0), 2.0 + 6.0 / (0.3 + t));
-            vec3 sky = mix(zenith, horizon, band);
             vec3 extinction = exp(-vec3(0.02, 0.10, 0.28) * max(t - 0.5, 0.0) * (1.0 + band * 2.0));
-            sky *= extinction;
+            vec3 sky = mix(zenith, horizon, band) * extinction;
             float s = max(dot(dir, sunDir), 0.0);
-            sky += sunColor * (pow(s, 8.0) * 0.25 * t + smoothstep(1.0 - sunSize * 0.05, 1.0 - sunSize * 0.04, s) * 2.0);
+            sky += sunColor * pow(s, 8.0) * 0.25 * t;
             vec3 ground = mix(horizon * extinction, groundColor, smoothstep(0.0, 0.08, -h));
-            vec3 color = h >= 0.0 ? sky : ground;
-            finalColor = vec4(color * exposure * 0.8, 1.0);
+            skyColor = (h >= 0.0 ? sky : ground) * exposure * 0.8;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 ray;
+        in vec3 skyColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float exposure;
+        uniform float sunSize;
+        out vec4 finalColor;
+        void main()
+        {
+            float s = dot(normalize(ray), sunDir);
+            vec3 disc = sunColor * smoothstep(1.0 - sunSize * 0.05, 1.0 - sunSize * 0.04, s) * 2.0 * exposure * 0.8;
+            finalColor = vec4(skyColor + disc, 1.0);
         }
         """;
 }

@@ -38,12 +38,13 @@ public static class RaylibShowcase
         var leaves = new Material("Leaves") { MainColor = EngineColor.FromHex("#5f9e4a") };
         var pot = new Material("Pot") { MainColor = EngineColor.FromHex("#c0643c") };
 
-        var grass = new Material("Lawn") { MainTexture = TextureGenerator.Checks(EngineColor.FromHex("#9cb57a"), EngineColor.FromHex("#93ab70"), scale: 8), MainTextureScale = new Vector2(40f, 40f) };
-        Add(runtime, "Lawn", Primitives.Plane(400f, 400f, 32), grass, new Vector3(0f, -0.02f, 0f));
-        Add(runtime, "Floor", Primitives.Plane(10f, 10f, 8), wood, new Vector3(0f, 0f, 0f));
+        var grass = new Material("Lawn") { MainTexture = TextureGenerator.Checks(EngineColor.FromHex("#9cb57a"), EngineColor.FromHex("#93ab70"), scale: 8), MainTextureScale = new Vector2(16f, 16f) };
+        // ground planes receive shadows but cannot cast onto anything: keep them out of the shadow pass
+        Add(runtime, "Lawn", Primitives.Plane(160f, 160f, 4), grass, new Vector3(0f, -0.02f, 0f)).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Add(runtime, "Floor", Primitives.Plane(10f, 10f, 8), wood, new Vector3(0f, 0f, 0f)).GetComponent<MeshRenderer>()!.CastShadows = false;
         Add(runtime, "Back wall", Primitives.Box(new Vector3(10.4f, 3f, 0.2f)), tiles, new Vector3(0f, 1.5f, 5.1f));
         Add(runtime, "Side wall", Primitives.Box(new Vector3(0.2f, 3f, 10f)), paper, new Vector3(5.1f, 1.5f, 0f));
-        Add(runtime, "Rug", Primitives.Box(new Vector3(3.2f, 0.02f, 2.2f)), rug, new Vector3(-0.6f, 0.01f, -0.2f));
+        Add(runtime, "Rug", Primitives.Box(new Vector3(3.2f, 0.02f, 2.2f)), rug, new Vector3(-0.6f, 0.01f, -0.2f)).GetComponent<MeshRenderer>()!.CastShadows = false;
 
         var box = Primitives.Box(Vector3.One);
         var table = Mesh.Combine("Table",

@@ -53,12 +53,17 @@ public abstract class Component
             if (enabled == value || State == ComponentState.Destroyed) return;
             enabled = value;
             if (owner == null || !owner.ActiveInHierarchy || State == ComponentState.Created) return;
-            if (value)
+            if (value && !EnableDelivered)
             {
+                EnableDelivered = true;
                 Runtime.Loop.Guard(this, static c => c.OnEnable(), "OnEnable");
                 Runtime.Loop.QueueStart(this);
             }
-            else Runtime.Loop.Guard(this, static c => c.OnDisable(), "OnDisable");
+            else if (!value && EnableDelivered)
+            {
+                EnableDelivered = false;
+                Runtime.Loop.Guard(this, static c => c.OnDisable(), "OnDisable");
+            }
         }
     }
 
@@ -139,6 +144,9 @@ public abstract class Component
 
     /// <summary>Set by the loop so the per-frame lists skip it without a lookup.</summary>
     internal bool QueuedForStart;
+
+    /// <summary>OnEnable ran and OnDisable has not since: keeps the two paired whatever path leads there.</summary>
+    internal bool EnableDelivered;
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -82,8 +82,9 @@ public sealed class FrameLoop
                 Report(c, "Awake", e);
             }
         }
-        if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed)
+        if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed && !c.EnableDelivered)
         {
+            c.EnableDelivered = true;
             try
             {
                 c.OnEnable();
@@ -99,7 +100,8 @@ public sealed class FrameLoop
     internal void Deactivate(Component c)
     {
         rt.Sequences.StopAll(c);
-        if (c.State == ComponentState.Created || c.IsDestroyed || !c.Enabled) return;
+        if (c.IsDestroyed || !c.EnableDelivered) return;
+        c.EnableDelivered = false;
         try
         {
             c.OnDisable();
@@ -110,15 +112,16 @@ public sealed class FrameLoop
         }
     }
 
-    internal void Retire(Component c, bool objectActive)
+    internal void Retire(Component c)
     {
         if (c.IsDestroyed) return;
         rt.Sequences.StopAll(c);
         rt.Sequences.CancelInvokes(c, null);
         if (c.State != ComponentState.Created)
         {
-            if (objectActive && c.Enabled)
+            if (c.EnableDelivered)
             {
+                c.EnableDelivered = false;
                 try
                 {
                     c.OnDisable();

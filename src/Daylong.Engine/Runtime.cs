@@ -75,6 +75,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs at the very end of each frame (hosts take screenshots, scripts check their waits).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Adds an engine system; safe during a frame (systems are walked by index, so a new one joins at once).</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         systems.Add(system);
@@ -148,7 +149,7 @@ public sealed class Runtime : IDisposable
                 Loop.Activate(c);
             }
         }
-        foreach (var s in systems) s.SceneChanged(scene);
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneChanged(scene);
     }
 
     /// <summary>Loads a scene right away (host start-up); during a frame, loads wait for the next frame.</summary>
@@ -166,7 +167,7 @@ public sealed class Runtime : IDisposable
 
             Input.BeginFrame();
             FeedInput?.Invoke();
-            foreach (var s in systems) s.InputStep();
+            for (int i = 0; i < systems.Count; i++) systems[i].InputStep();
             Input.EndFeed();
 
             Scenes.ProcessPending();
@@ -176,14 +177,14 @@ public sealed class Runtime : IDisposable
 
             Loop.RunUpdates();
             Sequences.Resume();
-            foreach (var s in systems) s.AnimationStep(Time.DeltaTime);
+            for (int i = 0; i < systems.Count; i++) systems[i].AnimationStep(Time.DeltaTime);
             Loop.RunLateUpdates();
 
-            foreach (var s in systems) s.Draw();
+            for (int i = 0; i < systems.Count; i++) systems[i].Draw();
             Loop.RunGui();
 
             EndOfFrame();
-            foreach (var s in systems) s.EndFrame();
+            for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
             Prefs.Tick(Time.UnscaledNow);
         }
         finally
@@ -225,7 +226,7 @@ public sealed class Runtime : IDisposable
             {
                 physicsAccumulator -= step;
                 Loop.RunFixedUpdates();
-                foreach (var s in systems) s.PhysicsStep(step);
+                for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(step);
             }
         }
         finally
@@ -276,7 +277,7 @@ public sealed class Runtime : IDisposable
         foreach (var root in ActiveScene.Roots.ToArray()) root.DestroyNow();
         foreach (var root in PersistentScene.Roots.ToArray()) root.DestroyNow();
         Sequences.Clear();
-        foreach (var s in systems) s.Shutdown();
+        for (int i = 0; i < systems.Count; i++) systems[i].Shutdown();
         IsDisposed = true;
         Log.CloseFile();
     }

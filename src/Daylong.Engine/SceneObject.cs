@@ -11,12 +11,12 @@ public sealed class SceneObject
     public SceneObject(Scene scene, string name, Transform? parent = null)
     {
         Scene = scene ?? throw new ArgumentNullException(nameof(scene));
+        scene.Runtime.ObjectCreated();
         Name = name;
         Transform = new Transform(this);
         scene.AddRoot(this);
         activeInHierarchy = true;
         if (parent != null) Transform.SetParent(parent, keepWorld: false);
-        scene.Runtime.ObjectCreated();
     }
 
     public string Name { get; set; }
@@ -172,9 +172,8 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         // children first so that parents still exist while children clean up
         for (int i = Transform.ChildCount - 1; i >= 0; i--) Transform.GetChild(i).SceneObject.DestroyNow();
-        bool active = ActiveInHierarchy;
         foreach (var c in components)
-            Runtime.Loop.Retire(c, active);
+            Runtime.Loop.Retire(c);
         IsDestroyed = true;
         if (Transform.Parent == null) Scene.RemoveRoot(this);
         Transform.DetachForDestroy();
@@ -183,7 +182,7 @@ public sealed class SceneObject
     internal void RemoveComponentNow(Component c)
     {
         if (!components.Contains(c) || c.IsDestroyed) return;
-        Runtime.Loop.Retire(c, ActiveInHierarchy);
+        Runtime.Loop.Retire(c);
         components.Remove(c);
     }
 
@@ -202,14 +201,15 @@ public sealed class SceneObject
         var changed = new List<SceneObject>();
         SetHierarchyFlag(now, changed);
         if (Scene.Loading) return;
-        foreach (var obj in changed)
+        // the components are listed before any callback runs: one added by a callback is woken by AddComponent
+        var affected = new List<Component>();
+        foreach (var obj in changed) affected.AddRange(obj.components);
+        foreach (var c in affected)
         {
-            foreach (var c in obj.components.ToArray())
-            {
-                if (obj.IsDestroyed || obj.ActiveInHierarchy != now) break;
-                if (now) Runtime.Loop.Activate(c);
-                else Runtime.Loop.Deactivate(c);
-            }
+            var obj = c.SceneObject;
+            if (obj.IsDestroyed || obj.ActiveInHierarchy != now) continue;
+            if (now) Runtime.Loop.Activate(c);
+            else Runtime.Loop.Deactivate(c);
         }
     }
 

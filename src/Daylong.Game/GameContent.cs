@@ -10,8 +10,9 @@ using Daylong.Game.Story;
 namespace Daylong.Game;
 
 /// <summary>
-/// What the game adds to a host before its first scene loads: its asset kinds, its script verbs, the event and audio systems, and the desktop
-/// stand-ins of the outside services (analytics file, ad counters) pointed at this run's data folder and store.
+/// What the game adds to a host before its first scene loads: its asset kinds, its script verbs, the event, audio
+/// and application systems, and the desktop stand-ins of the outside services (analytics file, ad counters)
+/// pointed at this run's data folder and store.
 /// </summary>
 public static class GameContent
 {

@@ -1,5 +1,6 @@
+using Daylong.Engine;
 using Daylong.Engine.Hosting;
-using Daylong.Engine.Persistence;
+using Daylong.Engine.Raylib;
 using Daylong.Engine.Scenes;
 
 namespace Daylong;
@@ -61,8 +62,28 @@ public static class Program
 
     static int RunWindowed(HostOptions options)
     {
-        Console.Error.WriteLine("daylong: the window is not available in this build; run with --headless");
-        _ = PreferenceStore.DefaultDataDirectory();
-        return 3;
+        // without a display the native window code takes the process down, so ask first
+        if (!RaylibWindowHost.DisplayAvailable())
+        {
+            Console.Error.WriteLine(RaylibWindowHost.NoDisplayMessage);
+            return 3;
+        }
+        var content = Content();
+        using var host = new GameHost(options, content, GameAssemblies.All, new StopwatchClock());
+        Game.GameContent.Attach(host);
+        using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = options.Width, Height = options.Height });
+        using var ui = new RaylibUiRenderer(content.Root.FullPath);
+        window.DrawUi = ui.Draw;
+        host.Start(FirstScene);
+        // with --frames, --seconds or --script the run ends when they are done; otherwise when the window closes
+        bool limited = options.Frames != null || options.Seconds != null || options.ScriptFile != null;
+        while (!window.ShouldClose && (!limited || host.ShouldContinue)) window.RunFrame();
+        if (options.ScreenshotFile != null && !window.ShouldClose)
+        {
+            window.RequestScreenshot(options.ScreenshotFile);
+            window.RunFrame();
+        }
+        if (options.DumpFile != null) host.WriteDump(options.DumpFile);
+        return 0;
     }
 }

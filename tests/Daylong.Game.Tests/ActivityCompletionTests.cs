@@ -31,6 +31,8 @@ public sealed class ActivityCompletionTests
         Assert.Equal(200, run.Pref("Cash"));
         Assert.All(SaveManager.Instance.Cashtxt, l => Assert.Equal("$200", l.Value));
         Assert.Equal(1, CompletionSounds(run));
+        // one doubling per completion: the button goes until the next panel
+        Assert.False(run.Active(Double));
 
         run.Press(Next);
         Assert.Equal(1, run.Pref("UnlockedLevels"));
@@ -44,6 +46,30 @@ public sealed class ActivityCompletionTests
         GameplayStartTests.AssertLighting(run, "Night");
         run.Frames(2);
         Assert.Equal("Milk for the twins", run.Component<ActivityTitle>("/Interface/HUD/ActivityTitle").Current);
+        run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
+        Assert.True(run.Active(Double));
+    }
+
+    [Fact]
+    public void TheWholeDayPlaysThroughWithNext()
+    {
+        using var run = new GameplayRun();
+        run.Frames(2);
+        var day = GameplayStartTests.Day.Select(row => ((int)row[0], (string)row[1], (string)row[2])).ToList();
+        foreach (var (level, title, time) in day)
+        {
+            Assert.Equal(time, UIManager.Instance!.TimerTxt!.Value);
+            Assert.Equal(title, run.Component<ActivityTitle>("/Interface/HUD/ActivityTitle").Current);
+            run.Script("call Activities ActivityManager.CurrentActivityComplete");
+            run.Press(Next);
+            Assert.Equal(level + 1, run.Pref("Activity"));
+            Assert.Equal(level + 1, run.Pref("UnlockedLevels"));
+            Assert.Equal(100 * (level + 1), run.Pref("Cash"));
+            run.Frames(1);
+        }
+        Assert.Equal(16, CompletionSounds(run));
+        // past the last level nothing is left to play
+        Assert.All(run.Object("/Activities").Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
     }
 
     [Fact]

@@ -97,4 +97,16 @@ public sealed class AdsAndAnalyticsTests
         run.Frames(10);
         Assert.False(overlay.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void AFailedLoadTakesTheLoadingScreenAwayAgain()
+    {
+        using var run = new GameplayRun();
+        run.Frames(2);
+        run.Script("call /Interface UIManager.SceneLoad NoSuchScene");
+        run.Frames(2);
+        Assert.Equal("GamePlay", run.Runtime.ActiveScene.Name);
+        Assert.False(run.Active("/Interface/Loading"));
+        Assert.True(UIManager.Instance!.operation!.Failed);
+    }
 }

@@ -19,6 +19,9 @@ public sealed class CommandLineTests
             var active = objects.Keys.Where(p => p.Count(c => c == '/') == 2 && p.StartsWith("/Activities/") && objects[p].GetProperty("active").GetBoolean());
             Assert.Equal(["/Activities/NightFeed"], active);
             Assert.Equal("3:00 AM", objects["/Interface/HUD/Clock/Text"].GetProperty("text").GetString());
+            var first = objects["/Activities/NightFeed"];
+            Assert.Equal(1, first.GetProperty("enabledFrame").GetInt64());
+            Assert.Equal(2, first.GetProperty("initFrame").GetInt64());
             Assert.Equal("$0", objects["/Interface/HUD/Cash/Text"].GetProperty("text").GetString());
             Assert.Equal("$0", objects["/Interface/ActivityCompletePanel/Total"].GetProperty("text").GetString());
             Assert.Equal("presets/Night.json", objects["/Managers/TimeManager"].GetProperty("timeOfDay").GetString());

@@ -2,6 +2,9 @@ using Daylong.Engine.Math;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
 using Daylong.Game.Core;
+using Daylong.Game.Customization;
+using Daylong.Game.Player;
+using Daylong.Game.Tasks;
 using Daylong.Game.Story;
 
 namespace Daylong.Game.Tests;
@@ -68,6 +71,28 @@ public sealed class GameplayStartTests
         var fired = Assert.Single(run.Runtime.Log.Lines, l => l.Text == "执行初始委托内的函数");
         Assert.Equal(2, fired.Frame);
         Assert.Equal("Night feed", run.Component<ActivityTitle>("/Interface/HUD/ActivityTitle").Current);
+    }
+
+    [Fact]
+    public void TheStartUpInitialisesEveryManagerWithItsReferences()
+    {
+        using var run = new GameplayRun();
+        run.Frames(1);
+        var camera = CameraManager.Instance!;
+        Assert.Same(UIManager.Instance, camera.UI);
+        Assert.Same(GameManager.Instance, camera.gameManager);
+        Assert.Equal(camera.GamePlayCamera!.Transform.LocalPosition, camera.GamePlayerCameraLocalPosition);
+        Assert.Same(SaveManager.Instance, UIManager.Instance!.saveManager);
+        Assert.Same(SaveManager.Instance, ActivityManager.Instance!.saveManager);
+        Assert.Equal(16, ActivityManager.Instance.Activity.Length);
+        Assert.Same(camera, DialogueManager.Instance!.camera);
+        Assert.NotNull(DialogueManager.Instance.sentences);
+        Assert.Same(camera.GamePlayCamera, WardrobeManager.Instance!.camera);
+        Assert.Same(TapManager.Instance, WardrobeManager.Instance.TapManager);
+        Assert.Equal(Device.DeskTop, TapManager.Instance!.CurrentDevices);
+        Assert.Same(camera, CustomizationManager.Instance!.cameramanager);
+        Assert.Equal(60, run.Runtime.Time.TargetFrameRate);
+        Assert.DoesNotContain(run.Runtime.Log.Lines, l => l.Level != Daylong.Engine.Logging.LogLevel.Info);
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public sealed class AdEmpty : Component
     }
 
     /// <summary>Shows the panel for 2 seconds of real time, whatever the time scale.</summary>
-    // the bridge's own name for it; the component's input state is not used here
+    /// <remarks>The bridge's own name for it; it hides the component's input state, which the bridge never reads.</remarks>
     public new void Input(SceneObject? LoadingPanle) => StartSequence(InputIEnumerator(LoadingPanle));
 
     IEnumerator InputIEnumerator(SceneObject? panel)

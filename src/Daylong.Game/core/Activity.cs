@@ -8,7 +8,7 @@ namespace Daylong.Game.Core;
 /// One level of the day. Enabling it sets the time label and lighting and, after its delay, fires its start hook;
 /// completing it pays the reward, shows the complete panel, plays the completion sound and fires its end hook.
 /// </summary>
-public sealed class Activity : Component
+public sealed class Activity : Component, IInspectable
 {
     public int Cash = 100;
     // the label shown in the timer text; hides the component's clock, which activities never read
@@ -20,6 +20,11 @@ public sealed class Activity : Component
     public EventHook OnFailed { get; } = new();
     public UIManager? UI;
 
+    /// <summary>Frame of the last enabling, and of the last start hook that fired (-1: not yet); for state dumps.</summary>
+    public long EnabledFrame { get; private set; } = -1;
+
+    public long InitFrame { get; private set; } = -1;
+
     protected override void Awake()
     {
         // only the manager switches an activity on
@@ -28,6 +33,7 @@ public sealed class Activity : Component
 
     protected override void OnEnable()
     {
+        EnabledFrame = Runtime.Time.FrameCount;
         Init();
         StartSequence(OnActivityInitIEnumerator(OnInitDelayTimer));
     }
@@ -45,6 +51,7 @@ public sealed class Activity : Component
     IEnumerator OnActivityInitIEnumerator(float timer)
     {
         yield return new WaitSeconds(timer);
+        InitFrame = Runtime.Time.FrameCount;
         if (OnInit.HasCalls())
         {
             Log.Info("执行初始委托内的函数");
@@ -71,6 +78,13 @@ public sealed class Activity : Component
             Log.Info("执行结束委托内的函数");
             OnComplete.Invoke();
         }
+    }
+
+    public void Describe(IDictionary<string, object?> fields)
+    {
+        fields["activityTime"] = Time;
+        fields["enabledFrame"] = EnabledFrame;
+        fields["initFrame"] = InitFrame;
     }
 
     public void ActivityFailed()

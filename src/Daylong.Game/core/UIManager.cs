@@ -75,6 +75,12 @@ public sealed class UIManager : ManagerInstance<UIManager>
         Loading!.SetActive(true);
         operation = Scenes.LoadSceneAsync(scene);
         while (!operation.IsDone) yield return null;
+        // a scene that cannot be loaded must not leave the player behind the loading screen
+        if (operation.Failed)
+        {
+            Log.Warning($"SceneLoad {scene}: {operation.Error}");
+            Loading.SetActive(false);
+        }
     }
 
     public void ClothesButtonToggle()

@@ -94,6 +94,27 @@ public class ActivationTests
     }
 
     [Fact]
+    public void EnableAndDisableStayPairedWhenCallbacksChangeTheHierarchy()
+    {
+        using var w = new CoreWorld();
+        var parent = w.Probe("P", active: false);
+        var child = w.Obj("C", parent.SceneObject);
+        // waking the parent adds a component to a child that is waking in the same pass
+        parent.OnEnableDo = _ => child.AddComponent<Probe>();
+        parent.SceneObject.SetActive(true);
+        Assert.Equal(["P.Awake", "P.OnEnable", "C.Awake", "C.OnEnable"], w.TakeTexts());
+
+        // a component that switches itself off while being enabled gets one OnDisable, and no second one later
+        var self = w.Probe("S", active: false);
+        self.OnEnableDo = x => x.Enabled = false;
+        self.SceneObject.SetActive(true);
+        self.SceneObject.SetActive(false);
+        self.SceneObject.Destroy();
+        w.Step();
+        Assert.Equal(["S.Awake", "S.OnEnable", "S.OnDisable", "S.OnDestroy"], w.TakeTexts().Where(l => l.StartsWith("S.")));
+    }
+
+    [Fact]
     public void LifecycleStatesOnlyMoveForward()
     {
         using var w = new CoreWorld();

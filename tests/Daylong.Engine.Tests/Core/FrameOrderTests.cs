@@ -193,4 +193,21 @@ public class FrameOrderTests
         }
         Assert.Equal(frame, destroyedAt);
     }
+
+    [Fact]
+    public void AThrowingComponentIsLoggedOnceAndTheFrameCarriesOn()
+    {
+        var clock = new ManualClock();
+        using var rt = new Runtime(new RuntimeOptions { Clock = clock });
+        var bad = rt.CreateObject("Bad").AddComponent<Probe>();
+        var good = rt.CreateObject("Good").AddComponent<Probe>();
+        bad.OnUpdateDo = _ => throw new InvalidOperationException("boom");
+        rt.Frame();
+        var errors = rt.Log.Lines.Where(l => l.Level == Logging.LogLevel.Error).ToList();
+        Assert.Single(errors);
+        Assert.Contains("boom", errors[0].Text);
+        Assert.Contains("/Bad", errors[0].Text);
+        Assert.Contains(rt.Log.Lines, l => l.Text == "Good.Update");
+        Assert.Contains(rt.Log.Lines, l => l.Text == "Bad.LateUpdate");
+    }
 }

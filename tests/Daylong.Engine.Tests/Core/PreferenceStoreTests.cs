@@ -146,4 +146,21 @@ public class PreferenceStoreTests
         Assert.Equal(1, PreferenceStore.Open(path, log).GetInt("A"));
         Assert.Empty(log.Lines);
     }
+
+    [Fact]
+    public void UnflushedValuesAreSavedOnPauseAndOnQuit()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(PreferenceStore.FileName);
+        var store = PreferenceStore.Open(path);
+        var rt = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Prefs = store });
+        rt.Frame();
+        store.SetInt("A", 1);
+        rt.SetPaused(true);
+        Assert.Equal(1, PreferenceStore.Open(path).GetInt("A"));
+        rt.SetPaused(false);
+        store.SetInt("A", 2);
+        rt.Dispose();
+        Assert.Equal(2, PreferenceStore.Open(path).GetInt("A"));
+    }
 }

@@ -5,6 +5,7 @@ namespace Daylong.Engine.Tests.Core;
 /// <summary>Writes every callback it receives to the log as "object.Callback"; tests hang extra work on the hooks.</summary>
 public sealed class Probe : Component
 {
+    public Action<Probe>? OnEnableDo;
     public Action<Probe>? OnStartDo;
     public Action<Probe>? OnUpdateDo;
     public Action<Probe>? OnLateDo;
@@ -16,7 +17,11 @@ public sealed class Probe : Component
 
     protected internal override void Awake() => Record("Awake");
 
-    protected internal override void OnEnable() => Record("OnEnable");
+    protected internal override void OnEnable()
+    {
+        Record("OnEnable");
+        OnEnableDo?.Invoke(this);
+    }
 
     protected internal override void OnDisable() => Record("OnDisable");
 

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Daylong.Engine;
+using Daylong.Engine.Raylib;
+
+namespace Daylong.Bench;
+
+/// <summary>
+/// Frame time of the showcase room drawn in a real window (run it under xvfb-run for software rendering):
+/// median and worst of the measured frames, and managed bytes allocated per frame on the main thread.
+/// Usage: render [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--empty] [--shot FILE]
+/// </summary>
+public static class RenderFrameBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = 2048;
+        bool sky = true, shadows = true, empty = false;
+        string? shot = null;
+        for (int i = 0; i < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--no-sky": sky = false; i--; continue;
+                case "--empty": empty = true; i--; continue;
+                case "--no-shadows": shadows = false; i--; continue;
+                case "--shadow-size": shadowSize = int.Parse(args[i + 1]); break;
+                case "--frames": frames = int.Parse(args[i + 1]); break;
+                case "--warmup": warmup = int.Parse(args[i + 1]); break;
+                case "--width": width = int.Parse(args[i + 1]); break;
+                case "--height": height = int.Parse(args[i + 1]); break;
+                case "--shot": shot = args[i + 1]; break;
+                default:
+                    Console.Error.WriteLine($"render bench: unknown option {args[i]}");
+                    return 2;
+            }
+        }
+        if (!RaylibWindowHost.DisplayAvailable())
+        {
+            Console.Error.WriteLine(RaylibWindowHost.NoDisplayMessage);
+            return 1;
+        }
+
+        var runtime = new Runtime(new RuntimeOptions { Clock = new StopwatchClock() });
+        runtime.Time.TargetFrameRate = 0;
+        using var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false, ShadowMapSize = shadowSize });
+        var camera = RaylibShowcase.Build(runtime);
+        // an empty frame measures the window's own cost (clear, present) on this machine
+        if (empty) camera.Enabled = false;
+        if (Environment.GetEnvironmentVariable("EXP2") is string hide)
+            foreach (var r in runtime.FindComponents<Engine.Rendering.MeshRenderer>())
+                if (hide == "all" || hide.Split(',').Contains(r.SceneObject.Name)) r.Enabled = false;
+        if (!sky) camera.ClearFlags = Engine.Rendering.CameraClearFlags.SolidColor;
+        if (!shadows) Engine.Rendering.RenderSystem.Of(runtime).Settings.Sun!.Shadows = false;
+        for (int i = 0; i < warmup; i++) host.RunFrame();
+
+        var times = new double[frames];
+        var bytes = new long[frames];
+        var watch = new Stopwatch();
+        int gcBefore = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            if (shot != null && i == frames - 1) host.RequestScreenshot(shot);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.RunFrame();
+            watch.Stop();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        int gcs = GC.CollectionCount(0) - gcBefore;
+        // the screenshot frame allocates for the file; leave it out of the allocation figures
+        int allocFrames = shot != null ? frames - 1 : frames;
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        long allocTotal = 0, allocWorst = 0;
+        int allocating = 0;
+        for (int i = 0; i < allocFrames; i++)
+        {
+            allocTotal += bytes[i];
+            allocWorst = System.Math.Max(allocWorst, bytes[i]);
+            if (bytes[i] > 0) allocating++;
+        }
+        Console.WriteLine($"render bench: showcase at {width}x{height}, {frames} frames after {warmup} warm-up frames");
+        Console.WriteLine($"  frame time  median {sorted[frames / 2]:F2} ms, p95 {sorted[(int)(frames * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms, mean {times.Average():F2} ms");
+        Console.WriteLine($"  allocated   {(double)allocTotal / allocFrames:F1} bytes/frame on average, worst frame {allocWorst} bytes, {allocating} of {allocFrames} frames allocated, gen0 collections {gcs}");
+        Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame (shadow pass included)");
+        return 0;
+    }
+}

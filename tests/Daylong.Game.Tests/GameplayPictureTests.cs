@@ -1,0 +1,45 @@
+using Daylong.Engine;
+using Daylong.Engine.Rendering;
+
+namespace Daylong.Game.Tests;
+
+[Collection(GameplayCollection.Name)]
+public sealed class GameplayPictureTests
+{
+    [DisplayFact]
+    public void TheWindowShowsTheInterfaceOverTheLitRoom()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(dir, "gameplay.png");
+        try
+        {
+            int rc = Daylong.Program.Main(["--data-dir", dir, "--scene", "GamePlay", "--frames", "90", "--screenshot", shot]);
+            Assert.Equal(0, rc);
+            var picture = Texture.LoadPng(shot);
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+
+            // the clock badge (top middle): dark brown with cream digits in it
+            var clock = Region(picture, 540, 25, 200, 48);
+            Assert.Contains(clock, c => c.R < 0.3f && c.G < 0.25f);
+            Assert.Contains(clock, c => c.R > 0.9f && c.G > 0.85f && c.B > 0.8f);
+            // the cash badge (top left) shows gold text
+            Assert.Contains(Region(picture, 40, 25, 180, 48), c => c.R > 0.8f && c.G > 0.6f && c.B < 0.45f);
+            // the room below the interface is lit and warm: a wooden floor, not the sky or black
+            var floor = Region(picture, 500, 450, 280, 40);
+            float r = floor.Average(c => c.R), g = floor.Average(c => c.G), b = floor.Average(c => c.B);
+            Assert.True(r > 0.3f && r > b + 0.1f && g > b, $"floor colour {r:0.00} {g:0.00} {b:0.00}");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static List<Color> Region(Texture t, int x0, int y0, int w, int h)
+    {
+        var list = new List<Color>();
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++) list.Add(t.GetPixel(x, y));
+        return list;
+    }
+}
