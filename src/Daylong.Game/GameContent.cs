@@ -21,11 +21,7 @@ public static class GameContent
     public static void Attach(GameHost host)
     {
         var rt = host.Runtime;
-        if (rt.Scenes.Source is ContentSceneSource content)
-        {
-            EngineAssetKinds.RegisterMissing(content.Assets);
-            content.Assets.Register(new TimeSettingsLoader());
-        }
+        if (rt.Scenes.Source is ContentSceneSource content) content.Assets.Register(new TimeSettingsLoader());
         CallCommand.Register();
         EventSystem.For(rt);
         AudioSystem.For(rt);

@@ -14,6 +14,7 @@ public sealed class Assets
     {
         Root = root;
         Register(new TextAssetLoader());
+        EngineAssetKinds.RegisterAll(this);
     }
 
     public ContentRoot Root { get; }

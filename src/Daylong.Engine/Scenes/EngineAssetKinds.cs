@@ -3,18 +3,16 @@ using System.Text.Json;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Audio;
 using Daylong.Engine.Rendering;
-using Daylong.Engine.Scenes;
 
-namespace Daylong.Game;
+namespace Daylong.Engine.Scenes;
 
 /// <summary>
-/// Scene files name materials, textures, meshes, sounds and animation controllers by path. Until the engine
-/// registers these kinds with the content loader itself, the game does it here; a kind the engine already
-/// registered is left alone.
+/// The engine's own asset kinds that scene files name by path: textures, materials, meshes, sounds, clips and
+/// animation controllers. Every content loader knows them; a game registers its own kinds on top.
 /// </summary>
-public static class EngineAssetKinds
+internal static class EngineAssetKinds
 {
-    public static void RegisterMissing(Assets assets)
+    public static void RegisterAll(Assets assets)
     {
         Add<Texture>(assets, (path, full, _) => Texture.LoadPng(full));
         Add<Material>(assets, (path, full, a) => Material.Load(full, rel => a.Load<Texture>(rel)));
@@ -24,10 +22,7 @@ public static class EngineAssetKinds
         Add<Mesh>(assets, (path, full, _) => ReadMesh(path, File.ReadAllText(full)));
     }
 
-    static void Add<T>(Assets assets, Func<string, string, Assets, T> load) where T : class
-    {
-        if (!assets.IsAssetType(typeof(T))) assets.Register(load);
-    }
+    static void Add<T>(Assets assets, Func<string, string, Assets, T> load) where T : class => assets.Register(load);
 
     /// <summary>A primitive mesh: { "primitive": "box" | "plane" | "sphere" | "cylinder" | "capsule", "size": [x, y, z] }.</summary>
     static Mesh ReadMesh(string path, string text)
