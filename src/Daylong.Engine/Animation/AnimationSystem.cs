@@ -14,15 +14,28 @@ public sealed class AnimationSystem : EngineSystem
         if (!animators.Contains(a)) animators.Add(a);
     }
 
+    readonly List<Animator> stepping = new();
+
     internal void Remove(Animator a) => animators.Remove(a);
 
     public override void AnimationStep(float dt)
     {
         if (animators.Count == 0) return;
-        foreach (var a in animators.ToArray())
+        // a copy, since an animator's handler may add or remove animators; reused so a frame allocates nothing
+        stepping.Clear();
+        stepping.AddRange(animators);
+        foreach (var a in stepping)
         {
             if (!a.IsActiveAndEnabled) continue;
-            a.Runtime.Loop.Guard(a, c => ((Animator)c).Advance(dt), "animation step");
+            try
+            {
+                a.Advance(dt);
+            }
+            catch (Exception e)
+            {
+                a.Runtime.Loop.Report(a, "animation step", e);
+            }
         }
+        stepping.Clear();
     }
 }

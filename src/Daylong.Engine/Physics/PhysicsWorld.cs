@@ -352,6 +352,63 @@ public sealed class PhysicsWorld : EngineSystem
 
     bool HitsTriggers(QueryTriggers t) => t == QueryTriggers.Collide || (t == QueryTriggers.UseGlobal && QueriesHitTriggers);
 
+    // Queries run on the main thread one at a time, so their parameters live in fields and the filters are made
+    // once: a query then allocates nothing (the camera and the player query every step).
+    int queryMask;
+    QueryTriggers queryTriggers;
+    Vector3 queryOrigin;
+    Vector3 queryDir;
+    bool queryStartOverlaps;
+    List<RaycastHit> queryHits = new();
+    readonly List<RaycastHit> scratchHits = new();
+    readonly List<Collider> scratchColliders = new();
+    DynamicTree.RayCastFilterPre? rayPre;
+    DynamicTree.RayCastFilterPost? rayNearestPost;
+    DynamicTree.RayCastFilterPost? rayCollectPost;
+    DynamicTree.SweepCastFilterPre? sweepPre;
+    DynamicTree.SweepCastFilterPost? sweepCollectPost;
+
+    sealed class ByDistance : IComparer<RaycastHit>
+    {
+        public static readonly ByDistance Instance = new();
+
+        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    void BeginQuery(Vector3 origin, Vector3 dir, int layerMask, QueryTriggers triggers, List<RaycastHit> results)
+    {
+        PrepareQuery();
+        queryOrigin = origin;
+        queryDir = dir;
+        queryMask = layerMask;
+        queryTriggers = triggers;
+        queryHits = results;
+        results.Clear();
+        rayPre ??= p => Accepts(p, queryMask, queryTriggers, out _);
+        sweepPre ??= p => Accepts(p, queryMask, queryTriggers, out _);
+        rayNearestPost ??= r => !IsZero(r.Normal);
+        rayCollectPost ??= r =>
+        {
+            if (IsZero(r.Normal) || r.Entity is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
+            queryHits.Add(new RaycastHit(c, queryOrigin + queryDir * r.Lambda, ToN(r.Normal), r.Lambda));
+            return false;
+        };
+        sweepCollectPost ??= r =>
+        {
+            if (r.Entity is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
+            if (r.Lambda <= 0f || IsZero(r.Normal))
+            {
+                if (queryStartOverlaps) queryHits.Add(new RaycastHit(c, queryOrigin, -queryDir, 0f));
+                return false;
+            }
+            // report the normal facing back along the sweep, whichever way the pair's normal points
+            var n = Vector3.Normalize(ToN(r.Normal));
+            if (Vector3.Dot(n, queryDir) > 0f) n = -n;
+            queryHits.Add(new RaycastHit(c, ToN(r.PointB), n, r.Lambda));
+            return false;
+        };
+    }
+
     /// <summary>
     /// Nearest hit along the ray within <paramref name="maxDistance"/>. Shapes the ray starts inside are not hit.
     /// </summary>
@@ -360,11 +417,9 @@ public sealed class PhysicsWorld : EngineSystem
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
-        PrepareQuery();
         var dir = Vector3.Normalize(direction);
-        bool found = world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), Limit(maxDistance),
-            p => Accepts(p, layerMask, triggers, out _),
-            r => !IsZero(r.Normal),
+        BeginQuery(origin, dir, layerMask, triggers, scratchHits);
+        bool found = world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), Limit(maxDistance), rayPre, rayNearestPost,
             out var proxy, out var normal, out var lambda);
         if (!found || proxy is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
         hit = new RaycastHit(c, origin + dir * lambda, ToN(normal), lambda);
@@ -375,21 +430,21 @@ public sealed class PhysicsWorld : EngineSystem
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return [];
-        PrepareQuery();
+        RaycastAll(origin, direction, scratchHits, maxDistance, layerMask, triggers);
+        return scratchHits.ToArray();
+    }
+
+    /// <summary>As <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggers)"/>, into a list the caller keeps (no allocation).</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        results.Clear();
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return 0;
         var dir = Vector3.Normalize(direction);
-        var hits = new List<RaycastHit>();
-        world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), Limit(maxDistance),
-            p => Accepts(p, layerMask, triggers, out _),
-            r =>
-            {
-                if (IsZero(r.Normal) || r.Entity is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
-                hits.Add(new RaycastHit(c, origin + dir * r.Lambda, ToN(r.Normal), r.Lambda));
-                return false;
-            },
-            out _, out _, out _);
-        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        return hits.ToArray();
+        BeginQuery(origin, dir, layerMask, triggers, results);
+        world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), Limit(maxDistance), rayPre, rayCollectPost, out _, out _, out _);
+        results.Sort(ByDistance.Instance);
+        return results.Count;
     }
 
     /// <summary>
@@ -398,7 +453,15 @@ public sealed class PhysicsWorld : EngineSystem
     /// </summary>
     public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
-        => Sweep(origin, radius, direction, maxDistance, layerMask, triggers, includeStartOverlaps: true);
+    {
+        Sweep(origin, radius, direction, maxDistance, layerMask, triggers, includeStartOverlaps: true, scratchHits);
+        return scratchHits.ToArray();
+    }
+
+    /// <summary>As <see cref="SphereCastAll(Vector3, float, Vector3, float, int, QueryTriggers)"/>, into a list the caller keeps (no allocation).</summary>
+    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+        => Sweep(origin, radius, direction, maxDistance, layerMask, triggers, includeStartOverlaps: true, results);
 
     /// <summary>
     /// Nearest collider a swept sphere runs into. Colliders it overlaps at the start are not hit (a cast from
@@ -407,46 +470,39 @@ public sealed class PhysicsWorld : EngineSystem
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        var all = Sweep(origin, radius, direction, maxDistance, layerMask, triggers, includeStartOverlaps: false);
-        hit = all.Length > 0 ? all[0] : default;
-        return all.Length > 0;
+        int n = Sweep(origin, radius, direction, maxDistance, layerMask, triggers, includeStartOverlaps: false, scratchHits);
+        hit = n > 0 ? scratchHits[0] : default;
+        return n > 0;
     }
 
-    RaycastHit[] Sweep(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, bool includeStartOverlaps)
+    int Sweep(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, bool includeStartOverlaps, List<RaycastHit> results)
     {
-        if (direction.LengthSquared() < 1e-12f || !(radius > 0f) || maxDistance < 0f) return [];
-        PrepareQuery();
+        results.Clear();
+        if (direction.LengthSquared() < 1e-12f || !(radius > 0f) || maxDistance < 0f) return 0;
         var dir = Vector3.Normalize(direction);
-        var hits = new List<RaycastHit>();
+        BeginQuery(origin, dir, layerMask, triggers, results);
+        queryStartOverlaps = includeStartOverlaps;
         var start = ToJ(origin);
         var sweep = ToJ(dir);
-        world.DynamicTree.SweepCastSphere(radius, start, sweep, Limit(maxDistance),
-            p => Accepts(p, layerMask, triggers, out _),
-            r =>
-            {
-                if (r.Entity is not RigidBodyShape s || !owners.TryGetValue(s, out var c)) return false;
-                if (r.Lambda <= 0f || IsZero(r.Normal))
-                {
-                    if (includeStartOverlaps) hits.Add(new RaycastHit(c, origin, -dir, 0f));
-                    return false;
-                }
-                // report the normal facing back along the sweep, whichever way the pair's normal points
-                var n = Vector3.Normalize(ToN(r.Normal));
-                if (Vector3.Dot(n, dir) > 0f) n = -n;
-                hits.Add(new RaycastHit(c, ToN(r.PointB), n, r.Lambda));
-                return false;
-            },
+        world.DynamicTree.SweepCastSphere(radius, start, sweep, Limit(maxDistance), sweepPre, sweepCollectPost,
             out _, out _, out _, out _, out _);
-        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        return hits.ToArray();
+        results.Sort(ByDistance.Instance);
+        return results.Count;
     }
 
     /// <summary>Every collider that touches or lies inside the sphere.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        if (!(radius > 0f)) return [];
+        OverlapSphere(center, radius, scratchColliders, layerMask, triggers);
+        return scratchColliders.ToArray();
+    }
+
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, int, QueryTriggers)"/>, into a list the caller keeps (no allocation).</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        results.Clear();
+        if (!(radius > 0f)) return 0;
         PrepareQuery();
-        var found = new List<Collider>();
         candidates.Clear();
         var box = new JBoundingBox(ToJ(center - new Vector3(radius)), ToJ(center + new Vector3(radius)));
         world.DynamicTree.Query(candidates, box);
@@ -455,15 +511,15 @@ public sealed class PhysicsWorld : EngineSystem
         JVector pc = ToJ(center);
         foreach (var proxy in candidates)
         {
-            if (!Accepts(proxy, layerMask, triggers, out var c) || found.Contains(c)) continue;
+            if (!Accepts(proxy, layerMask, triggers, out var c) || results.Contains(c)) continue;
             var s = (RigidBodyShape)proxy;
             var b = s.RigidBody;
             if (b == null) continue;
             JQuaternion ob = b.Orientation;
             JVector pb = b.Position;
-            if (NarrowPhase.Overlap(sphere, s, identity, ob, pc, pb)) found.Add(c);
+            if (NarrowPhase.Overlap(sphere, s, identity, ob, pc, pb)) results.Add(c);
         }
-        return found.ToArray();
+        return results.Count;
     }
 
     internal static bool IsZero(JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;

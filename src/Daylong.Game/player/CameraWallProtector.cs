@@ -29,7 +29,9 @@ public sealed class CameraWallProtector : Component
     float m_MoveVelocity;
     float m_CurrentDist;
     Ray m_Ray;
-    RaycastHit[] m_Hits = [];
+    // kept between passes and refilled, so a pass allocates nothing
+    readonly List<RaycastHit> m_Hits = new();
+    readonly List<Collider> m_Overlaps = new();
     RayHitComparer? m_RayHitComparer;
 
     public bool protecting { get; private set; }
@@ -54,7 +56,8 @@ public sealed class CameraWallProtector : Component
         m_Ray = new Ray(origin, -forward);
 
         bool initialIntersect = false;
-        foreach (var c in world.OverlapSphere(m_Ray.Origin, sphereCastRadius, PhysicsWorld.AllLayers))
+        world.OverlapSphere(m_Ray.Origin, sphereCastRadius, m_Overlaps, PhysicsWorld.AllLayers);
+        foreach (var c in m_Overlaps)
         {
             if (!Qualifies(c)) continue;
             initialIntersect = true;
@@ -65,16 +68,16 @@ public sealed class CameraWallProtector : Component
         {
             // the sphere starts inside something: a thin ray from a little further forward does instead
             m_Ray = new Ray(m_Ray.Origin + forward * sphereCastRadius, m_Ray.Direction);
-            m_Hits = world.RaycastAll(m_Ray.Origin, m_Ray.Direction, m_OriginalDist - sphereCastRadius);
+            world.RaycastAll(m_Ray.Origin, m_Ray.Direction, m_Hits, m_OriginalDist - sphereCastRadius);
         }
         else
-            m_Hits = world.SphereCastAll(m_Ray.Origin, sphereCastRadius, m_Ray.Direction, m_OriginalDist + sphereCastRadius);
+            world.SphereCastAll(m_Ray.Origin, sphereCastRadius, m_Ray.Direction, m_Hits, m_OriginalDist + sphereCastRadius);
 
-        Array.Sort(m_Hits, m_RayHitComparer);
+        m_Hits.Sort(m_RayHitComparer);
 
         float nearest = float.PositiveInfinity;
         bool hitSomething = false;
-        for (int i = 0; i < m_Hits.Length; i++)
+        for (int i = 0; i < m_Hits.Count; i++)
         {
             var hit = m_Hits[i];
             if (hit.Distance < nearest && Qualifies(hit.Collider))

@@ -184,13 +184,15 @@ public sealed class PlayerMovement : Component, IAnimatorMoveHandler
     /// The upward sphere test over her head. Anything the sphere already touches where it starts (her own capsule,
     /// the floor under her) is not a ceiling.
     /// </summary>
+    readonly List<RaycastHit> headroomHits = new();
+
     bool HeadroomBlocked()
     {
         float r = m_Capsule!.Radius * k_Half;
         var origin = m_Rigidbody!.Position + Vector3.UnitY * r;
-        var hits = PhysicsWorld.Of(Runtime).SphereCastAll(origin, r, Vector3.UnitY, m_CapsuleHeight - r,
+        PhysicsWorld.Of(Runtime).SphereCastAll(origin, r, Vector3.UnitY, headroomHits, m_CapsuleHeight - r,
             PhysicsWorld.AllLayers, QueryTriggers.Ignore);
-        foreach (var hit in hits)
+        foreach (var hit in headroomHits)
         {
             if (hit.Distance <= 0f || hit.Collider == m_Capsule) continue;
             return true;
