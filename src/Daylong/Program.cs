@@ -71,13 +71,26 @@ public static class Program
         var content = Content();
         using var host = new GameHost(options, content, GameAssemblies.All, new StopwatchClock());
         Game.GameContent.Attach(host);
-        using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = options.Width, Height = options.Height });
+        host.Runtime.Log.AttachFile(Path.Combine(host.DataDir, "daylong.log"));
+        using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            ScreenshotFolder = host.DataDir,
+        });
         using var ui = new RaylibUiRenderer(content.Root.FullPath);
         window.DrawUi = ui.Draw;
+        // a machine without a sound device keeps the silent backend: the game runs the same, just quietly
+        using var audio = new RaylibAudioBackend();
+        if (audio.IsReady) Engine.Audio.AudioSystem.For(host.Runtime).Backend = audio;
         host.Start(FirstScene);
         // with --frames, --seconds or --script the run ends when they are done; otherwise when the window closes
         bool limited = options.Frames != null || options.Seconds != null || options.ScriptFile != null;
-        while (!window.ShouldClose && (!limited || host.ShouldContinue)) window.RunFrame();
+        while (!window.ShouldClose && (!limited || host.ShouldContinue))
+        {
+            window.RunFrame();
+            audio.Update();
+        }
         if (options.ScreenshotFile != null && !window.ShouldClose)
         {
             window.RequestScreenshot(options.ScreenshotFile);
