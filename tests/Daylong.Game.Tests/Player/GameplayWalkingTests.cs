@@ -37,6 +37,7 @@ public class GameplayWalkingTests
     [InlineData(true, "animations/run.json", 1f)]
     public void AScriptHoldingVerticalFor2SecondsMovesHerForwardByHerRootMotion(bool run, string clip, float forward)
     {
+        var states = new HashSet<string>();
         using var w = new GameplayWalk();
         // out on the lawn in front of the house, with room to run
         w.Place(new Vector3(-1, 0, -17));
@@ -46,6 +47,7 @@ public class GameplayWalkingTests
         void Track()
         {
             fastest = MathF.Max(fastest, w.Animator.GetFloat("Forward"));
+            states.Add(w.Animator.CurrentStateName ?? "");
             rootMotion += w.Animator.DeltaPosition;
             lowest = MathF.Min(lowest, w.Mother.Transform.Position.Y);
             highest = MathF.Max(highest, w.Mother.Transform.Position.Y);
@@ -62,6 +64,9 @@ public class GameplayWalkingTests
         Assert.InRange(lowest, start.Y - 0.03f, start.Y + 0.03f);
         Assert.InRange(highest, start.Y - 0.03f, start.Y + 0.03f);
         Assert.Equal(forward, fastest, 2);
+        // running is its own grounded state; walking never leaves "Grounded"
+        Assert.Equal(run, states.Contains("GroundedRun"));
+        Assert.Contains("Grounded", states);
     }
 
     [Fact]
