@@ -38,6 +38,9 @@ public sealed class InputState
     /// <summary>Characters typed this frame, in order (for text fields).</summary>
     public IReadOnlyList<char> TypedCharacters => typed;
 
+    /// <summary>Desktop cursor lock and visibility, as the game wants them.</summary>
+    public CursorState Cursor { get; } = new();
+
     /// <summary>The platform the game believes it runs on ("Desktop", "Android", ...).</summary>
     public string Platform { get; set; } = "Desktop";
 

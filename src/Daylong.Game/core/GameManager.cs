@@ -56,7 +56,10 @@ public sealed class GameManager : ManagerInstance<GameManager>
         if (body != null) body.IsKinematic = isDrive;
         var collider = player?.GetComponent<Collider>();
         if (collider != null) collider.Enabled = !isDrive;
-        // the player's input (CanControl) and locomotion switches join here with the walking character
+        var input = player?.GetComponent<PlayerInput>();
+        if (input != null) input.CanControl = !isDrive;
+        var movement = player?.GetComponent<PlayerMovement>();
+        if (movement != null) movement.Enabled = !isDrive;
         CameraManager.Instance!.Drive(isDrive);
         UIManager.Instance!.Drive(isDrive);
         PlayerisDriving = isDrive;

@@ -1,0 +1,57 @@
+using Daylong.Engine;
+using Daylong.Engine.Hosting;
+using Daylong.Engine.Raylib;
+using Daylong.Engine.Rendering;
+using Daylong.Engine.Scenes;
+
+namespace Daylong.Game.Tests.Player;
+
+/// <summary>A test that needs a window: skipped where no display exists (run the tests under xvfb-run -a).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!RaylibWindowHost.DisplayAvailable()) Skip = "no display; run the tests under xvfb-run -a";
+    }
+}
+
+/// <summary>The gameplay scene drawn in a real window, as the player first sees it.</summary>
+[Collection(GameplayCollection.Name)]
+public class GameplayPictureTests
+{
+    [WindowFact]
+    public void AtTheStartTheOrbitCameraShowsTheMotherFromBehindInTheLitKitchen()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, "kitchen.png");
+        var clock = new ManualClock();
+        var options = new HostOptions { Headless = true, DataDir = dir, Scene = GameContent.FirstScene };
+        using (var host = new GameHost(options, new ContentSceneSource(), [typeof(GameContent).Assembly], clock, rethrowExceptions: true))
+        {
+            GameContent.Attach(host);
+            host.Start(GameContent.FirstScene);
+            using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = 640, Height = 360, Resizable = false });
+            for (int i = 0; i < 60; i++)
+            {
+                clock.Advance(1.0 / 60);
+                if (i == 59) window.RequestScreenshot(shot);
+                window.RunFrame();
+            }
+        }
+        var picture = Texture.LoadPng(shot);
+        if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null) Directory.Delete(dir, recursive: true);
+
+        // her red shirt in the middle of the picture, a little above the centre
+        int shirt = 0;
+        for (int y = 100; y < 180; y++)
+            for (int x = 280; x < 360; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                if (c.R > 0.3f && c.R > 1.6f * c.G && c.R > 1.4f * c.B) shirt++;
+            }
+        Assert.True(shirt > 300, $"{shirt} shirt pixels");
+        // the floor under the lower half is lit, not black
+        var floor = picture.GetPixel(320, 320);
+        Assert.True(floor.R + floor.G + floor.B > 0.6f, $"{floor}");
+    }
+}

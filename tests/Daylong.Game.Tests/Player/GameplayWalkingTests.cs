@@ -1,0 +1,130 @@
+using System.Numerics;
+using Daylong.Engine.Animation;
+using Daylong.Engine.Math;
+using Daylong.Engine.Scenes;
+
+namespace Daylong.Game.Tests.Player;
+
+/// <summary>The mother on foot in the real gameplay scene, driven the way a headless script drives her.</summary>
+[Collection(GameplayCollection.Name)]
+public class GameplayWalkingTests
+{
+    [Fact]
+    public void TheSceneStartsHerOnFootInTheKitchenWithTheOrbitRigBehindHer()
+    {
+        using var w = new GameplayWalk();
+        w.Run.Frames(60);
+        Assert.True(w.Movement.IsGrounded);
+        Assert.InRange(w.Mother.Transform.Position.Y, -0.02f, 0.02f);
+        Assert.True(w.Input.CanControl);
+        Assert.True(w.Movement.Enabled);
+        Assert.False(w.Body.IsKinematic);
+        Assert.True(w.Orbit.IsActiveAndEnabled);
+        Assert.True(w.Protector.IsActiveAndEnabled);
+        Assert.Equal(new Vector3(0, 1.5f, 0), w.Pivot.LocalPosition);
+        Assert.Same(w.Mother.Transform, w.Orbit.Target);
+        Assert.Equal(1f, w.Controls.Alpha);
+        // behind her, on the pivot's back axis, and inside the kitchen
+        var cam = w.Camera.Position;
+        Assert.True(cam.Z < w.Mother.Transform.Position.Z - 3f, $"{cam}");
+        Assert.True(cam.Z > -5.9f, $"{cam}");
+        Assert.Equal(0f, w.Camera.LocalPosition.X, 4);
+        Assert.Equal(0f, w.Camera.LocalPosition.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(false, "animations/walk.json", 0.5f)]
+    [InlineData(true, "animations/run.json", 1f)]
+    public void AScriptHoldingVerticalFor2SecondsMovesHerForwardByHerRootMotion(bool run, string clip, float forward)
+    {
+        using var w = new GameplayWalk();
+        // out on the lawn in front of the house, with room to run
+        w.Place(new Vector3(-1, 0, -17));
+        var start = w.Mother.Transform.Position;
+        var rootMotion = Vector3.Zero;
+        float lowest = start.Y, highest = start.Y, fastest = 0f;
+        void Track()
+        {
+            fastest = MathF.Max(fastest, w.Animator.GetFloat("Forward"));
+            rootMotion += w.Animator.DeltaPosition;
+            lowest = MathF.Min(lowest, w.Mother.Transform.Position.Y);
+            highest = MathF.Max(highest, w.Mother.Transform.Position.Y);
+        }
+        w.Runtime.FrameEnded += Track;
+        w.Run.Script(run ? "axis Vertical 1\nhold LeftShift 2\naxis Vertical 0" : "axis Vertical 1\nwait 2\naxis Vertical 0");
+        w.Runtime.FrameEnded -= Track;
+
+        var moved = w.Mother.Transform.Position - start;
+        float clipSpeed = new AnimationLibrary(ContentRoot.Find().FullPath).Clip(clip).RootVelocity.Z;
+        Assert.InRange(moved.Z, rootMotion.Z - clipSpeed * 0.1f, rootMotion.Z + 0.01f);
+        Assert.InRange(moved.Z, clipSpeed * 2f * 0.85f, clipSpeed * 2f * 1.02f);
+        Assert.InRange(moved.X, -0.05f, 0.05f);
+        Assert.InRange(lowest, start.Y - 0.03f, start.Y + 0.03f);
+        Assert.InRange(highest, start.Y - 0.03f, start.Y + 0.03f);
+        Assert.Equal(forward, fastest, 2);
+    }
+
+    [Fact]
+    public void ARightButtonDragTurnsTheCameraAndTheStickFollowsItsHeading()
+    {
+        using var w = new GameplayWalk();
+        w.Place(new Vector3(-1, 0, -17));
+        var start = w.Mother.Transform.Position;
+        int frames = 0;
+        void Drag()
+        {
+            // 20 px a frame is 2 units of "Mouse X": 3 degrees a frame with the turn speed 1.5
+            var i = w.Runtime.Input;
+            i.SetMouseButton(1, frames < 30);
+            if (frames < 30) i.SetMousePosition(i.MousePosition + new Vector2(20, 0));
+            frames++;
+        }
+        w.Runtime.FeedInput += Drag;
+        w.Run.Frames(40);
+        w.Runtime.FeedInput -= Drag;
+        Assert.Equal(90f, MathUtil.ToEuler(w.Orbit.Transform.Rotation).Y, 0);
+
+        w.Run.Script("axis Vertical 1\nwait 2\naxis Vertical 0");
+        var moved = w.Mother.Transform.Position - start;
+        Assert.True(moved.X > 2f && MathF.Abs(moved.Z) < 0.6f, $"{moved}");
+    }
+
+    [Fact]
+    public void SheCannotWalkThroughAWallButGoesThroughADoorway()
+    {
+        using var w = new GameplayWalk();
+        // the living room, walking east at the wall to the bathroom (its face at x = 3.9)
+        w.Place(new Vector3(2.6f, 0, -4.5f), 90);
+        w.Run.Script("axis Horizontal 1\nhold LeftShift 3\naxis Horizontal 0");
+        var p = w.Mother.Transform.Position;
+        Assert.InRange(p.X, 3.3f, 3.65f);
+        Assert.InRange(p.Y, -0.03f, 0.03f);
+
+        // the kitchen's doorway to the living room lies between z -3.8 and -2.4
+        w.Place(new Vector3(-2.9f, 0, -2.9f), 90);
+        w.Run.Script("axis Horizontal 1\nwait 3\naxis Horizontal 0");
+        Assert.True(w.Mother.Transform.Position.X > -1f, $"stuck at {w.Mother.Transform.Position}");
+    }
+
+    [Fact]
+    public void AWallBetweenPivotAndCameraPullsTheCameraInAndItEasesBackOut()
+    {
+        using var w = new GameplayWalk();
+        // 1.5 m north of the south wall: 4 m behind her would be outside the house
+        w.Place(new Vector3(-1, 0, -4.4f));
+        w.Run.Frames(60);
+        Assert.True(w.Protector.protecting);
+        float pulled = -w.Camera.LocalPosition.Z;
+        Assert.InRange(pulled, 1.35f, 1.55f);
+        // at the wall's inner face, not through it
+        Assert.True(w.Camera.Position.Z > -5.95f, $"{w.Camera.Position}");
+
+        // back to the middle of the living room: nothing behind her for 4 m, the camera eases out
+        w.Body.Position = new Vector3(-1, 0, -1.2f);
+        w.Run.Frames(6);
+        Assert.True(-w.Camera.LocalPosition.Z < 3.9f, "eases out, does not jump");
+        w.Run.Frames(240);
+        Assert.False(w.Protector.protecting);
+        Assert.Equal(4f, -w.Camera.LocalPosition.Z, 2);
+    }
+}
