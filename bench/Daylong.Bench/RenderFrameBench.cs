@@ -7,7 +7,7 @@ namespace Daylong.Bench;
 /// <summary>
 /// Frame time of the showcase room drawn in a real window (run it under xvfb-run for software rendering):
 /// median and worst of the measured frames, and managed bytes allocated per frame on the main thread.
-/// Usage: render [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--empty] [--shot FILE]
+/// Usage: render [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--empty] [--hide all|NAME,NAME] [--shot FILE]
 /// </summary>
 public static class RenderFrameBench
 {
@@ -15,7 +15,7 @@ public static class RenderFrameBench
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = 2048;
         bool sky = true, shadows = true, empty = false;
-        string? shot = null;
+        string? shot = null, hide = null;
         for (int i = 0; i < args.Length; i += 2)
         {
             switch (args[i])
@@ -24,6 +24,7 @@ public static class RenderFrameBench
                 case "--empty": empty = true; i--; continue;
                 case "--no-shadows": shadows = false; i--; continue;
                 case "--shadow-size": shadowSize = int.Parse(args[i + 1]); break;
+                case "--hide": hide = args[i + 1]; break;
                 case "--frames": frames = int.Parse(args[i + 1]); break;
                 case "--warmup": warmup = int.Parse(args[i + 1]); break;
                 case "--width": width = int.Parse(args[i + 1]); break;
@@ -46,7 +47,7 @@ public static class RenderFrameBench
         var camera = RaylibShowcase.Build(runtime);
         // an empty frame measures the window's own cost (clear, present) on this machine
         if (empty) camera.Enabled = false;
-        if (Environment.GetEnvironmentVariable("EXP2") is string hide)
+        if (hide != null)
             foreach (var r in runtime.FindComponents<Engine.Rendering.MeshRenderer>())
                 if (hide == "all" || hide.Split(',').Contains(r.SceneObject.Name)) r.Enabled = false;
         if (!sky) camera.ClearFlags = Engine.Rendering.CameraClearFlags.SolidColor;

@@ -241,8 +241,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var ground = material.HasProperty(SkyMaterial.GroundColorProperty) ? material.GetColor(SkyMaterial.GroundColorProperty) : new EngineColor(0.37f, 0.35f, 0.34f);
         RL.SetShaderValue(sky, skyLoc.SkyTint, tint.ToVector3(), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(sky, skyLoc.GroundColor, ground.ToVector3(), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(sky, skyLoc.Exposure, material.GetFloat(SkyMaterial.ExposureProperty), ShaderUniformDataType.Float);
-        RL.SetShaderValue(sky, skyLoc.Thickness, material.GetFloat(SkyMaterial.AtmosphereThicknessProperty), ShaderUniformDataType.Float);
+        // a plain material as the sky still looks like a sky: missing properties take the sky's defaults
+        float exposure = material.HasProperty(SkyMaterial.ExposureProperty) ? material.GetFloat(SkyMaterial.ExposureProperty) : 1.3f;
+        float thickness = material.HasProperty(SkyMaterial.AtmosphereThicknessProperty) ? material.GetFloat(SkyMaterial.AtmosphereThicknessProperty) : 1f;
+        RL.SetShaderValue(sky, skyLoc.Exposure, exposure, ShaderUniformDataType.Float);
+        RL.SetShaderValue(sky, skyLoc.Thickness, thickness, ShaderUniformDataType.Float);
         float sunSize = material.HasProperty(SkyMaterial.SunSizeProperty) ? material.GetFloat(SkyMaterial.SunSizeProperty) : 0.04f;
         RL.SetShaderValue(sky, skyLoc.SunSize, sunSize, ShaderUniformDataType.Float);
         // the grid sits on the far plane (the shader places it), so the depth test keeps geometry in front

@@ -22,6 +22,7 @@ public sealed class RaylibWindowHost : IDisposable
     int appliedFrameRate = int.MinValue;
     string? pendingScreenshot;
     bool closed;
+    bool wasMinimized;
 
     public RaylibWindowHost(Runtime runtime, RaylibWindowOptions? options = null)
     {
@@ -65,14 +66,24 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>Writes a PNG of the next frame shown (the folder is created when missing).</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
 
-    /// <summary>Runs frames until the window closes or the game quits, or for a number of frames.</summary>
-    public void Run(long maxFrames = 0)
+    /// <summary>
+    /// Runs frames until the window closes or the game quits, or for a number of frames. With
+    /// <paramref name="screenshotPath"/>, the last frame (the frame count reached, or the frame in which the game
+    /// asked to quit) is also written there as a PNG: the <c>--screenshot FILE</c> option.
+    /// </summary>
+    public void Run(long maxFrames = 0, string? screenshotPath = null)
     {
-        for (long n = 0; (maxFrames <= 0 || n < maxFrames) && !ShouldClose; n++) RunFrame();
+        for (long n = 0; (maxFrames <= 0 || n < maxFrames) && !ShouldClose; n++)
+        {
+            if (screenshotPath != null && maxFrames > 0 && n == maxFrames - 1) RequestScreenshot(screenshotPath);
+            RunFrame(screenshotPath);
+        }
     }
 
     /// <summary>One frame: devices in, the runtime's frame (3D drawn at its draw step), interface, screenshot, present.</summary>
-    public void RunFrame()
+    public void RunFrame() => RunFrame(null);
+
+    void RunFrame(string? shotOnQuit)
     {
         ApplyFrameRate();
         // the game may ask for fullscreen through the screen settings
@@ -84,13 +95,20 @@ public sealed class RaylibWindowHost : IDisposable
         // ---- UI drawing goes here: uiRenderer.Draw(runtime) ----
         DrawUi?.Invoke(runtime);
 
+        if (shotOnQuit != null && runtime.QuitRequested) RequestScreenshot(shotOnQuit);
         if (pendingScreenshot != null)
         {
             SaveScreen(pendingScreenshot);
             pendingScreenshot = null;
         }
         RL.EndDrawing();
-        runtime.SetPaused(RL.IsWindowMinimized());
+        // a minimised window pauses the game (and saves); only tell the runtime when that changes
+        bool minimized = RL.IsWindowMinimized();
+        if (minimized != wasMinimized)
+        {
+            wasMinimized = minimized;
+            runtime.SetPaused(minimized);
+        }
     }
 
     static unsafe void SaveScreen(string path)

@@ -112,7 +112,19 @@ public sealed class SequenceScheduler
                 s.Stop();
                 continue;
             }
-            if (s.Ready(rt)) s.Advance(rt);
+            bool ready;
+            try
+            {
+                ready = s.Ready(rt);
+            }
+            catch (Exception e)
+            {
+                // a wait condition that throws ends its sequence like a throwing step does
+                s.Stop();
+                rt.Loop.Report(s.Owner, "sequence wait", e);
+                continue;
+            }
+            if (ready) s.Advance(rt);
         }
         running.RemoveAll(Finished);
 

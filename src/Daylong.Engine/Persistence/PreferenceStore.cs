@@ -191,7 +191,9 @@ public sealed class PreferenceStore
         if (mainError != null)
         {
             var aside = MoveAside(path);
-            log?.Error($"Preferences file {path} is damaged ({mainError}); kept as {aside}");
+            log?.Error(aside == path
+                ? $"Preferences file {path} is damaged ({mainError}) and could not be moved aside"
+                : $"Preferences file {path} is damaged ({mainError}); kept as {aside}");
         }
         if (TryRead(backup, out var good, out _))
         {
@@ -221,7 +223,7 @@ public sealed class PreferenceStore
             return true;
         }
         // ArgumentException: a key written twice
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException or KeyNotFoundException or ArgumentException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException or KeyNotFoundException or ArgumentException or UnauthorizedAccessException)
         {
             error = e.Message;
             return false;
@@ -237,7 +239,7 @@ public sealed class PreferenceStore
         {
             File.Move(path, aside);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return path;
         }

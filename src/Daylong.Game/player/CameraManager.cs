@@ -24,15 +24,13 @@ public sealed class CameraManager : ManagerInstance<CameraManager>
     IVehicleChaseCamera? CarCamera;
     IVehicleCameraWallClip? CarWallProtector;
 
-    bool focus;
-    UIManager? UI;
-    GameManager? gameManager;
-    PlayerInput? Controller;
-    Vector3 GamePlayerCameraLocalPosition;
-    float DefaultCameraMoveSpeed = 7f;
-    float DefaultCameraRotationSpeed = 15f;
-
-    public bool IsFocusing => focus;
+    public bool focus;
+    public UIManager? UI;
+    public GameManager? gameManager;
+    public PlayerInput? Controller;
+    public Vector3 GamePlayerCameraLocalPosition;
+    public float DefaultCameraMoveSpeed = 7f;
+    public float DefaultCameraRotationSpeed = 15f;
 
     public void Init()
     {

@@ -34,10 +34,6 @@ public sealed class CameraWallProtector : Component
 
     public bool protecting { get; private set; }
 
-    internal float CurrentDistance => m_CurrentDist;
-
-    internal float OriginalDistance => m_OriginalDist;
-
     protected override void Start()
     {
         m_Cam = GetComponentInChildren<Camera>(includeInactive: true)?.Transform;

@@ -20,8 +20,6 @@ public sealed class PlayerInput : Component
     Vector3 m_Move;
     bool m_Jump;
 
-    internal Vector3 LastMove => m_Move;
-
     internal bool JumpLatched => m_Jump;
 
     protected override void Start()

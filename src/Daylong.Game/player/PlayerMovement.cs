@@ -61,10 +61,6 @@ public sealed class PlayerMovement : Component, IAnimatorMoveHandler
 
     internal float ForwardAmount => m_ForwardAmount;
 
-    internal float TurnAmount => m_TurnAmount;
-
-    internal float GroundCheckDistance => m_GroundCheckDistance;
-
     protected override void Start()
     {
         m_Animator = GetComponent<Animator>();

@@ -162,6 +162,34 @@ public class SequenceTests
         Assert.Equal(["4:A.s1"], w.Take().Where(l => l.Contains(".s")));
     }
 
+    [Fact]
+    public void AThrowingStepOrWaitEndsOnlyItsOwnSequence()
+    {
+        var clock = new ManualClock();
+        using var rt = new Runtime(new RuntimeOptions { Clock = clock });
+        var p = rt.CreateObject("A").AddComponent<Probe>();
+        rt.Frame();
+        IEnumerator BadStep()
+        {
+            yield return null;
+            throw new InvalidOperationException("bad step");
+        }
+        var badStep = p.StartSequence(BadStep());
+        var badWait = p.StartSequence(p.Steps("w", new WaitUntil(() => throw new InvalidOperationException("bad wait"))));
+        var good = p.StartSequence(p.Steps("g", [null, null]));
+        for (int i = 0; i < 3; i++)
+        {
+            clock.Advance(0.02);
+            rt.Frame();
+        }
+        Assert.False(badStep!.IsRunning);
+        Assert.False(badWait!.IsRunning);
+        Assert.Equal(2, rt.Log.Lines.Count(l => l.Level == Logging.LogLevel.Error));
+        Assert.Contains(rt.Log.Lines, l => l.Text == "A.g2");
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Text == "A.w1");
+        Assert.False(good!.IsRunning);
+    }
+
     public static TheoryData<float, float, int?> InvokeCases => new()
     {
         // delay, time scale, frame (of 0.02 s, counted after the call) in which it runs

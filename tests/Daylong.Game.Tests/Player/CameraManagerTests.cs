@@ -95,7 +95,7 @@ public class CameraManagerTests
         Assert.Equal(expectMove, Manager.MoveSpeed);
         Assert.Equal(expectRotate, Manager.RotationSpeed);
         Assert.Same(t, Manager.Target);
-        Assert.Equal(focus, Manager.IsFocusing);
+        Assert.Equal(focus, Manager.focus);
         // Focus alone keeps the last speeds
         Manager.Focus(true);
         Assert.Equal(expectMove, Manager.MoveSpeed);
@@ -114,7 +114,7 @@ public class CameraManagerTests
         Assert.Same(mine, Manager.Target);
         Assert.Equal(7f, Manager.MoveSpeed);
         Assert.Equal(15f, Manager.RotationSpeed);
-        Assert.False(Manager.IsFocusing);
+        Assert.False(Manager.focus);
         Assert.True(w.Orbit.Enabled);
     }
 

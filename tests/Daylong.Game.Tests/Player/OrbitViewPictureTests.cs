@@ -6,20 +6,11 @@ using Daylong.Engine.Scenes;
 
 namespace Daylong.Game.Tests.Player;
 
-/// <summary>A test that needs a window: skipped where no display exists (run the tests under xvfb-run -a).</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!RaylibWindowHost.DisplayAvailable()) Skip = "no display; run the tests under xvfb-run -a";
-    }
-}
-
 /// <summary>The gameplay scene drawn in a real window, as the player first sees it.</summary>
 [Collection(GameplayCollection.Name)]
-public class GameplayPictureTests
+public class OrbitViewPictureTests
 {
-    [WindowFact]
+    [DisplayFact]
     public void AtTheStartTheOrbitCameraShowsTheMotherFromBehindInTheLitKitchen()
     {
         string dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
