@@ -33,18 +33,21 @@ public sealed class CarChaseCamera : Component, IVehicleChaseCamera
 
     protected override void Awake() => cam = GetComponentInChildren<Camera>(includeInactive: true)?.Transform;
 
-    protected override void OnEnable()
-    {
-        if (Car == null || cam == null) return;
-        // taking over starts right behind the car rather than gliding in from where the walk left the camera
-        heading = Car.Heading;
-        position = Desired();
-        Apply();
-    }
+    bool placed;
+
+    // the camera moves from the next late update on, so whoever enabled this can still set it up this frame
+    protected override void OnEnable() => placed = false;
 
     protected override void LateUpdate()
     {
         if (Car == null || cam == null) return;
+        if (!placed)
+        {
+            // taking over starts right behind the car rather than gliding in from where the walk left the camera
+            heading = Car.Heading;
+            position = Desired();
+            placed = true;
+        }
         float dt = Time.DeltaTime;
         // backing up keeps the view; the camera does not swing round to face the driver
         if (Car.Speed > -0.5f)
