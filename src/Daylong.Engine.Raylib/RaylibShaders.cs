@@ -12,12 +12,16 @@ internal static class RaylibShaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec3 fragLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // the sun's projection is orthographic, so its coordinates interpolate exactly across a triangle
+            fragLight = (lightVP * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -29,6 +33,7 @@ internal static class RaylibShaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -36,7 +41,6 @@ internal static class RaylibShaders
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
-        uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         uniform float shadowStrength;
@@ -47,8 +51,7 @@ internal static class RaylibShaders
 
         float shadowAt(vec3 n, vec3 l)
         {
-            vec4 p = lightVP * vec4(fragPosition, 1.0);
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            vec3 c = fragLight;
             if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
             // four taps around the point soften the edge at a third of the cost of a 3x3 kernel

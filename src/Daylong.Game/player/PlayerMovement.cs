@@ -37,6 +37,8 @@ public sealed class PlayerMovement : Component, IAnimatorMoveHandler
     bool m_Crouching;
     bool focusMode;
     bool overideSpeed;
+    bool headroomTested;
+    bool headroomBlocked;
 
     /// <summary>World-space drift added to every move request; only scene data sets it.</summary>
     public Vector3 Extra;
@@ -96,6 +98,7 @@ public sealed class PlayerMovement : Component, IAnimatorMoveHandler
         if (m_IsGrounded) HandleGroundedMovement(crouch, jump);
         else HandleAirborneMovement();
 
+        headroomTested = false;
         ScaleCapsuleForCrouching(crouch);
         PreventStandingInLowHeadroom();
 
@@ -158,7 +161,9 @@ public sealed class PlayerMovement : Component, IAnimatorMoveHandler
         }
         else
         {
-            if (HeadroomBlocked())
+            headroomBlocked = HeadroomBlocked();
+            headroomTested = true;
+            if (headroomBlocked)
             {
                 m_Crouching = true;
                 return;
@@ -171,7 +176,8 @@ public sealed class PlayerMovement : Component, IAnimatorMoveHandler
 
     void PreventStandingInLowHeadroom()
     {
-        if (!m_Crouching && HeadroomBlocked()) m_Crouching = true;
+        // the same test as the crouch step's, in the same place and step: its answer is reused
+        if (!m_Crouching && (headroomTested ? headroomBlocked : HeadroomBlocked())) m_Crouching = true;
     }
 
     /// <summary>

@@ -107,6 +107,23 @@ public class GameplayWalkingTests
     }
 
     [Fact]
+    public void EveryStandingSpotOfTheHouseIsFreeFloor()
+    {
+        using var w = new GameplayWalk();
+        var world = Daylong.Engine.Physics.PhysicsWorld.Of(w.Runtime);
+        var spots = w.Run.Object("/Environment/House/Spots").Transform.Children;
+        Assert.NotEmpty(spots);
+        foreach (var spot in spots)
+        {
+            var p = spot.Position;
+            // room for her capsule from the knees to the head, and a floor under her feet
+            foreach (float h in new[] { 0.4f, 0.9f, 1.4f })
+                Assert.DoesNotContain(world.OverlapSphere(p + new Vector3(0, h, 0), 0.28f), c => !c.IsTrigger && c.AttachedRigidBody == null);
+            Assert.True(world.Raycast(p + new Vector3(0, 0.1f, 0), -Vector3.UnitY, out _, 0.3f), $"{spot.Name} has no floor");
+        }
+    }
+
+    [Fact]
     public void AWallBetweenPivotAndCameraPullsTheCameraInAndItEasesBackOut()
     {
         using var w = new GameplayWalk();
