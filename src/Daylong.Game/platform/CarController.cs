@@ -9,7 +9,7 @@ namespace Daylong.Game.Platform;
 /// The family car: an arcade model on a rigid body. Each physics step it reads the pedals and the wheel (the car
 /// control set's buttons, the keyboard, the gamepad stick), turns like a car with a wheel base, and rides at a
 /// fixed height over whatever lies under it, so the town's flat slabs never snag its box. Walls and buildings
-/// stop it through the physics world. While <see cref="CanControl"/> is off it ignores every input and brakes.
+/// stop it through the physics world. While <see cref="CanControl"/> is off it ignores every input and stands parked, a kinematic body.
 /// </summary>
 public sealed class CarController : Component, IVehicleControl
 {
@@ -66,6 +66,8 @@ public sealed class CarController : Component, IVehicleControl
         {
             if (canControl == value) return;
             canControl = value;
+            if (!value) speed = 0f;
+            Park(!value);
             var seat = IsAlive ? GetComponent<CarSeat>() : null;
             if (seat == null) return;
             if (value) seat.GetIn();
@@ -85,6 +87,15 @@ public sealed class CarController : Component, IVehicleControl
     {
         body = GetComponent<RigidBody>();
         yaw = MathUtil.ToEuler(Transform.Rotation).Y;
+        Park(!canControl);
+    }
+
+    /// <summary>
+    /// A parked car is held by its brakes: nothing pushes it away, and it stops at once when the driver lets go.
+    /// </summary>
+    void Park(bool parked)
+    {
+        if (body != null && body.IsAlive) body.IsKinematic = parked;
     }
 
     protected override void OnEnable() => yaw = MathUtil.ToEuler(Transform.Rotation).Y;
@@ -132,7 +143,6 @@ public sealed class CarController : Component, IVehicleControl
 
     float NextSpeed(float v, float pedal, float dt)
     {
-        if (!canControl) return MathUtil.MoveTowards(v, 0f, BrakeDeceleration * dt);
         if (pedal > 0f)
         {
             if (v < -0.1f) return MathUtil.MoveTowards(v, 0f, BrakeDeceleration * pedal * dt);
