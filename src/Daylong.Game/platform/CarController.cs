@@ -44,6 +44,9 @@ public sealed class CarController : Component, IVehicleControl
 
     public float WheelBase = 2.6f;
 
+    /// <summary>Most sideways pull a turn may ask of the tyres, metres per second squared (about 0.8 g).</summary>
+    public float MaxSideAcceleration = 8f;
+
     /// <summary>Length of the ground probe below the car's floor.</summary>
     public float GroundProbe = 0.8f;
 
@@ -129,7 +132,10 @@ public sealed class CarController : Component, IVehicleControl
 
         float lockShare = MathUtil.Lerp(1f, HighSpeedSteerFactor, MathF.Abs(speed) / MaxSpeed);
         float angle = steer * MaxSteerAngle * lockShare * MathUtil.Deg2Rad;
-        float yawRate = speed / WheelBase * MathF.Tan(angle) * MathUtil.Rad2Deg;
+        float yawRate = speed / WheelBase * MathF.Tan(angle);
+        // tyres hold only so much: fast turns widen instead of pulling more than the grip allows
+        float grip = MaxSideAcceleration / MathF.Max(MathF.Abs(speed), 0.1f);
+        yawRate = MathUtil.Clamp(yawRate, -grip, grip) * MathUtil.Rad2Deg;
         if (yawRate != 0f)
         {
             yaw = MathUtil.Repeat(yaw + yawRate * dt, 360f);
