@@ -18,6 +18,12 @@ public sealed class CarController : Component, IVehicleControl
     public const string LeftButton = "Left";
     public const string RightButton = "Right";
 
+    /// <summary>The mother's layer and the car's own, which the car's ground probes look through.</summary>
+    public const int PlayerLayer = 8;
+    public const int CarLayer = 9;
+
+    internal const int NotPeopleOrCar = ~((1 << PlayerLayer) | (1 << CarLayer));
+
     /// <summary>Top speed forward, metres per second (15 is about 54 km/h, a town street's pace).</summary>
     public float MaxSpeed = 15f;
 
@@ -51,7 +57,7 @@ public sealed class CarController : Component, IVehicleControl
     public float GroundProbe = 0.8f;
 
     /// <summary>Layers the ground probe can stand on (the mother's layer and the car's own are left out).</summary>
-    public int GroundLayers = ~((1 << PhysicsWorld.IgnoreRaycastLayer) | (1 << 8) | (1 << 9));
+    public int GroundLayers = NotPeopleOrCar & ~(1 << PhysicsWorld.IgnoreRaycastLayer);
 
     public float Gravity = 9.81f;
 
@@ -69,7 +75,7 @@ public sealed class CarController : Component, IVehicleControl
         {
             if (canControl == value) return;
             canControl = value;
-            if (!value) speed = 0f;
+            if (!value) speed = steer = 0f;
             Park(!value);
             var seat = IsAlive ? GetComponent<CarSeat>() : null;
             if (seat == null) return;
@@ -104,7 +110,7 @@ public sealed class CarController : Component, IVehicleControl
     protected override void OnEnable() => yaw = MathUtil.ToEuler(Transform.Rotation).Y;
 
     /// <summary>Pedal (−1 brake or reverse .. 1 gas) and wheel (−1 left .. 1 right) as the player holds them now.</summary>
-    public (float Pedal, float Wheel) ReadInput()
+    (float Pedal, float Wheel) ReadInput()
     {
         if (!canControl) return (0f, 0f);
         float pedal = Input.GetAxis("Vertical");
@@ -144,7 +150,8 @@ public sealed class CarController : Component, IVehicleControl
         }
 
         body.Velocity = forward * speed + Vector3.UnitY * VerticalSpeed(body.Velocity.Y, dt);
-        if (speed != 0f || canControl) body.WakeUp();
+        // a car with its driver in never dozes off, so a touch on the gas answers at once
+        body.WakeUp();
     }
 
     float NextSpeed(float v, float pedal, float dt)

@@ -87,7 +87,7 @@ public sealed class CarSeat : Component
     Vector3 Ground(Vector3 spot)
     {
         var world = PhysicsWorld.Of(Runtime);
-        if (world.Raycast(spot + Vector3.UnitY * 1.5f, -Vector3.UnitY, out var hit, 3f, ~((1 << 8) | (1 << 9)), QueryTriggers.Ignore))
+        if (world.Raycast(spot + Vector3.UnitY * 1.5f, -Vector3.UnitY, out var hit, 3f, CarController.NotPeopleOrCar, QueryTriggers.Ignore))
             spot.Y = hit.Point.Y;
         // a hand's breadth up: she steps down onto the ground, and the fall tells her feet it is there
         spot.Y += 0.05f;
