@@ -37,7 +37,16 @@ public sealed class RaylibWindowHost : IDisposable
         RL.InitWindow(this.options.Width, this.options.Height, this.options.Title);
         // Escape belongs to the game (back buttons), not to closing the window
         RL.SetExitKey(KeyboardKey.Null);
-        Renderer = new RaylibRenderer(this.options.ShadowMapSize);
+        try
+        {
+            Renderer = new RaylibRenderer(this.options.ShadowMapSize);
+        }
+        catch
+        {
+            // a renderer that cannot start (shaders refused by the driver) must not leave a dead window behind
+            RL.CloseWindow();
+            throw;
+        }
         RenderSystem.Of(runtime).Backend = Renderer;
         runtime.FeedInput += ReadInput;
         UpdateScreen();
@@ -56,10 +65,14 @@ public sealed class RaylibWindowHost : IDisposable
     public RaylibInput Input => input;
 
     /// <summary>
-    /// Interface drawing, called after the 3D pass and before the frame is shown (and before a screenshot is
-    /// taken, so screenshots include it). This is where <c>uiRenderer.Draw(runtime)</c> plugs in.
+    /// Interface drawing: <c>host.DrawUi = uiRenderer.Draw</c>. It runs at the frame's draw step right after the 3D
+    /// pass (so before immediate-mode labels), inside the frame that is then shown and screenshotted.
     /// </summary>
-    public Action<Runtime>? DrawUi { get; set; }
+    public Action<Runtime>? DrawUi
+    {
+        get => RenderSystem.Of(runtime).DrawInterface;
+        set => RenderSystem.Of(runtime).DrawInterface = value;
+    }
 
     public bool ShouldClose => closed || runtime.QuitRequested || RL.WindowShouldClose();
 
@@ -90,10 +103,8 @@ public sealed class RaylibWindowHost : IDisposable
         if (runtime.Screen.Fullscreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
         UpdateScreen();
         RL.BeginDrawing();
+        // the 3D pass and then the interface (DrawUi) are drawn at the frame's draw step
         runtime.Frame();
-
-        // ---- UI drawing goes here: uiRenderer.Draw(runtime) ----
-        DrawUi?.Invoke(runtime);
 
         if (shotOnQuit != null && runtime.QuitRequested) RequestScreenshot(shotOnQuit);
         if (pendingScreenshot != null)
@@ -115,7 +126,8 @@ public sealed class RaylibWindowHost : IDisposable
     {
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // TakeScreenshot ignores folders; read the back buffer before it is shown
+        // TakeScreenshot ignores folders; read the back buffer before it is shown, once the queued 2D drawing is in it
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {

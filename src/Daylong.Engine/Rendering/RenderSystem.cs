@@ -24,8 +24,21 @@ public sealed class RenderSystem : EngineSystem
 
     public IReadOnlyList<ParticleEffect> ParticleEffects => particles;
 
+    Runtime? runtime;
+
+    RenderSystem()
+    {
+    }
+
+    /// <summary>
+    /// Interface drawing, right after the cameras and before the immediate-mode labels of the frame's draw step.
+    /// The desktop host's UI renderer goes here.
+    /// </summary>
+    public Action<Runtime>? DrawInterface { get; set; }
+
     /// <summary>The runtime's render system, added on first use.</summary>
-    public static RenderSystem Of(Runtime runtime) => runtime.GetSystem<RenderSystem>() ?? runtime.AddSystem(new RenderSystem());
+    public static RenderSystem Of(Runtime runtime)
+        => runtime.GetSystem<RenderSystem>() ?? runtime.AddSystem(new RenderSystem { runtime = runtime });
 
     /// <summary>The enabled camera with the highest depth (the first registered wins a tie), or null.</summary>
     public Camera? MainCamera
@@ -78,7 +91,12 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < particles.Count; i++) particles[i].Advance(dt);
     }
 
-    public override void Draw() => Backend?.Render(this);
+    public override void Draw()
+    {
+        Backend?.Render(this);
+        // ---- UI drawing goes here: uiRenderer.Draw(runtime), between the 3D pass and the end of the frame ----
+        if (runtime != null) DrawInterface?.Invoke(runtime);
+    }
 
     public override void Shutdown()
     {

@@ -13,10 +13,4 @@ public sealed class Objective : Component
     protected override void OnEnable() => ObjectiveLine.Instance?.Show(this);
 
     protected override void OnDisable() => ObjectiveLine.Instance?.Release(this);
-
-    /// <summary>Shows it again, for a step that wants its line back after another took it.</summary>
-    public void Show()
-    {
-        if (IsActiveAndEnabled) ObjectiveLine.Instance?.Show(this);
-    }
 }

@@ -35,14 +35,23 @@ public class WindowHostTests
         using (var host = new RaylibWindowHost(rt, new RaylibWindowOptions { Width = 320, Height = 240, Resizable = false }))
         {
             RaylibShowcase.Build(rt);
+            int uiFrames = 0;
+            host.DrawUi = r =>
+            {
+                uiFrames++;
+                Raylib_cs.Raylib.DrawRectangle(0, 0, 40, 30, Raylib_cs.Color.Red);
+            };
             host.Run(maxFrames: 3, screenshotPath: path);
             Assert.Equal(3, rt.Time.FrameCount);
+            Assert.Equal(3, uiFrames);
             Assert.Equal((320, 240), (rt.Screen.Width, rt.Screen.Height));
         }
         Assert.True(flag.Called, "closing the window ends the game with its quit callbacks");
         Assert.True(rt.IsDisposed);
         var shot = Texture.LoadPng(path);
         Assert.Equal((320, 240), (shot.Width, shot.Height));
+        // the interface is drawn over the 3D picture, and the screenshot has it
+        Assert.Equal(new Color(230 / 255f, 41 / 255f, 55 / 255f), shot.GetPixel(10, 10));
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 

@@ -53,27 +53,29 @@ public sealed class LevelWalkTests
     }
 
     [Theory]
-    [InlineData(1, "MilkForTheTwins", "NurseryTrigger", "GivingMilk", "Go to the nursery")]
-    [InlineData(2, "WashingBottles", "SinkTrigger", "WashingBottles", "Go to the kitchen sink")]
-    [InlineData(3, "BackToBed", "BedroomTrigger", "Sleeping", "Go to the bedroom")]
-    [InlineData(5, "WakeUpSleepyhead", "DaughtersRoomTrigger", "WakingUpGirl", "Go to your daughter's room")]
-    [InlineData(6, "Breakfast", "KitchenTrigger", "MakingBreakfast", "Go to the kitchen")]
-    [InlineData(8, "BathTime", "BathroomTrigger", "TakingKidsToBath", "Go to the bathroom")]
+    [InlineData(1, "MilkForTheTwins", "AtTheStove", "NurseryTrigger", "ByTheCribs", "GivingMilk", "Go to the nursery")]
+    [InlineData(2, "WashingBottles", "ByTheCribs", "SinkTrigger", "AtTheKitchenSink", "WashingBottles", "Go to the kitchen sink")]
+    [InlineData(3, "BackToBed", "AtTheKitchenSink", "BedroomTrigger", "ByTheParentsBed", "Sleeping", "Go to the bedroom")]
+    [InlineData(5, "WakeUpSleepyhead", "AtTheParentsWardrobe", "DaughtersRoomTrigger", "ByTheDaughtersBed", "WakingUpGirl", "Go to your daughter's room")]
+    [InlineData(6, "Breakfast", "ByTheDaughtersBed", "KitchenTrigger", "AtTheStove", "MakingBreakfast", "Go to the kitchen")]
+    [InlineData(8, "BathTime", "AtTheFrontDoor", "BathroomTrigger", "AtTheBathtub", "TakingKidsToBath", "Go to the bathroom")]
     public void EachWalkingLevelStartsHerAwayFromItsRoomAndTheRoomsButtonOpensTheNextStep(
-        int level, string activity, string room, string next, string objective)
+        int level, string activity, string start, string room, string roomSpot, string next, string objective)
     {
+        const string spots = "/Environment/House/Spots/";
         using var run = new GameplayRun(("Activity", level.ToString()));
         run.Frames(30);
         string a = "/Activities/" + activity;
         var mother = run.Object(GameplayWalk.MotherPath);
-        Assert.True(Vector3.Distance(run.Object(a + "/Start").Transform.Position, mother.Transform.Position) < 0.1f);
+        Assert.True(Vector3.Distance(run.Object(spots + start).Transform.Position, mother.Transform.Position) < 0.1f);
         Assert.Equal(objective, run.Label(ObjectivePanel + "/Text"));
         Assert.True(run.Active(a + "/" + room));
         Assert.False(run.Active(ActionButton));
         Assert.False(run.Active(a + "/" + next));
 
         var body = run.Component<Engine.Physics.RigidBody>(GameplayWalk.MotherPath);
-        body.Position = run.Object(a + "/" + room).Transform.Position;
+        // where the room's own scene will play
+        body.Position = run.Object(spots + roomSpot).Transform.Position;
         run.Frames(10);
         Assert.True(run.Active(ActionButton));
         run.Press(ActionButton);
@@ -82,5 +84,18 @@ public sealed class LevelWalkTests
         Assert.False(run.Active(ObjectivePanel));
         Assert.False(run.Active("/Interface/ActivityCompletePanel"));
         Assert.Equal(0, run.Pref("Cash"));
+    }
+
+    [Fact]
+    public void MovingOnToTheNextLevelHandsTheObjectiveLineToItsWalk()
+    {
+        using var run = new GameplayRun();
+        run.Frames(3);
+        Assert.Equal("Go to the stove", run.Label(ObjectivePanel + "/Text"));
+        run.Call("/Activities", "ActivityManager.NextActivityLoad");
+        run.Frames(3);
+        Assert.Equal("Go to the nursery", run.Label(ObjectivePanel + "/Text"));
+        Assert.True(run.Active(ObjectivePanel));
+        Assert.False(run.Active("/Activities/NightFeed/KitchenTrigger"));
     }
 }
