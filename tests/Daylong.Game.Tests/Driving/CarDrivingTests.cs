@@ -86,6 +86,42 @@ public class CarDrivingTests
     }
 
     [Fact]
+    public void TheCarControlSetOnScreenDrivesTheCarWithTheMouse()
+    {
+        using var c = new CarRun();
+        // the mouse held down on a control, written while the frame reads its input as a device would
+        void Hold(string button, int frames)
+        {
+            var at = Daylong.Engine.UI.PointerScript.ScreenCenter(c.Run.Object("/Interface/Controls/" + button))!.Value;
+            bool down = true;
+            void Feed()
+            {
+                c.Input.SetMousePosition(at);
+                c.Input.SetMouseButton(0, down);
+            }
+            c.Runtime.FeedInput += Feed;
+            c.Run.Frames(frames);
+            down = false;
+            c.Run.Frames(1);
+            c.Runtime.FeedInput -= Feed;
+        }
+        Assert.False(c.Run.Active("/Interface/Controls/Gas"));
+        c.DriveFrom(Street, 90);
+
+        Hold("Gas", 90);
+        float cruising = c.Car.Speed;
+        Assert.True(cruising > 3f, $"speed {cruising}");
+        float heading = c.Car.Heading;
+        Hold("SteerRight", 30);
+        Assert.True(MathUtil.DeltaAngle(heading, c.Car.Heading) > 10f);
+        heading = c.Car.Heading;
+        Hold("SteerLeft", 60);
+        Assert.True(MathUtil.DeltaAngle(heading, c.Car.Heading) < -10f);
+        Hold("Brake", 30);
+        Assert.True(c.Car.Speed < cruising - 3f, $"speed {c.Car.Speed}");
+    }
+
+    [Fact]
     public void SpeedAndTurningAreTheTownsPace()
     {
         using var c = new CarRun();
