@@ -54,6 +54,27 @@ public class CarInTownTests
     }
 
     [Fact]
+    public void AFocusShotWhileDrivingTakesTheCameraAwayAndGivesItBackBehindTheCar()
+    {
+        using var c = new CarRun();
+        c.DriveFrom(new Vector3(20, 0, -19), 90);
+        c.Run.Frames(10);
+        var manager = Daylong.Game.Player.CameraManager.Instance!;
+        var school = c.Run.Object("/Environment/Town/School/Building").Transform;
+        manager.FocusThis(true, school);
+        c.Run.Frames(60);
+        Assert.False(c.Chase.Enabled);
+        Assert.True(Vector3.Distance(c.Camera.Position, c.Car.Transform.Position) > 10f, "the focus shot glides toward the school");
+
+        manager.FocusThis(false, null);
+        c.Run.Frames(2);
+        var offset = c.Camera.Position - c.Car.Transform.Position;
+        Assert.True(c.Chase.Enabled);
+        Assert.InRange(offset.Length(), 3f, 9f);
+        Assert.True(Vector3.Dot(offset, c.Car.Transform.Forward) < 0f);
+    }
+
+    [Fact]
     public void GettingOutBesideAWallSheStepsOutOnTheOtherSide()
     {
         using var c = new CarRun();
