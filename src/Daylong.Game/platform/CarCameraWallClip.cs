@@ -43,7 +43,11 @@ public sealed class CarCameraWallClip : Component, IVehicleCameraWallClip
             Clipping = true;
             break;
         }
-        if (current < 0f || allowed < current) current = allowed;
+        if (current < 0f || allowed < current)
+        {
+            current = allowed;
+            velocity = 0f;
+        }
         else current = MathUtil.SmoothDamp(current, allowed, ref velocity, ReturnTime, Time.DeltaTime);
         current = MathF.Min(current, full);
         return from + dir * current;

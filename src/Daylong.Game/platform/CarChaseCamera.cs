@@ -28,12 +28,16 @@ public sealed class CarChaseCamera : Component, IVehicleChaseCamera
     public float TurnSpeed = 2.5f;
 
     Transform? cam;
+    CarCameraWallClip? clip;
     float heading;
     Vector3 position;
-
-    protected override void Awake() => cam = GetComponentInChildren<Camera>(includeInactive: true)?.Transform;
-
     bool placed;
+
+    protected override void Awake()
+    {
+        cam = GetComponentInChildren<Camera>(includeInactive: true)?.Transform;
+        clip = GetComponent<CarCameraWallClip>();
+    }
 
     // the camera moves from the next late update on, so whoever enabled this can still set it up this frame
     protected override void OnEnable() => placed = false;
@@ -68,7 +72,6 @@ public sealed class CarChaseCamera : Component, IVehicleChaseCamera
     {
         var look = LookPoint;
         Transform.SetPositionAndRotation(Car!.Transform.Position, MathUtil.Euler(0f, heading, 0f));
-        var clip = GetComponent<CarCameraWallClip>();
         var at = clip != null && clip.Enabled ? clip.Clip(look, position) : position;
         cam!.SetPositionAndRotation(at, MathUtil.LookRotation(look - at, Vector3.UnitY));
     }
