@@ -7,7 +7,8 @@ namespace Daylong.Engine.Raylib;
 
 /// <summary>
 /// Copies the devices into the input state at the start of a frame: keyboard, mouse (also as finger 0, since
-/// desktop windows report no touches), typed characters and the first gamepad.
+/// desktop windows report no touches), typed characters and the first gamepad (stick, jump and run buttons, and
+/// the triggers as the car's pedals).
 /// </summary>
 public sealed class RaylibInput
 {
@@ -20,10 +21,17 @@ public sealed class RaylibInput
 
     public GamepadButton RunButton { get; set; } = GamepadButton.RightFaceLeft;
 
+    /// <summary>Named buttons that the pad's triggers hold (the car's pedals), right trigger first.</summary>
+    public string RightTriggerButton { get; set; } = "Gas";
+
+    public string LeftTriggerButton { get; set; } = "Brake";
+
     Vector2 lastMouse;
     bool stickDriving;
     bool padJump;
     bool padRun;
+    bool padRightTrigger;
+    bool padLeftTrigger;
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -109,6 +117,11 @@ public sealed class RaylibInput
         if (jump != padJump) input.SetVirtualButton("Jump", padJump = jump);
         bool run = RL.IsGamepadButtonDown(0, RunButton);
         if (run != padRun) input.SetVirtualButton("Run", padRun = run);
+        // triggers rest at -1 and read +1 when pulled all the way
+        bool right = RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0f;
+        if (right != padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = right);
+        bool left = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0f;
+        if (left != padLeftTrigger) input.SetVirtualButton(LeftTriggerButton, padLeftTrigger = left);
     }
 
     void ReleasePad(InputState input)
@@ -121,5 +134,7 @@ public sealed class RaylibInput
         }
         if (padJump) input.SetVirtualButton("Jump", padJump = false);
         if (padRun) input.SetVirtualButton("Run", padRun = false);
+        if (padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = false);
+        if (padLeftTrigger) input.SetVirtualButton(LeftTriggerButton, padLeftTrigger = false);
     }
 }

@@ -163,19 +163,13 @@ public class CameraManagerTests
         Assert.True(w.Movement.IsGrounded);
     }
 
-    /// <summary>The car's camera pieces, as the vehicle stand-in will put them on the rig's root.</summary>
-    sealed class ChaseCameraStandIn : Component, IVehicleChaseCamera;
-
-    sealed class WallClipStandIn : Component, IVehicleCameraWallClip;
-
     [Fact]
     public void TheCarsCameraPiecesOnTheRigTakeOverWhileDrivingAndGiveWayToFocus()
     {
         using var w = new GameplayWalk();
-        var chase = w.Orbit.SceneObject.AddComponent<ChaseCameraStandIn>();
-        var clip = w.Orbit.SceneObject.AddComponent<WallClipStandIn>();
-        chase.Enabled = clip.Enabled = false;
-        Manager.Init();
+        var chase = w.Orbit.GetComponent<CarChaseCamera>()!;
+        var clip = w.Orbit.GetComponent<CarCameraWallClip>()!;
+        Assert.False(chase.Enabled || clip.Enabled);
         var gm = GameManager.Instance!;
 
         gm.Drive(true);
