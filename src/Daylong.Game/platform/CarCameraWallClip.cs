@@ -27,6 +27,9 @@ public sealed class CarCameraWallClip : Component, IVehicleCameraWallClip
 
     protected override void OnEnable() => current = -1f;
 
+    // refilled every frame, so the clip allocates nothing
+    readonly List<RaycastHit> hits = new();
+
     /// <summary>Where the camera may stand on the way from <paramref name="from"/> to <paramref name="wanted"/>.</summary>
     public Vector3 Clip(Vector3 from, Vector3 wanted)
     {
@@ -36,7 +39,8 @@ public sealed class CarCameraWallClip : Component, IVehicleCameraWallClip
         var dir = way / full;
         float allowed = full;
         Clipping = false;
-        foreach (var hit in PhysicsWorld.Of(Runtime).SphereCastAll(from, Radius, dir, full, PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Ignore))
+        PhysicsWorld.Of(Runtime).SphereCastAll(from, Radius, dir, hits, full, PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Ignore);
+        foreach (var hit in hits)
         {
             if (hit.Collider.AttachedRigidBody != null || hit.Distance <= 0f) continue;
             allowed = MathF.Max(ClosestDistance, hit.Distance);
