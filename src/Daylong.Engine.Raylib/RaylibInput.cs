@@ -55,15 +55,38 @@ public sealed class RaylibInput
     /// <summary>Every engine key has a device key (a test checks the table stays complete).</summary>
     public static int MappedKeyCount => KeyMap.Length;
 
+    void SetButton(InputState input, int button, bool down)
+    {
+        if (down == buttonWas[button]) return;
+        buttonWas[button] = down;
+        input.SetMouseButton(button, down);
+    }
+
+    // The devices write only what changed on them, so a script's keys and clicks in a windowed run hold until the
+    // player really presses or moves something.
+    readonly bool[] keyWas = new bool[KeyMap.Length];
+    readonly bool[] buttonWas = new bool[3];
+    Vector2 mouseWas = new(float.NaN, float.NaN);
+
     public void Read(InputState input)
     {
-        foreach (var (key, rk) in KeyMap) input.SetKey(key, RL.IsKeyDown(rk));
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            bool down = RL.IsKeyDown(KeyMap[i].Raylib);
+            if (down == keyWas[i]) continue;
+            keyWas[i] = down;
+            input.SetKey(KeyMap[i].Key, down);
+        }
 
         var mouse = RL.GetMousePosition();
-        input.SetMousePosition(mouse);
-        input.SetMouseButton(0, RL.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        if (mouse != mouseWas)
+        {
+            mouseWas = mouse;
+            input.SetMousePosition(mouse);
+        }
+        SetButton(input, 0, RL.IsMouseButtonDown(MouseButton.Left));
+        SetButton(input, 1, RL.IsMouseButtonDown(MouseButton.Right));
+        SetButton(input, 2, RL.IsMouseButtonDown(MouseButton.Middle));
         input.ScrollDelta = RL.GetMouseWheelMove();
 
         var delta = mouse - lastMouse;
