@@ -16,7 +16,7 @@ public static class ScriptCommands
         Register("frames", new Simple(1, 1, l => ParseLong(l, 0), Frames));
         Register("key", new Simple(2, 2, ValidateKey, Key));
         Register("hold", new Simple(2, 2, l => { ParseKey(l, 0); ParseFloat(l, 1); }, Hold));
-        Register("axis", new Simple(2, 2, l => ParseFloat(l, 1), Axis));
+        Register("axis", new Simple(2, 2, l => { if (l.Args[1] != "off") ParseFloat(l, 1); }, Axis));
         Register("mouse", new Simple(2, 2, l => { ParseFloat(l, 0); ParseFloat(l, 1); }, Mouse));
         Register("pref", new Simple(2, int.MaxValue, _ => { }, Pref));
         Register("load", new Simple(1, 1, _ => { }, Load));
@@ -117,7 +117,9 @@ public static class ScriptCommands
 
     static IEnumerator Axis(ScriptLine l, Runtime rt)
     {
-        rt.Input.SetAxisOverride(l.Args[0], ParseFloat(l, 1));
+        // "off" hands the axis back to the keyboard and sticks
+        if (l.Args[1] == "off") rt.Input.ClearAxisOverride(l.Args[0]);
+        else rt.Input.SetAxisOverride(l.Args[0], ParseFloat(l, 1));
         yield break;
     }
 

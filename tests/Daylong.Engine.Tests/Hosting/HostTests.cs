@@ -60,7 +60,7 @@ public class HostTests
     {
         var o = new HostOptions { Headless = true };
         using var host = NewHost(o, out var w);
-        host.UseScript(HeadlessScript.Parse("frames 1\nkey Space press\nframes 2\nhold Space 0.05\naxis Vertical 1\nframes 1"));
+        host.UseScript(HeadlessScript.Parse("frames 1\nkey Space press\nframes 2\nhold Space 0.05\naxis Vertical 1\nframes 1\naxis Vertical off\nkey W down\nframes 1\nkey W up\naxis Vertical 0\nkey W down\nframes 1"));
         host.RunToEnd();
         // frame 1 idle; frame 2 press; frame 3 release
         Assert.Equal("", w.Seen[0]);
@@ -69,7 +69,10 @@ public class HostTests
         // hold 0.05 s at 60 fps: held for 3 frames, then released
         int held = w.Seen.Count(s => s.Contains("held"));
         Assert.Equal(1 + 3, held);
-        Assert.Equal("v=1", w.Seen[^1]);
+        // an override beats the keys until it is switched off
+        // (the hold's release and the override land in the same frame)
+        int i = w.Seen.IndexOf("up v=1");
+        Assert.Equal(["up v=1", "v=1", ""], w.Seen.Skip(i).Take(3));
     }
 
     [Fact]
