@@ -47,7 +47,7 @@ public sealed class SceneObject
 
     public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
 
-    public IReadOnlyList<Component> Components => components;
+    public ComponentList Components => new(components);
 
     public string Path => Transform.Path;
 

@@ -179,22 +179,28 @@ public sealed class Animator : Component
 
     bool Holds(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
-            if (!c.Holds(Value(c.Parameter))) return false;
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!conditions[i].Holds(Value(conditions[i].Parameter))) return false;
         return true;
     }
 
     void CheckTransitions()
     {
         if (controller == null || current == null || next != null) return;
-        foreach (var t in controller.AnyStateTransitions)
+        // indexed loops: these lists are read-only interfaces, and foreach over one boxes its enumerator every frame
+        var any = controller.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.To == current.State.Name || !Holds(t)) continue;
             StartTransition(controller.State(t.To)!, t.Duration);
             return;
         }
-        foreach (var t in current.State.Transitions)
+        var own = current.State.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (t.ExitTime is { } exit && current.NormalizedTime < exit) continue;
             if (!Holds(t)) continue;
             StartTransition(controller.State(t.To)!, t.Duration);

@@ -375,6 +375,25 @@ public sealed class PhysicsWorld : EngineSystem
         public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
     }
 
+    /// <summary>
+    /// Sorts hits by the comparer: an insertion sort, stable and without allocation (List.Sort wraps a comparer in a new delegate each call);
+    /// query results are few and mostly in order already.
+    /// </summary>
+    public static void SortHits(List<RaycastHit> hits, IComparer<RaycastHit> comparer)
+    {
+        for (int i = 1; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && comparer.Compare(hits[j], h) > 0)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = h;
+        }
+    }
+
     void BeginQuery(Vector3 origin, Vector3 dir, int layerMask, QueryTriggers triggers, List<RaycastHit> results)
     {
         PrepareQuery();
@@ -443,7 +462,7 @@ public sealed class PhysicsWorld : EngineSystem
         var dir = Vector3.Normalize(direction);
         BeginQuery(origin, dir, layerMask, triggers, results);
         world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), Limit(maxDistance), rayPre, rayCollectPost, out _, out _, out _);
-        results.Sort(ByDistance.Instance);
+        SortHits(results, ByDistance.Instance);
         return results.Count;
     }
 
@@ -486,7 +505,7 @@ public sealed class PhysicsWorld : EngineSystem
         var sweep = ToJ(dir);
         world.DynamicTree.SweepCastSphere(radius, start, sweep, Limit(maxDistance), sweepPre, sweepCollectPost,
             out _, out _, out _, out _, out _);
-        results.Sort(ByDistance.Instance);
+        SortHits(results, ByDistance.Instance);
         return results.Count;
     }
 

@@ -208,7 +208,10 @@ public sealed class EventSystem : EngineSystem
             if (!old.IsDestroyed) Execute<IPointerExitHandler>(old, p, static (h, e) => h.OnPointerExit(e));
         }
         p.PointerEnter = hit;
-        var entering = chain.Where(o => !p.Hovered.Contains(o)).ToList();
+        // a plain loop: a lambda here would capture p and allocate on every call, even the early return above
+        var entering = new List<SceneObject>();
+        foreach (var o in chain)
+            if (!p.Hovered.Contains(o)) entering.Add(o);
         p.Hovered.Clear();
         p.Hovered.AddRange(chain);
         foreach (var o in entering) Execute<IPointerEnterHandler>(o, p, static (h, e) => h.OnPointerEnter(e));

@@ -13,7 +13,9 @@ public static class UiScene
     {
         into.Clear();
         var registered = CanvasRegistry.Of(runtime);
-        var canvases = new List<Canvas>(registered.Count);
+        // one scratch list per thread: every frame walks the canvases, so it is reused rather than made anew
+        var canvases = scratch ??= new List<Canvas>();
+        canvases.Clear();
         foreach (var c in registered)
             if (c.IsActiveAndEnabled && c.IsRootCanvas) canvases.Add(c);
         // insertion sort: stable, so canvases of equal sort order keep the order they came on
@@ -30,8 +32,12 @@ public static class UiScene
         }
         foreach (var canvas in canvases)
             Visit(canvas.SceneObject, canvas, into, Rect.Infinite, 1f, true, true);
+        canvases.Clear();
         return into;
     }
+
+    [ThreadStatic]
+    static List<Canvas>? scratch;
 
     /// <summary>Lays out every active canvas now (anchors, layout groups, scroll limits) without drawing.</summary>
     public static void Layout(Runtime runtime) => Collect(runtime);

@@ -73,7 +73,7 @@ public sealed class CameraWallProtector : Component
         else
             world.SphereCastAll(m_Ray.Origin, sphereCastRadius, m_Ray.Direction, m_Hits, m_OriginalDist + sphereCastRadius);
 
-        m_Hits.Sort(m_RayHitComparer);
+        PhysicsWorld.SortHits(m_Hits, m_RayHitComparer);
 
         float nearest = float.PositiveInfinity;
         bool hitSomething = false;
