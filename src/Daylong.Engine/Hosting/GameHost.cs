@@ -83,7 +83,7 @@ public sealed class GameHost : IDisposable
             }
         }
         var op = Runtime.LoadSceneNow(options.Scene ?? defaultScene);
-        if (op.Failed) throw new SceneLoadException(op.SceneName, "$", op.Error ?? "load failed");
+        if (op.Failed) throw new SceneLoadException(ContentSceneSource.ScenePath(op.SceneName), "$", op.Error ?? "load failed");
     }
 
     /// <summary>True while the run still has frames, seconds or script lines to go.</summary>
