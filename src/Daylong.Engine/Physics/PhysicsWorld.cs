@@ -271,9 +271,12 @@ public sealed class PhysicsWorld : EngineSystem
     {
         var e = rb.Entry;
         if (e == null) return;
-        var t = rb.Transform;
-        var p = t.Position;
-        var r = t.Rotation;
+        SyncPose(e, rb.Transform.Position, rb.Transform.Rotation);
+    }
+
+    /// <summary>Moves the body to the pose its object has now, when that differs from the last one pushed.</summary>
+    static void SyncPose(PhysicsBody e, Vector3 p, Quaternion r)
+    {
         if (p != e.SyncedPosition)
         {
             e.Body.Position = ToJ(p);
@@ -299,18 +302,7 @@ public sealed class PhysicsWorld : EngineSystem
                 foreach (var c in e.Colliders) dirty.Add(c);
                 continue;
             }
-            var p = t.Position;
-            var r = t.Rotation;
-            if (p != e.SyncedPosition)
-            {
-                e.Body.Position = ToJ(p);
-                e.SyncedPosition = p;
-            }
-            if (r != e.SyncedRotation)
-            {
-                e.Body.Orientation = ToJ(r);
-                e.SyncedRotation = r;
-            }
+            SyncPose(e, t.Position, t.Rotation);
         }
         if (dirty.Count > 0) Flush();
     }
