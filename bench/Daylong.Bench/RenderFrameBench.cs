@@ -7,7 +7,9 @@ namespace Daylong.Bench;
 /// <summary>
 /// Frame time of the showcase room drawn in a real window (run it under xvfb-run for software rendering):
 /// median and worst of the measured frames, and managed bytes allocated per frame on the main thread.
-/// Usage: render [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--empty] [--hide all|NAME,NAME] [--shot FILE]
+/// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
+/// without it, the same room built in code.
+/// Usage: render [--scene NAME] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--empty] [--hide all|NAME,NAME] [--shot FILE]
 /// </summary>
 public static class RenderFrameBench
 {
@@ -15,7 +17,7 @@ public static class RenderFrameBench
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = 2048;
         bool sky = true, shadows = true, empty = false;
-        string? shot = null, hide = null;
+        string? shot = null, hide = null, scene = null;
         for (int i = 0; i < args.Length; i += 2)
         {
             switch (args[i])
@@ -30,6 +32,7 @@ public static class RenderFrameBench
                 case "--width": width = int.Parse(args[i + 1]); break;
                 case "--height": height = int.Parse(args[i + 1]); break;
                 case "--shot": shot = args[i + 1]; break;
+                case "--scene": scene = args[i + 1]; break;
                 default:
                     Console.Error.WriteLine($"render bench: unknown option {args[i]}");
                     return 2;
@@ -41,10 +44,31 @@ public static class RenderFrameBench
             return 1;
         }
 
-        var runtime = new Runtime(new RuntimeOptions { Clock = new StopwatchClock() });
+        var content = scene != null ? new Engine.Scenes.ContentSceneSource(Engine.Scenes.ContentRoot.Find()) : null;
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Clock = new StopwatchClock(),
+            SceneSource = content,
+            ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Game.GameContent).Assembly],
+        });
         runtime.Time.TargetFrameRate = 0;
         using var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false, ShadowMapSize = shadowSize });
-        var camera = RaylibShowcase.Build(runtime);
+        using var ui = content != null ? new RaylibUiRenderer(content.Root.FullPath) : null;
+        Engine.Rendering.Camera camera;
+        if (content != null)
+        {
+            Engine.UI.EventSystem.For(runtime);
+            host.DrawUi = ui!.Draw;
+            var op = runtime.LoadSceneNow(scene!);
+            if (op.Failed)
+            {
+                Console.Error.WriteLine($"render bench: {op.Error}");
+                return 2;
+            }
+            host.RunFrame();
+            camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException($"scene {scene} has no camera");
+        }
+        else camera = RaylibShowcase.Build(runtime);
         // an empty frame measures the window's own cost (clear, present) on this machine
         if (empty) camera.Enabled = false;
         if (hide != null)

@@ -53,7 +53,8 @@ public sealed class RaylibUiRenderer : IDisposable
         }
         if (clip != null) Raylib_cs.Raylib.EndScissorMode();
         DrawCaret(runtime, elements);
-        foreach (var label in ImmediateGui.For(runtime).Labels) DrawLabel(label);
+        var labels = ImmediateGui.For(runtime).Labels;
+        for (int i = 0; i < labels.Count; i++) DrawLabel(labels[i]);
         // flush raylib's batch so a screenshot taken before EndDrawing sees the whole UI
         Rlgl.DrawRenderBatchActive();
     }
@@ -120,19 +121,39 @@ public sealed class RaylibUiRenderer : IDisposable
 
     // ---- text ------------------------------------------------------------------------------------------------
 
+    readonly record struct LayoutKey(string Value, int FontSize, Color Color, TextAlignment Alignment, bool Wrap, bool Rich, Rect Rect, float Scale);
+
+    sealed record CachedLayout(LayoutKey Key, List<PlacedRun> Runs);
+
+    // weak, so a label that goes with its scene takes its layout with it
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, CachedLayout> layouts = new();
+
     void DrawText(Text text, UiElement e)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
         float scale = Scale(text);
         var baseColor = text.TransitionTint;
-        var placed = TextLayout.Place(text.Runs, e.ScreenRect, scale, text.Alignment, text.Wrap,
-            (s, px, bold) => MeasureWidth(FontFor(text, bold, s), s, px));
-        foreach (var p in placed)
+        var key = new LayoutKey(text.Value, text.FontSize, text.Color, text.Alignment, text.Wrap, text.RichText, e.ScreenRect, scale);
+        // laying text out makes lists and strings; a label that did not change reuses last frame's layout
+        if (!layouts.TryGetValue(text, out var cached) || cached.Key != key)
         {
-            if (p.Text.Trim().Length == 0) continue;
+            cached = new CachedLayout(key, Layout(text, e.ScreenRect, scale));
+            layouts.AddOrUpdate(text, cached);
+        }
+        foreach (var p in cached.Runs)
+        {
             var font = FontFor(text, p.Bold, p.Text);
             Raylib_cs.Raylib.DrawTextEx(font, p.Text, p.Position, p.PixelSize, 0f, Tint(p.Color * baseColor, e.Alpha));
         }
+    }
+
+    // its own method, so the measuring closure is only made when a label really is laid out again
+    List<PlacedRun> Layout(Text text, Rect rect, float scale)
+    {
+        var runs = TextLayout.Place(text.Runs, rect, scale, text.Alignment, text.Wrap,
+            (s, px, bold) => MeasureWidth(FontFor(text, bold, s), s, px));
+        runs.RemoveAll(static p => p.Text.Trim().Length == 0);
+        return runs;
     }
 
     void DrawCaret(Runtime rt, List<UiElement> elements)
@@ -141,7 +162,10 @@ public sealed class RaylibUiRenderer : IDisposable
         if (field is not { IsFocused: true, TextComponent: { } label } || !label.IsActiveAndEnabled) return;
         // blink twice a second in real time
         if ((rt.Time.UnscaledNow * 2.0) % 2.0 >= 1.2) return;
-        var found = elements.FindIndex(x => x.Graphic == label);
+        // a plain search: a lambda capturing the label would allocate every frame, caret or not
+        int found = -1;
+        for (int i = 0; i < elements.Count && found < 0; i++)
+            if (elements[i].Graphic == label) found = i;
         if (found < 0) return;
         var e = elements[found];
         float scale = Scale(label);
@@ -158,14 +182,28 @@ public sealed class RaylibUiRenderer : IDisposable
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(x, y0 + px * 0.1f, MathF.Max(2f, px * 0.08f), px * 1.0f), color);
     }
 
+    // immediate-mode labels come anew every frame, so their layouts are kept by what they show
+    readonly Dictionary<GuiLabel, List<PlacedRun>> labelLayouts = new();
+
     void DrawLabel(GuiLabel label)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var font = Font("fonts/DejaVuSans.ttf", label.Text);
+        if (!labelLayouts.TryGetValue(label, out var placed))
+        {
+            if (labelLayouts.Count > 256) labelLayouts.Clear();
+            placed = LayoutLabel(label, font);
+            labelLayouts[label] = placed;
+        }
+        foreach (var p in placed) Raylib_cs.Raylib.DrawTextEx(font, p.Text, p.Position, p.PixelSize, 0f, Tint(p.Color, 1f));
+    }
+
+    static List<PlacedRun> LayoutLabel(GuiLabel label, Font font)
+    {
         var placed = TextLayout.Place([new TextRun(label.Text, label.Size, label.Color, false)], label.Rect, 1f,
             TextAlignment.UpperLeft, true, (s, px, _) => MeasureWidth(font, s, px));
-        foreach (var p in placed)
-            if (p.Text.Trim().Length > 0) Raylib_cs.Raylib.DrawTextEx(font, p.Text, p.Position, p.PixelSize, 0f, Tint(p.Color, 1f));
+        placed.RemoveAll(static p => p.Text.Trim().Length == 0);
+        return placed;
     }
 
     static float MeasureWidth(Font font, string s, float px) => Raylib_cs.Raylib.MeasureTextEx(font, s, px, 0f).X;

@@ -25,6 +25,19 @@ public sealed class ShowcaseReadout : Component
         if (Target != null) Target.Value = $"Hello, {text}!";
     }
 
+    string rate = "";
+    double rateSince;
+    long rateFrames;
+
     protected internal override void OnGUI()
-        => ImmediateGui.For(Runtime).Label(new Rect(12, Runtime.Screen.Height - 34, 300, 24), $"frame {Time.FrameCount}", 18, Color.White);
+    {
+        // frames per second, measured over a second of real time, so the label's text changes once a second
+        if (Time.UnscaledNow - rateSince >= 1.0)
+        {
+            rate = $"{(Time.FrameCount - rateFrames) / (Time.UnscaledNow - rateSince):0} fps";
+            rateSince = Time.UnscaledNow;
+            rateFrames = Time.FrameCount;
+        }
+        ImmediateGui.For(Runtime).Label(new Rect(12, Runtime.Screen.Height - 34, 300, 24), rate, 18, Color.White);
+    }
 }

@@ -31,8 +31,9 @@ public sealed class HorizontalLayoutGroup : Component
         {
             float w = PaddingLeft + PaddingRight;
             int n = 0;
-            foreach (var rt in Items())
+            for (int i = 0; i < Transform.ChildCount; i++)
             {
+                if (Item(i) is not { } rt) continue;
                 w += rt.Size.X;
                 n++;
             }
@@ -40,14 +41,12 @@ public sealed class HorizontalLayoutGroup : Component
         }
     }
 
-    IEnumerable<RectTransform> Items()
+    /// <summary>The child at <paramref name="index"/> when it takes part in the row (active, with a rectangle).</summary>
+    RectTransform? Item(int index)
     {
-        foreach (var child in Transform.Children)
-        {
-            if (!child.SceneObject.ActiveSelf) continue;
-            var rt = child.SceneObject.GetComponent<RectTransform>();
-            if (rt != null) yield return rt;
-        }
+        // walked by index every frame: an iterator or a foreach over the children would allocate
+        var child = Transform.GetChild(index).SceneObject;
+        return child.ActiveSelf ? child.GetComponent<RectTransform>() : null;
     }
 
     protected internal override void OnEnable() => Arrange();
@@ -65,8 +64,9 @@ public sealed class HorizontalLayoutGroup : Component
         }
         float rowHeight = own.Size.Y - PaddingTop - PaddingBottom;
         float x = PaddingLeft;
-        foreach (var rt in Items())
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
+            if (Item(i) is not { } rt) continue;
             // children are placed from the container's top left corner
             if (rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero) rt.SetAnchors(Vector2.Zero, Vector2.Zero);
             if (ChildControlHeight) rt.SizeDelta = new Vector2(rt.SizeDelta.X, rowHeight);
