@@ -262,7 +262,9 @@ public sealed class Runtime : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        Loop.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        // two cached lambdas rather than one capturing the flag: no allocation on each focus change
+        if (paused) Loop.Broadcast(static c => c.OnApplicationPause(true), "OnApplicationPause");
+        else Loop.Broadcast(static c => c.OnApplicationPause(false), "OnApplicationPause");
         if (paused) Prefs.SaveIfDirty();
     }
 
