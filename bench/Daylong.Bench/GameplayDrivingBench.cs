@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Daylong.Engine.Hosting;
-using Daylong.Engine.Scenes;
 using Daylong.Game;
 using Daylong.Game.Core;
 
@@ -15,19 +14,14 @@ namespace Daylong.Bench;
 [MedianColumn, MaxColumn]
 public class GameplayDrivingBench
 {
+    GameplayBenchHost bench = null!;
     GameHost host = null!;
-    string dataDir = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "daylong-bench", Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { Headless = true, DataDir = dataDir, Scene = GameContent.FirstScene };
-        options.Prefs.Add(new("Activity", "7"));
-        host = new GameHost(options, new ContentSceneSource(ContentRoot.Find()), [typeof(GameContent).Assembly]);
-        GameContent.Attach(host);
-        host.Start(GameContent.FirstScene);
-        host.Runtime.Log.Enabled = false;
+        bench = new GameplayBenchHost(("Activity", "7"));
+        host = bench.Host;
         host.StepFrames(2);
         // out to the open field south of Back Lane, then backing round at walking pace with the wheel held: a tight
         // circle that never meets a wall
@@ -39,17 +33,7 @@ public class GameplayDrivingBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => bench.Dispose();
 
     [Benchmark]
     public void DrivingFrame() => host.Step();

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Daylong.Engine;
 using Daylong.Engine.Hosting;
-using Daylong.Engine.Scenes;
 using Daylong.Game;
 
 namespace Daylong.Bench;
@@ -14,18 +13,14 @@ namespace Daylong.Bench;
 [MedianColumn, MaxColumn]
 public class GameplayWalkingBench
 {
+    GameplayBenchHost bench = null!;
     GameHost host = null!;
-    string dataDir = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "daylong-bench", Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { Headless = true, DataDir = dataDir, Scene = GameContent.FirstScene };
-        host = new GameHost(options, new ContentSceneSource(ContentRoot.Find()), [typeof(GameContent).Assembly]);
-        GameContent.Attach(host);
-        host.Start(GameContent.FirstScene);
-        host.Runtime.Log.Enabled = false;
+        bench = new GameplayBenchHost();
+        host = bench.Host;
         // walking in circles keeps her on the floor and the camera busy without reaching a wall
         host.Runtime.Input.SetAxisOverride("Vertical", 1f);
         host.Runtime.Input.SetAxisOverride("Horizontal", 0.3f);
@@ -33,17 +28,7 @@ public class GameplayWalkingBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => bench.Dispose();
 
     [Benchmark]
     public void WalkingFrame() => host.Step();
