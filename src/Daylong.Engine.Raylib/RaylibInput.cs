@@ -30,6 +30,8 @@ public sealed class RaylibInput
     bool stickDriving;
     bool padJump;
     bool padRun;
+    bool padSubmit;
+    bool padCancel;
     bool padRightTrigger;
     bool padLeftTrigger;
 
@@ -140,6 +142,10 @@ public sealed class RaylibInput
         if (jump != padJump) input.SetVirtualButton("Jump", padJump = jump);
         bool run = RL.IsGamepadButtonDown(0, RunButton);
         if (run != padRun) input.SetVirtualButton("Run", padRun = run);
+        bool submit = RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        if (submit != padSubmit) input.SetVirtualButton(GamepadButtons.Submit, padSubmit = submit);
+        bool cancel = RL.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+        if (cancel != padCancel) input.SetVirtualButton(GamepadButtons.Cancel, padCancel = cancel);
         // triggers rest at -1 and read +1 when pulled all the way
         bool right = RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0f;
         if (right != padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = right);
@@ -157,6 +163,8 @@ public sealed class RaylibInput
         }
         if (padJump) input.SetVirtualButton("Jump", padJump = false);
         if (padRun) input.SetVirtualButton("Run", padRun = false);
+        if (padSubmit) input.SetVirtualButton(GamepadButtons.Submit, padSubmit = false);
+        if (padCancel) input.SetVirtualButton(GamepadButtons.Cancel, padCancel = false);
         if (padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = false);
         if (padLeftTrigger) input.SetVirtualButton(LeftTriggerButton, padLeftTrigger = false);
     }

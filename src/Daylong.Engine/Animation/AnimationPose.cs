@@ -25,7 +25,7 @@ internal sealed class AnimationPose
         Array.Clear(weights);
     }
 
-    public void Add(AnimationClip clip, float phase, float weight, IReadOnlyList<BoneBinding> bones)
+    public void Add(AnimationClip clip, float phase, float weight, IReadOnlyList<BoneBinding> bones, float positionScale = 1f)
     {
         if (weight <= 0f) return;
         for (int i = 0; i < bones.Count; i++)
@@ -33,7 +33,7 @@ internal sealed class AnimationPose
             var b = bones[i];
             var curve = clip.Curve(b.Name);
             var r = curve is { HasRotation: true } ? curve.RotationAt(phase, clip.Loop) : b.RestRotation;
-            var p = curve is { HasPosition: true } ? curve.PositionAt(phase, clip.Loop) : b.RestPosition;
+            var p = curve is { HasPosition: true } ? curve.PositionAt(phase, clip.Loop) * positionScale : b.RestPosition;
             var sc = curve is { HasScale: true } ? curve.ScaleAt(phase, clip.Loop) : b.RestScale;
             // keep every quaternion on the same side as the first so the weighted sum blends the short way
             if (weights[i] > 0f && Quaternion.Dot(rotations[i], r) < 0f) r = Quaternion.Negate(r);

@@ -33,6 +33,12 @@ public sealed class Animator : Component
     /// <summary>Playback speed multiplier for every state.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>
+    /// Scale of keyed bone positions and root motion. Clips are keyed for a 1.7 m adult; a child's rig sets its
+    /// own size here so that her hips sit where her legs end.
+    /// </summary>
+    public float PositionScale { get; set; } = 1f;
+
     /// <summary>Whether root motion moves the object when no component takes it.</summary>
     public bool ApplyRootMotion { get; set; } = true;
 
@@ -242,7 +248,7 @@ public sealed class Animator : Component
         }
         var sample = new AnimationPose();
         sample.Reset(list.Count);
-        sample.Add(clip, clip.PhaseAt(time / clip.Length), 1f, list);
+        sample.Add(clip, clip.PhaseAt(time / clip.Length), 1f, list, PositionScale);
         if (weight >= 1f)
         {
             sample.Apply(list);
@@ -352,10 +358,10 @@ public sealed class Animator : Component
         into.Reset(bones.Count);
         foreach (var (clip, cw) in play.Clips)
         {
-            into.Add(clip, clip.PhaseAt(play.NormalizedTime), cw, bones);
+            into.Add(clip, clip.PhaseAt(play.NormalizedTime), cw, bones, PositionScale);
             // a clip that does not loop stops carrying the root once it has played out
             float moving = clip.Loop ? stateStep : stateStep * MathUtil.Clamp01((1f - before) / MathF.Max(1e-6f, play.NormalizedTime - before));
-            rootVelocity += clip.RootVelocity * (moving * cw * weight);
+            rootVelocity += clip.RootVelocity * (moving * cw * weight * PositionScale);
             rootTurn += clip.RootTurnSpeed * (moving * cw * weight);
         }
     }

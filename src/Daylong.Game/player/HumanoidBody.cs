@@ -35,7 +35,10 @@ public sealed class HumanoidBody : Component
         if (Hips != null) return;
         var look = new HumanoidLook { Height = Height, Build = Build, LongHair = LongHair, HeadScale = HeadScale };
         Hips = HumanoidRig.Build(SceneObject, look, Attach);
-        GetComponent<Animator>()?.Rebind();
+        var animator = GetComponent<Animator>();
+        if (animator == null) return;
+        animator.PositionScale = Height / 1.7f;
+        animator.Rebind();
     }
 
     void Attach(SceneObject part, string primitive, Vector3 size, string slot)

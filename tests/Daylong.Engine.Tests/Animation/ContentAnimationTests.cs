@@ -15,6 +15,8 @@ public class ContentAnimationTests
 
     [Theory]
     [MemberData(nameof(Files), "animations")]
+    [MemberData(nameof(Files), "animations/actions")]
+    [MemberData(nameof(Files), "animations/baby")]
     public void ClipLoadsAndKeysOnlyRigBones(string path)
     {
         var clip = AnimationScene.Library.Clip(path);
@@ -51,22 +53,28 @@ public class ContentAnimationTests
         foreach (var s in new[] { "Grounded", "Airborne", "Crouching" }) Assert.NotNull(c.State(s));
     }
 
-    [Fact]
-    public void EveryActionTypeLeadsToAnActionState()
+    // grown-ups and the girl play the action types 0 to 24; the twins the baby ones and three shared ones
+    [Theory]
+    [InlineData(AnimationScene.Humanoid, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24 })]
+    [InlineData("animators/Baby.json", new[] { 2, 8, 9, 25, 26, 27, 28, 29, 30, 31, 32, 33, 34 })]
+    public void EveryActionTypeLeadsToAStateOfItsOwn(string controller, int[] types)
     {
         using var scene = new AnimationScene();
         var a = scene.Character();
-        var seen = new HashSet<string>();
-        for (int type = 0; type <= 34; type++)
+        a.Controller = AnimationScene.Library.Controller(controller);
+        string rest = a.CurrentStateName!;
+        var seen = new Dictionary<string, int>();
+        foreach (int type in types)
         {
             a.SetBool("Action", true);
             a.SetInteger("ActionType", type);
-            a.Play("Grounded");
+            a.Play(rest);
             scene.Seconds(0.6f);
-            Assert.False(a.IsName("Grounded"), $"action type {type} plays nothing");
-            seen.Add(a.CurrentStateName!);
+            Assert.False(a.IsName(rest), $"action type {type} plays nothing");
+            Assert.True(seen.TryAdd(a.CurrentStateName!, type), $"action types {type} and {seen.GetValueOrDefault(a.CurrentStateName!)} share '{a.CurrentStateName}'");
+            a.SetBool("Action", false);
+            scene.Seconds(0.6f);
+            Assert.True(a.IsName(rest), $"action type {type} does not return to '{rest}' when the action ends");
         }
-        Assert.Contains("Sleeping", seen);
-        Assert.Contains("Sitting", seen);
     }
 }

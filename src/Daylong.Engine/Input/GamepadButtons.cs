@@ -1,0 +1,11 @@
+namespace Daylong.Engine.Input;
+
+/// <summary>Names of the virtual buttons the gamepad's face buttons press besides jumping and running.</summary>
+public static class GamepadButtons
+{
+    /// <summary>The bottom face button (A): confirm, continue.</summary>
+    public const string Submit = "Submit";
+
+    /// <summary>The right face button (B): back, skip.</summary>
+    public const string Cancel = "Cancel";
+}
