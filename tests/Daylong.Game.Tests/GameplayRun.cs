@@ -65,6 +65,15 @@ public sealed class GameplayRun : IDisposable
 
     public int Pref(string key) => Runtime.Prefs.GetInt(key);
 
+    /// <summary>
+    /// Closes the dialogue a level opens at its start (level 0's thought), firing its hooks as the skip button
+    /// does, for tests that start walking at once.
+    /// </summary>
+    public void SkipOpeningDialogue()
+    {
+        if (Story.DialogueManager.Instance is { isDialoging: true }) Call("/Managers/DialogueManager", "DialogueManager.SkipDialogue");
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Daylong.Engine.UI;
 using Daylong.Game.Core;
+using Daylong.Game.Story;
 using Daylong.Game.Tests.Player;
 
 namespace Daylong.Game.Tests.Core;
@@ -15,8 +16,18 @@ public sealed class LevelWalkTests
     [Fact]
     public void WalkingIntoTheKitchenTriggerOfLevelZeroOffersTheHandButtonOnceAndWalkingOutTakesItAway()
     {
-        using var w = new GameplayWalk();
+        using var w = new GameplayWalk(skipOpeningDialogue: false);
         const string trigger = "/Activities/NightFeed/KitchenTrigger";
+        // her thought on waking comes first; its last sentence arms the walk
+        Assert.False(w.Run.Active(trigger));
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(DialogueManager.Instance!.isDialoging);
+            w.Run.Frames(70);
+            w.Run.Press("/Interface/DialogueBox/Box/ContinueButton");
+        }
+        Assert.False(DialogueManager.Instance!.isDialoging);
+        w.Run.Frames(30);
         Assert.True(w.Run.Active(trigger));
         Assert.True(w.Run.Active(ObjectivePanel));
         Assert.Equal("Go to the stove", w.Run.Label(ObjectivePanel + "/Text"));
@@ -91,6 +102,8 @@ public sealed class LevelWalkTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
+        run.Frames(1);
         Assert.Equal("Go to the stove", run.Label(ObjectivePanel + "/Text"));
         run.Call("/Activities", "ActivityManager.NextActivityLoad");
         run.Frames(3);

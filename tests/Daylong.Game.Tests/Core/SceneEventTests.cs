@@ -113,6 +113,7 @@ public sealed class SceneEventTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
         var button = run.Component<Button>(ActionButton);
         int before = 0;
         button.OnClick.AddListener(() => before++);
@@ -152,6 +153,7 @@ public sealed class SceneEventTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
         var button = run.Component<Button>(ActionButton);
         var image = run.Component<Image>(ActionButton);
         image.Picture = "pictures/car.png";
@@ -176,6 +178,7 @@ public sealed class SceneEventTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
         // the clothes button's scene-bound call flips the shop button's state
         var clothes = run.Component<Button>("/Interface/HUD/ClothesButton/Face");
         int added = 0;
@@ -229,6 +232,7 @@ public sealed class SceneEventTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
         var point = run.Runtime.CreateObject("FocusPoint").Transform;
         var (delay, label, seen) = MakeDelay(run, label: true, focus: point);
         double start = run.Runtime.Time.Now;
@@ -263,6 +267,9 @@ public sealed class SceneEventTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
+        // the family's second placing (father and daughter leave their beds' pose 3.1 s in) logs; let it pass
+        run.Frames(240);
         var point = run.Runtime.CreateObject("FocusPoint").Transform;
         var (delay, _, seen) = MakeDelay(run, label: false, focus: point, auto: true);
         int logLines = run.Runtime.Log.Lines.Count;
@@ -286,6 +293,7 @@ public sealed class SceneEventTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
         var (delay, text, seen) = MakeDelay(run, label);
         delay.TriggerEvent(0);
         Assert.Equal(firedInCall, seen.Fired);
@@ -300,6 +308,7 @@ public sealed class SceneEventTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
         var (delay, _, seen) = MakeDelay(run, label: false);
         delay.TriggerEvent(1);
         run.Frames(30);
@@ -322,6 +331,7 @@ public sealed class SceneEventTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
         var crate = run.Runtime.CreateObject("Crate");
         crate.Transform.Position = Lawn + new Vector3(0, 0.3f, 0);
         var body = crate.AddComponent<RigidBody>();
@@ -349,6 +359,7 @@ public sealed class SceneEventTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
         var obj = run.Runtime.CreateObject("Leaving");
         obj.AddComponent(type);
         int frames = (int)MathF.Round(seconds * 60f);
@@ -369,6 +380,7 @@ public sealed class SceneEventTests
     {
         using var run = new GameplayRun();
         run.Frames(3);
+        run.SkipOpeningDialogue();
         var city = run.Runtime.CreateObject("Town");
         city.SetActive(false);
         var obj = run.Runtime.CreateObject("Hooks");

@@ -14,10 +14,14 @@ public sealed class GameplayWalk : IDisposable
     public const string RigPath = "/CameraRig";
     public const string CameraPath = "/CameraRig/Pivot/GameplayCamera";
 
-    public GameplayWalk()
+    public GameplayWalk(bool skipOpeningDialogue = true)
     {
         Run = new GameplayRun();
         Run.Frames(3);
+        if (!skipOpeningDialogue) return;
+        Run.SkipOpeningDialogue();
+        // the rig eases the camera back from the dialogue's shot
+        Run.Frames(90);
     }
 
     public GameplayRun Run { get; }
