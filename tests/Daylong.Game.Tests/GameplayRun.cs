@@ -71,7 +71,7 @@ public sealed class GameplayRun : IDisposable
     /// </summary>
     public void SkipOpeningDialogue()
     {
-        if (Story.DialogueManager.Instance is { isDialoging: true }) Call("/Managers/DialogueManager", "DialogueManager.SkipDialogue");
+        if (Daylong.Game.Story.DialogueManager.Instance is { isDialoging: true }) Call("/Managers/DialogueManager", "DialogueManager.SkipDialogue");
     }
 
     public void Dispose()
