@@ -19,6 +19,9 @@ public sealed class NPCStateManager : Component, IInspectable
     public Queue<Actions> actions = new();
     public Animator? m_Animator;
 
+    // found at creation too: a level can switch a character on and advance it before its first frame
+    protected override void Awake() => m_Animator = GetComponent<Animator>();
+
     protected override void Start() => Init();
 
     public void Init()
