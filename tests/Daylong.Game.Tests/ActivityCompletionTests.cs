@@ -72,6 +72,19 @@ public sealed class ActivityCompletionTests
         Assert.All(run.Object("/Activities").Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(2147483647, 2147483647)]
+    [InlineData(2147483600, 2147483647)]
+    [InlineData(-2147483600, -2147483500)]
+    public void CashStopsAtTheLimitInsteadOfWrappingRound(int before, int after)
+    {
+        using var run = new GameplayRun(("Cash", before.ToString()));
+        run.Frames(2);
+        run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
+        Assert.Equal(after, run.Pref("Cash"));
+        Assert.Equal("$" + after, run.Label("/Interface/HUD/Cash/Text"));
+    }
+
     [Fact]
     public void DoublingBeforeAnyCompletionShowsZeroAndPaysNothing()
     {

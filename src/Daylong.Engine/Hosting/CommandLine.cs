@@ -5,6 +5,9 @@ namespace Daylong.Engine.Hosting;
 /// <summary>Reads the options of the daylong command.</summary>
 public static class CommandLine
 {
+    /// <summary>The most frames a run may ask for: a day at 60 frames a second.</summary>
+    public const long MaxFrames = 86_400L * 60;
+
     public const string Usage = """
         usage: daylong [--headless] [options]
           --headless             run without a window at a fixed 60 frames per second
@@ -45,12 +48,13 @@ public static class CommandLine
                         break;
                     }
                 case "--frames":
-                    o.Frames = long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f >= 0
-                        ? f : throw new CommandLineException("--frames takes a whole number");
+                    o.Frames = long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f >= 0 && f <= MaxFrames
+                        ? f : throw new CommandLineException($"--frames takes a whole number from 0 to {MaxFrames} (a day at 60 frames a second)");
                     break;
                 case "--seconds":
-                    o.Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0
-                        ? s : throw new CommandLineException("--seconds takes a number of seconds");
+                    // a run must end: not-a-number, infinity and more than a day of game time are refused
+                    o.Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && s <= ScriptCommands.MaxSeconds
+                        ? s : throw new CommandLineException($"--seconds takes a number of seconds from 0 to {ScriptCommands.MaxSeconds:0}");
                     break;
                 case "--script": o.ScriptFile = Next(); break;
                 case "--dump": o.DumpFile = Next(); break;

@@ -15,7 +15,7 @@ public static class ScriptCommands
         Register("wait", new Simple(1, 1, ValidateWait, Wait));
         Register("frames", new Simple(1, 1, l => ParseLong(l, 0), Frames));
         Register("key", new Simple(2, 2, ValidateKey, Key));
-        Register("hold", new Simple(2, 2, l => { ParseKey(l, 0); ParseFloat(l, 1); }, Hold));
+        Register("hold", new Simple(2, 2, l => { ParseKey(l, 0); ParseSeconds(l, 1); }, Hold));
         Register("axis", new Simple(2, 2, l => { if (l.Args[1] != "off") ParseFloat(l, 1); }, Axis));
         Register("mouse", new Simple(2, 2, l => { ParseFloat(l, 0); ParseFloat(l, 1); }, Mouse));
         Register("pref", new Simple(2, int.MaxValue, _ => { }, Pref));
@@ -53,6 +53,16 @@ public static class ScriptCommands
         => float.TryParse(l.Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
             ? v : throw l.Fail($"'{l.Args[i]}' is not a number");
 
+    /// <summary>The longest wait or hold a script may ask for: a day of game time.</summary>
+    public const double MaxSeconds = 86_400;
+
+    /// <summary>A number of seconds, 0 up to a day; anything longer would never end a run.</summary>
+    public static float ParseSeconds(ScriptLine l, int i)
+    {
+        float v = ParseFloat(l, i);
+        return v is >= 0 and <= (float)MaxSeconds ? v : throw l.Fail($"{l.Command} takes a number of seconds from 0 to {MaxSeconds:0}, not '{l.Args[i]}'");
+    }
+
     public static long ParseLong(ScriptLine l, int i)
         => long.TryParse(l.Args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var v)
             ? v : throw l.Fail($"'{l.Args[i]}' is not a whole number");
@@ -65,10 +75,7 @@ public static class ScriptCommands
             ? k : throw l.Fail($"unknown key '{l.Args[i]}'");
     }
 
-    static void ValidateWait(ScriptLine l)
-    {
-        if (ParseFloat(l, 0) < 0) throw l.Fail("wait takes a number of seconds >= 0");
-    }
+    static void ValidateWait(ScriptLine l) => ParseSeconds(l, 0);
 
     static void ValidateKey(ScriptLine l)
     {

@@ -28,7 +28,8 @@ public sealed class SaveManager : ManagerInstance<SaveManager>
         get => Prefs.GetInt(CashKey);
         set
         {
-            Prefs.SetInt(CashKey, unchecked(Prefs.GetInt(CashKey) + value));
+            // saturates at the 32-bit limits instead of wrapping round to a negative amount
+            Prefs.SetInt(CashKey, (int)System.Math.Clamp((long)Prefs.GetInt(CashKey) + value, int.MinValue, int.MaxValue));
             UpdateCashText();
         }
     }

@@ -27,6 +27,11 @@ public class HostTests
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--online maybe", "--online takes true or false")]
+    // a run that could never end is refused
+    [InlineData("--seconds Infinity", "--seconds takes a number of seconds from 0 to 86400")]
+    [InlineData("--seconds 1e300", "--seconds takes a number of seconds from 0 to 86400")]
+    [InlineData("--seconds NaN", "--seconds takes a number of seconds from 0 to 86400")]
+    [InlineData("--frames 99999999999", "--frames takes a whole number from 0 to 5184000")]
     public void BadCommandLinesSayWhy(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
@@ -49,6 +54,9 @@ public class HostTests
     [InlineData("frames -1", "script:1: '-1' is not a whole number")]
     [InlineData("wait", "script:1: 'wait' takes 1 argument(s), got 0")]
     [InlineData("axis Vertical fast", "script:1: 'fast' is not a number")]
+    [InlineData("hold W 1e30", "script:1: hold takes a number of seconds from 0 to 86400, not '1e30'")]
+    [InlineData("wait 90000", "script:1: wait takes a number of seconds from 0 to 86400, not '90000'")]
+    [InlineData("wait Infinity", "script:1: 'Infinity' is not a number")]
     public void ScriptErrorsNameTheLine(string text, string message)
     {
         var e = Assert.Throws<ScriptException>(() => HeadlessScript.Parse(text));
