@@ -173,6 +173,35 @@ public sealed class ActivityCompletionTests
         Assert.Equal(expected, run.Runtime.Prefs.HasKey("UnlockedLevels") ? run.Pref("UnlockedLevels") : null);
     }
 
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(16, 15)]
+    [InlineData(2147483647, 15)]
+    public void ASavedActivityThatIsNoLevelStartsTheNearestOneWithOneWarning(int saved, int level)
+    {
+        using var run = new GameplayRun(("Activity", saved.ToString()));
+        run.Frames(2);
+        Assert.Equal(level, run.Pref("Activity"));
+        Assert.True(run.Object("/Activities").Transform.GetChild(level).SceneObject.ActiveSelf);
+        Assert.Single(run.Runtime.Log.Lines, l => l.Level == Engine.Logging.LogLevel.Warning && l.Text.Contains("is not a level"));
+        run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
+        Assert.Equal(100, run.Pref("Cash"));
+    }
+
+    [Fact]
+    public void CompletingWithNoCurrentActivityIsRefusedWithOneLine()
+    {
+        using var run = new GameplayRun(("Activity", "15"));
+        run.Frames(2);
+        run.Call("/Activities", "ActivityManager.NextActivityLoad");
+        Assert.Null(ActivityManager.Instance!.CurrentACtivity);
+        int lines = run.Runtime.Log.Lines.Count;
+        run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
+        var line = Assert.Single(run.Runtime.Log.Lines.Skip(lines));
+        Assert.Equal("No current activity to complete", line.Text);
+        Assert.Equal(0, run.Pref("Cash"));
+    }
+
     [Fact]
     public void APastTheEndIndexLeavesEveryActivityOff()
     {

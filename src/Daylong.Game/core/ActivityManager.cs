@@ -19,10 +19,21 @@ public sealed class ActivityManager : ManagerInstance<ActivityManager>
     {
         GetRefferences();
         GetActivites();
+        StartFromARealLevel();
         NextActivity();
     }
 
     public void GetRefferences() => saveManager = SaveManager.Instance;
+
+    /// <summary>A damaged or out-of-date save names no level: the game starts the nearest real one instead of an empty day.</summary>
+    void StartFromARealLevel()
+    {
+        int k = saveManager!.Activity;
+        if (Activity.Length == 0 || (k >= 0 && k < Activity.Length)) return;
+        int nearest = System.Math.Clamp(k, 0, Activity.Length - 1);
+        Log.Warning($"The saved activity {k} is not a level ({Activity.Length} levels); starting level {nearest}");
+        saveManager.Activity = nearest;
+    }
 
     public void GetActivites()
     {
@@ -63,7 +74,15 @@ public sealed class ActivityManager : ManagerInstance<ActivityManager>
 
     public void NexActivityUnlock(int i) => saveManager!.Activity = i;
 
-    public void CurrentActivityComplete() => CurrentACtivity!.ActivityComplete();
+    public void CurrentActivityComplete()
+    {
+        if (CurrentACtivity == null)
+        {
+            Log.Error("No current activity to complete");
+            return;
+        }
+        CurrentACtivity.ActivityComplete();
+    }
 
     public void CurrentActivityFailed()
     {
