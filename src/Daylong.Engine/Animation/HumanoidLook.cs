@@ -12,8 +12,14 @@ public sealed record HumanoidLook
     public const string Trousers = "Trousers";
     public const string Shoes = "Shoes";
 
+    /// <summary>The adult the rig's proportions and the clips' keyed positions are made for, metres.</summary>
+    public const float ReferenceHeight = 1.7f;
+
     /// <summary>Standing height in metres, feet to crown (children and babies are smaller copies).</summary>
-    public float Height { get; init; } = 1.7f;
+    public float Height { get; init; } = ReferenceHeight;
+
+    /// <summary>Size relative to the reference adult: the rig's proportions and the animator's keyed positions scale by it.</summary>
+    public float Scale => Height / ReferenceHeight;
 
     /// <summary>Width of shoulders and hips relative to an average adult.</summary>
     public float Build { get; init; } = 1f;

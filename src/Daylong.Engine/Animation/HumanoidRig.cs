@@ -17,7 +17,7 @@ public static class HumanoidRig
     {
         look ??= new HumanoidLook();
         // proportions for a 1.7 m adult, scaled to the requested height
-        float k = look.Height / 1.7f;
+        float k = look.Scale;
         float w = look.Build;
         Transform Bone(string name, Transform parent, float x, float y, float z)
         {

@@ -11,7 +11,7 @@ namespace Daylong.Game.Player;
 /// </summary>
 public sealed class HumanoidBody : Component
 {
-    public float Height = 1.7f;
+    public float Height = HumanoidLook.ReferenceHeight;
     public float Build = 1f;
     public bool LongHair;
     public float HeadScale = 1f;
@@ -37,7 +37,7 @@ public sealed class HumanoidBody : Component
         Hips = HumanoidRig.Build(SceneObject, look, Attach);
         var animator = GetComponent<Animator>();
         if (animator == null) return;
-        animator.PositionScale = Height / 1.7f;
+        animator.PositionScale = look.Scale;
         animator.Rebind();
     }
 
