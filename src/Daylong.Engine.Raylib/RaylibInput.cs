@@ -32,6 +32,7 @@ public sealed class RaylibInput
     bool padRun;
     bool padSubmit;
     bool padCancel;
+    bool padUse;
     bool padRightTrigger;
     bool padLeftTrigger;
 
@@ -146,6 +147,8 @@ public sealed class RaylibInput
         if (submit != padSubmit) input.SetVirtualButton(GamepadButtons.Submit, padSubmit = submit);
         bool cancel = RL.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
         if (cancel != padCancel) input.SetVirtualButton(GamepadButtons.Cancel, padCancel = cancel);
+        bool use = RL.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
+        if (use != padUse) input.SetVirtualButton(GamepadButtons.Use, padUse = use);
         // triggers rest at -1 and read +1 when pulled all the way
         bool right = RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0f;
         if (right != padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = right);
@@ -165,6 +168,7 @@ public sealed class RaylibInput
         if (padRun) input.SetVirtualButton("Run", padRun = false);
         if (padSubmit) input.SetVirtualButton(GamepadButtons.Submit, padSubmit = false);
         if (padCancel) input.SetVirtualButton(GamepadButtons.Cancel, padCancel = false);
+        if (padUse) input.SetVirtualButton(GamepadButtons.Use, padUse = false);
         if (padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = false);
         if (padLeftTrigger) input.SetVirtualButton(LeftTriggerButton, padLeftTrigger = false);
     }

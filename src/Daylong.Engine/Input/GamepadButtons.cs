@@ -8,4 +8,7 @@ public static class GamepadButtons
 
     /// <summary>The right face button (B): back, skip.</summary>
     public const string Cancel = "Cancel";
+
+    /// <summary>The top face button (Y), like the E key: press the on-screen action button.</summary>
+    public const string Use = "Use";
 }

@@ -60,6 +60,7 @@ public sealed class InputState
     {
         ["Run"] = (Key.LeftShift, Key.RightShift),
         ["Jump"] = (Key.Space, Key.None),
+        [GamepadButtons.Use] = (Key.E, Key.None),
     };
 
     /// <summary>Frame start: this frame's edges are measured against the state left by the last frame.</summary>

@@ -33,6 +33,9 @@ public sealed class ApplicationServices : EngineSystem
 
     public bool IsMobile => PlatformName is "Android" or "IPhonePlayer";
 
+    /// <summary>A desktop build: the window with mouse and keyboard.</summary>
+    public bool IsDesktop => PlatformName == "Desktop";
+
     /// <summary>"Linux", "Windows", "macOS" or "Other".</summary>
     public static string OperatingSystemName =>
         OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Other";

@@ -58,7 +58,8 @@ public sealed class LevelWalkTests
         Assert.True(w.Run.Active("/Activities/NightFeed/HeatinUpMilk"));
         Assert.False(w.Run.Active(trigger));
         Assert.False(w.Run.Active(ActionButton));
-        Assert.False(w.Run.Active(ObjectivePanel));
+        // the walk's objective gives way to the task's
+        Assert.Equal("Warm the milk: tap the hand", w.Run.Label(ObjectivePanel + "/Text"));
         Assert.False(w.Run.Active("/Interface/ActivityCompletePanel"));
         Assert.Equal(0, w.Run.Pref("Cash"));
     }
@@ -92,7 +93,7 @@ public sealed class LevelWalkTests
         run.Press(ActionButton);
         Assert.True(run.Active(a + "/" + next));
         Assert.False(run.Active(a + "/" + room));
-        Assert.False(run.Active(ObjectivePanel));
+        Assert.False(run.Active(ObjectivePanel) && run.Label(ObjectivePanel + "/Text") == objective);
         Assert.False(run.Active("/Interface/ActivityCompletePanel"));
         Assert.Equal(0, run.Pref("Cash"));
     }
