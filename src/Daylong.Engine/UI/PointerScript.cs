@@ -16,7 +16,7 @@ public static class PointerScript
         return rt == null || obj.IsDestroyed ? null : rt.ScreenRect.Center;
     }
 
-    /// <summary>Moves the mouse there, presses the left button for one frame and releases it.</summary>
+    /// <summary>Moves the mouse there, presses the left button for one frame and releases it; ends a frame after the release.</summary>
     public static IEnumerator Click(Runtime runtime, Vector2 point)
     {
         var input = runtime.Input;
@@ -25,6 +25,8 @@ public static class PointerScript
         input.SetMouseButton(0, true);
         yield return null;
         input.SetMouseButton(0, false);
+        // the release is read where it happened, before a next command moves the pointer
+        yield return null;
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in steps, and releases there.</summary>
@@ -42,6 +44,7 @@ public static class PointerScript
             yield return null;
         }
         input.SetMouseButton(0, false);
+        yield return null;
     }
 
     /// <summary>Types the characters over one frame; '\n' submits a focused field.</summary>

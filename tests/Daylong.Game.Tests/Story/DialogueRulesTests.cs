@@ -15,6 +15,10 @@ public sealed class DialogueRulesTests
         {
             Run = new GameplayRun(("Activity", "9"));
             Run.Frames(120);
+            // the level's own quiz is put away: these dialogues are made in code
+            Run.Object("/Interface/HomeworkQuiz").SetActive(false);
+            CameraManager.Instance!.FocusThis(false, null);
+            Run.Frames(1);
             Girl = Run.Component<Animator>("/Family/Girl");
             // the dialogue drives her alone from here
             Run.Component<NPCStateManager>("/Family/Girl").Enabled = false;
