@@ -13,7 +13,8 @@ public sealed class GameplayPictureTests
         var shot = Path.Combine(dir, "gameplay.png");
         try
         {
-            int rc = Daylong.Program.Main(["--data-dir", dir, "--scene", "GamePlay", "--frames", "90", "--screenshot", shot]);
+            // level 1 opens on play, with no cutscene first
+            int rc = Daylong.Program.Main(["--data-dir", dir, "--scene", "GamePlay", "--pref", "Activity=1", "--frames", "90", "--screenshot", shot]);
             Assert.Equal(0, rc);
             var picture = Texture.LoadPng(shot);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));

@@ -13,14 +13,27 @@ namespace Daylong.Game.Tests;
 /// </summary>
 public sealed class GameplayRun : IDisposable
 {
-    public GameplayRun(params (string Key, string Value)[] prefs)
+    public GameplayRun(params (string Key, string Value)[] prefs) : this(playCutscenes: false, prefs) { }
+
+    /// <summary>
+    /// With <paramref name="playCutscenes"/> off, a cutscene that starts runs out at the next frame's start (its
+    /// end hook fires as after a skip), so tests of walking, tasks and dialogue begin where the level hands over.
+    /// </summary>
+    public GameplayRun(bool playCutscenes, params (string Key, string Value)[] prefs)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
         var options = new HostOptions { Headless = true, DataDir = DataDir, Scene = GameContent.FirstScene };
         foreach (var (k, v) in prefs) options.Prefs.Add(new(k, v));
         Host = new GameHost(options, new ContentSceneSource(), [typeof(GameManager).Assembly], rethrowExceptions: true);
         GameContent.Attach(Host);
+        if (!playCutscenes) Runtime.FeedInput += EndCutscene;
         Host.Start(GameContent.FirstScene);
+    }
+
+    void EndCutscene()
+    {
+        var player = Daylong.Game.Story.TimelineManager.Instance?.cutsceneRunner;
+        if (player is { IsPlaying: true }) player.Playhead = player.Duration;
     }
 
     public GameHost Host { get; }

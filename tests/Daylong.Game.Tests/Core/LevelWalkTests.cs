@@ -75,7 +75,8 @@ public sealed class LevelWalkTests
         int level, string activity, string start, string room, string roomSpot, string next, string objective)
     {
         const string spots = "/Environment/House/Spots/";
-        using var run = new GameplayRun(("Activity", level.ToString()));
+        // the room's cutscene plays on, so the step is seen before what follows it
+        using var run = new GameplayRun(playCutscenes: true, ("Activity", level.ToString()));
         run.Frames(30);
         string a = "/Activities/" + activity;
         var mother = run.Object(GameplayWalk.MotherPath);

@@ -17,6 +17,8 @@ public class OrbitViewPictureTests
         string shot = Path.Combine(dir, "kitchen.png");
         var clock = new ManualClock();
         var options = new HostOptions { Headless = true, DataDir = dir, Scene = GameContent.FirstScene };
+        // level 1 starts her at the stove on play, with no cutscene first
+        options.Prefs.Add(new("Activity", "1"));
         using (var host = new GameHost(options, new ContentSceneSource(), [typeof(GameContent).Assembly], clock, rethrowExceptions: true))
         {
             GameContent.Attach(host);
