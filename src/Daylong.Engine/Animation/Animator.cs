@@ -265,6 +265,32 @@ public sealed class Animator : Component
         }
     }
 
+    List<BoneBinding>? restBones;
+
+    /// <summary>
+    /// Puts every bone of the humanoid rig back in its rest pose. Cutscene tracks start each sample from here, so
+    /// a bone the clip does not key does not keep the pose of the clip before.
+    /// </summary>
+    public void SampleRest()
+    {
+        if (restBones == null || restBones.Exists(static b => b.Transform.SceneObject.IsDestroyed))
+        {
+            restBones = new List<BoneBinding>();
+            foreach (var name in HumanBones.All)
+            {
+                var b = Binding(name);
+                if (b != null) restBones.Add(b);
+            }
+        }
+        for (int i = 0; i < restBones.Count; i++)
+        {
+            var b = restBones[i];
+            b.Transform.LocalPosition = b.RestPosition;
+            b.Transform.LocalRotation = b.RestRotation;
+            b.Transform.LocalScale = b.RestScale;
+        }
+    }
+
     BoneBinding? Binding(string name)
     {
         var t = Transform.Name == name ? Transform : Transform.FindDeep(name);
@@ -285,6 +311,7 @@ public sealed class Animator : Component
             if (b.Transform.SceneObject.IsDestroyed)
             {
                 clipBindings.Clear();
+                restBones = null;
                 return true;
             }
         }

@@ -28,6 +28,7 @@ public sealed class AnimationTrack : CutsceneTrack
         int i = IndexAt(time);
         if (i < 0) return;
         var span = Clips[i];
+        animator.SampleRest();
         float local = System.Math.Min(time, span.End) - span.Start;
         float w = span.Blend > 0f ? System.Math.Clamp(local / span.Blend, 0f, 1f) : 1f;
         if (w < 1f && i > 0)

@@ -19,9 +19,9 @@ public sealed class CarRun : IDisposable
     public const string CameraPath = "/CameraRig/Pivot/GameplayCamera";
     public const string ActionButton = "/Interface/Controls/ActionButton";
 
-    public CarRun()
+    public CarRun(bool playCutscenes = false)
     {
-        Run = new GameplayRun(("Activity", "7"));
+        Run = new GameplayRun(playCutscenes, ("Activity", "7"));
         Run.Frames(2);
     }
 

@@ -11,7 +11,7 @@ namespace Daylong.Game.Tests.Driving;
 public class SchoolRunTests
 {
     // out of the driveway, left along Main Street, right into School Drive, on to the drop-off circle
-    static readonly Vector2[] ToSchool = [new(1, -17), new(6, -20), new(62, -20), new(70, -25), new(70, -36)];
+    internal static readonly Vector2[] ToSchool = [new(1, -17), new(6, -20), new(62, -20), new(70, -25), new(70, -36)];
 
     [Fact]
     public void TheSchoolRunPlaysFromTheDrivewayToTheSchoolAndSheGetsOutThere()
