@@ -21,6 +21,10 @@ public sealed class HumanoidBody : Component
     public Color Trousers = new(0.25f, 0.3f, 0.45f);
     public Color Shoes = new(0.2f, 0.16f, 0.14f);
 
+    /// <summary>Shared materials from content for the shirt and trousers, when clothes change them; else the colours above.</summary>
+    public Material? ShirtMaterial;
+    public Material? TrousersMaterial;
+
     readonly Dictionary<string, Material> materials = new();
     static readonly Mesh Cube = Primitives.Box(Vector3.One);
     static readonly Mesh Ball = Primitives.Sphere(0.5f);
@@ -45,7 +49,12 @@ public sealed class HumanoidBody : Component
     {
         if (!materials.TryGetValue(slot, out var material))
         {
-            material = new Material(Name + " " + slot) { MainColor = ColourOf(slot) };
+            material = slot switch
+            {
+                HumanoidLook.Shirt when ShirtMaterial != null => ShirtMaterial,
+                HumanoidLook.Trousers when TrousersMaterial != null => TrousersMaterial,
+                _ => new Material(Name + " " + slot) { MainColor = ColourOf(slot) },
+            };
             materials[slot] = material;
         }
         var r = part.AddComponent<MeshRenderer>();

@@ -406,7 +406,8 @@ public sealed class SceneEventTests
     [Fact]
     public void TheObjectiveLineShowsTheNewestObjectiveAndAnOlderOneEndingLeavesItUp()
     {
-        using var run = new GameplayRun(("Activity", "4"));
+        // the homework quiz names no objective of its own
+        using var run = new GameplayRun(("Activity", "9"));
         run.Frames(3);
         const string panel = "/Interface/HUD/Objective/Panel";
         Assert.False(run.Active(panel));
