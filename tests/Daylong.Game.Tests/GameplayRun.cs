@@ -19,9 +19,13 @@ public sealed class GameplayRun : IDisposable
     /// With <paramref name="playCutscenes"/> off, a cutscene that starts runs out at the next frame's start (its
     /// end hook fires as after a skip), so tests of walking, tasks and dialogue begin where the level hands over.
     /// </summary>
-    public GameplayRun(bool playCutscenes, params (string Key, string Value)[] prefs)
+    public GameplayRun(bool playCutscenes, params (string Key, string Value)[] prefs) : this(null, playCutscenes, prefs) { }
+
+    /// <summary>A run on a data folder of its own choosing (a restart reuses the one before); kept when given.</summary>
+    public GameplayRun(string? dataDir, bool playCutscenes, params (string Key, string Value)[] prefs)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        keepData = dataDir != null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
         var options = new HostOptions { Headless = true, DataDir = DataDir, Scene = GameContent.FirstScene };
         foreach (var (k, v) in prefs) options.Prefs.Add(new(k, v));
         Host = new GameHost(options, new ContentSceneSource(), [typeof(GameManager).Assembly], rethrowExceptions: true);
@@ -35,6 +39,8 @@ public sealed class GameplayRun : IDisposable
         var player = Daylong.Game.Story.TimelineManager.Instance?.cutsceneRunner;
         if (player is { IsPlaying: true }) player.Playhead = player.Duration;
     }
+
+    readonly bool keepData;
 
     public GameHost Host { get; }
 
@@ -90,6 +96,7 @@ public sealed class GameplayRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (keepData) return;
         try
         {
             Directory.Delete(DataDir, recursive: true);
