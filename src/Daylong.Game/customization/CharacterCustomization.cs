@@ -1,4 +1,6 @@
+using System.Collections;
 using Daylong.Engine;
+using Daylong.Engine.Scenes;
 
 namespace Daylong.Game.Customization;
 
@@ -173,16 +175,23 @@ public sealed class CharacterCustomization : Component, IInspectable
         ShowSaved();
     }
 
-    public void NextBtnFun()
+    public void NextBtnFun() => Load(LevelSelectionScene);
+
+    public void BackBtnFun() => Load(MainMenuScene);
+
+    void Load(string scene)
     {
         Loading?.SceneObject.SetActive(true);
-        Scenes.LoadScene(LevelSelectionScene);
+        StartSequence(WatchLoad(Scenes.LoadScene(scene), scene));
     }
 
-    public void BackBtnFun()
+    // a scene that does not load leaves the menu where it was, not behind the loading screen
+    IEnumerator WatchLoad(SceneLoadOperation operation, string scene)
     {
-        Loading?.SceneObject.SetActive(true);
-        Scenes.LoadScene(MainMenuScene);
+        while (!operation.IsDone) yield return null;
+        if (!operation.Failed) yield break;
+        Log.Warning($"{scene}: {operation.Error}");
+        Loading?.SceneObject.SetActive(false);
     }
 
     public void Describe(IDictionary<string, object?> fields)
