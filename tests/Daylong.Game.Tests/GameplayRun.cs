@@ -23,15 +23,19 @@ public sealed class GameplayRun : IDisposable
 
     /// <summary>A run on a data folder of its own choosing (a restart reuses the one before); kept when given.</summary>
     public GameplayRun(string? dataDir, bool playCutscenes, params (string Key, string Value)[] prefs)
+        : this(GameContent.FirstScene, dataDir, playCutscenes, prefs) { }
+
+    /// <summary>Another scene of the game (a front-end screen), run the same way.</summary>
+    public GameplayRun(string scene, string? dataDir, bool playCutscenes, params (string Key, string Value)[] prefs)
     {
         keepData = dataDir != null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { Headless = true, DataDir = DataDir, Scene = GameContent.FirstScene };
+        var options = new HostOptions { Headless = true, DataDir = DataDir, Scene = scene };
         foreach (var (k, v) in prefs) options.Prefs.Add(new(k, v));
         Host = new GameHost(options, new ContentSceneSource(), [typeof(GameManager).Assembly], rethrowExceptions: true);
         GameContent.Attach(Host);
         if (!playCutscenes) Runtime.FeedInput += EndCutscene;
-        Host.Start(GameContent.FirstScene);
+        Host.Start(scene);
     }
 
     void EndCutscene()
