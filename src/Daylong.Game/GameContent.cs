@@ -16,7 +16,11 @@ namespace Daylong.Game;
 /// </summary>
 public static class GameContent
 {
+    /// <summary>The gameplay scene, where every level of the day is played.</summary>
     public const string FirstScene = "GamePlay";
+
+    /// <summary>The scene the game opens on when no other is asked for.</summary>
+    public const string StartScene = "Splash";
 
     public static void Attach(GameHost host)
     {

@@ -8,7 +8,8 @@ namespace Daylong;
 public static class Program
 {
     /// <summary>First scene of a normal start.</summary>
-    const string FirstScene = "GamePlay";
+    // without --scene the game opens on its splash screen
+    const string FirstScene = Game.GameContent.StartScene;
 
     public static int Main(string[] args)
     {

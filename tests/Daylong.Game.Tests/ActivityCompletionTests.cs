@@ -61,15 +61,20 @@ public sealed class ActivityCompletionTests
             Assert.Equal(time, UIManager.Instance!.TimerTxt!.Value);
             Assert.Equal(title, run.Component<ActivityTitle>("/Interface/HUD/ActivityTitle").Current);
             run.Script("call Activities ActivityManager.CurrentActivityComplete");
+            Assert.Equal(100 * (level + 1), run.Pref("Cash"));
+            if (level == day.Count - 1) break;
             run.Press(Next);
             Assert.Equal(level + 1, run.Pref("Activity"));
             Assert.Equal(level + 1, run.Pref("UnlockedLevels"));
-            Assert.Equal(100 * (level + 1), run.Pref("Cash"));
             run.Frames(1);
         }
         Assert.Equal(16, CompletionSounds(run));
-        // past the last level nothing is left to play
-        Assert.All(run.Object("/Activities").Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
+        // after the last level: the whole day open, the last level kept, and back to the main menu
+        run.Press(Next);
+        Assert.Equal(15, run.Pref("Activity"));
+        Assert.True(run.Pref("UnlockedLevels") >= 15);
+        for (int i = 0; i < 120 && run.Runtime.ActiveScene.Name != "MainMenu"; i++) run.Frames(1);
+        Assert.Equal("MainMenu", run.Runtime.ActiveScene.Name);
     }
 
     [Theory]
@@ -193,7 +198,8 @@ public sealed class ActivityCompletionTests
     {
         using var run = new GameplayRun(("Activity", "15"));
         run.Frames(2);
-        run.Call("/Activities", "ActivityManager.NextActivityLoad");
+        run.Call("/Activities", "ActivityManager.NextActvityPref");
+        run.Call("/Activities", "ActivityManager.NextActivity");
         Assert.Null(ActivityManager.Instance!.CurrentACtivity);
         int lines = run.Runtime.Log.Lines.Count;
         run.Call("/Activities", "ActivityManager.CurrentActivityComplete");

@@ -57,9 +57,23 @@ public sealed class ActivityManager : ManagerInstance<ActivityManager>
         CurrentACtivity = Activity[k].GetComponent<Activity>();
     }
 
+    /// <summary>The scene the day's last level goes back to.</summary>
+    public const string MainMenuScene = "MainMenu";
+
     public void NextActivityLoad()
     {
-        saveManager!.Activity += 1;
+        // after the day's last level there is no next one: the whole day is open and the menu comes back
+        if (saveManager!.Activity >= Activity.Length - 1 && Activity.Length > 0)
+        {
+            saveManager.Activity = Activity.Length - 1;
+            if (Prefs.GetInt(UnlockedLevelsKey) < Activity.Length - 1) Prefs.SetInt(UnlockedLevelsKey, Activity.Length - 1);
+            Prefs.Flush();
+            var ui = UIManager.Instance;
+            if (ui != null) ui.SceneLoad(MainMenuScene);
+            else Scenes.LoadScene(MainMenuScene);
+            return;
+        }
+        saveManager.Activity += 1;
         NextActivity();
     }
 

@@ -87,7 +87,7 @@ public sealed class CustomizationMenuTests
     }
 
     [Fact]
-    public void YesActsOnTheOpenPanelsLastPressAndTheWayOutsKeepTheMenuWhenTheirSceneIsMissing()
+    public void YesActsOnTheOpenPanelsLastPressAndBackReachesTheMainMenuUnderItsOtherName()
     {
         using var run = Menu();
         var menu = run.Component<CharacterCustomization>("/Menu");
@@ -101,9 +101,9 @@ public sealed class CustomizationMenuTests
 
         run.Press("/Canvas/Panels/Trousers/Back");
         run.Press("/Canvas/MainPanel/Back");
-        run.Frames(3);
-        // no main menu scene yet: the menu stays, out from behind the loading screen
-        Assert.Equal(Scene, run.Runtime.ActiveScene.Name);
-        Assert.False(run.Active("/Canvas/Loading"));
+        run.Frames(5);
+        // "Main Menu", with its space, is the main menu
+        Assert.Equal("Main Menu", run.Runtime.ActiveScene.Name);
+        Assert.NotNull(run.Runtime.FindComponent<Daylong.Game.Frontend.MainMenu>());
     }
 }
