@@ -26,7 +26,12 @@ public sealed class ActivityCompletionTests
         Assert.Equal(1, run.Runtime.Log.Count("执行结束委托内的函数"));
         Assert.Equal(1, run.Pref("LevelCompleted"));
 
+        // the doubling is a rewarded offer: yes, the break, and its reward
         run.Press(Double);
+        Assert.Equal(100, run.Pref("Cash"));
+        run.Press("/AdEmpty/CustomCanvas/Panel/RewardDialog/Button_Yes");
+        run.Frames(4 * 60 + 10);
+        run.Press("/AdEmpty/CustomCanvas/RewardBreak/Close");
         Assert.Equal("$200", run.Label(Reward));
         Assert.Equal(200, run.Pref("Cash"));
         Assert.All(SaveManager.Instance.Cashtxt, l => Assert.Equal("$200", l.Value));

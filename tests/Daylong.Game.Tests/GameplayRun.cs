@@ -30,7 +30,7 @@ public sealed class GameplayRun : IDisposable
     {
         keepData = dataDir != null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { Headless = true, DataDir = DataDir, Scene = scene };
+        var options = new HostOptions { Headless = true, DataDir = DataDir, Scene = scene, KeepLog = true };
         foreach (var (k, v) in prefs) options.Prefs.Add(new(k, v));
         Host = new GameHost(options, new ContentSceneSource(), [typeof(GameManager).Assembly], rethrowExceptions: true);
         GameContent.Attach(Host);

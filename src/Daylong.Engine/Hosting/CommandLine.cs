@@ -20,6 +20,7 @@ public static class CommandLine
           --dump FILE            write the state at the end as JSON
           --screenshot FILE      windowed runs: save a PNG after the last frame
           --online true|false    what the game sees as internet reachability
+          --keep-log             keep the log on even when the game switches it off (dumps always do)
           --size WxH             window or headless screen size (default 1280x720)
         """;
 
@@ -58,6 +59,7 @@ public static class CommandLine
                     break;
                 case "--script": o.ScriptFile = Next(); break;
                 case "--dump": o.DumpFile = Next(); break;
+                case "--keep-log": o.KeepLog = true; break;
                 case "--screenshot": o.ScreenshotFile = Next(); break;
                 case "--online":
                     o.Online = Next() switch

@@ -32,6 +32,9 @@ public sealed class HostOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Keeps the log readable even when the game asks to switch it off (tests, dumps, --keep-log).</summary>
+    public bool KeepLog { get; set; }
+
     /// <summary>Frame step of headless runs.</summary>
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
 }

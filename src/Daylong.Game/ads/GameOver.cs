@@ -1,0 +1,13 @@
+using Daylong.Engine;
+
+namespace Daylong.Game.Ads;
+
+/// <summary>Asks for an interstitial each time it is shown.</summary>
+public sealed class GameOver : Component
+{
+    protected override void OnEnable()
+    {
+        Log.Info("游戏结束");
+        AdEmpty.Instance?.ADShowChaPing();
+    }
+}
