@@ -53,10 +53,36 @@ public sealed class RaylibUiRenderer : IDisposable
         }
         if (clip != null) Raylib_cs.Raylib.EndScissorMode();
         DrawCaret(runtime, elements);
+        DrawDebug(runtime);
         var labels = ImmediateGui.For(runtime).Labels;
         for (int i = 0; i < labels.Count; i++) DrawLabel(labels[i]);
         // flush raylib's batch so a screenshot taken before EndDrawing sees the whole UI
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // ---- the debug overlay: world lines and spheres projected onto the picture ---------------------------------
+
+    static void DrawDebug(Runtime runtime)
+    {
+        var debug = runtime.GetSystem<Debug.DebugDraw>();
+        var camera = runtime.GetSystem<Rendering.RenderSystem>()?.MainCamera;
+        if (debug == null || !debug.Enabled || camera == null) return;
+        foreach (var l in debug.Lines)
+        {
+            var a = camera.WorldToScreenPoint(l.From);
+            var b = camera.WorldToScreenPoint(l.To);
+            if (a.Z <= 0f || b.Z <= 0f) continue;
+            Raylib_cs.Raylib.DrawLineEx(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), 2f, Tint(l.Color, 1f));
+        }
+        foreach (var sphere in debug.Spheres)
+        {
+            var c = camera.WorldToScreenPoint(sphere.Centre);
+            if (c.Z <= 0f) continue;
+            // the radius as it appears at the sphere's distance
+            var edge = camera.WorldToScreenPoint(sphere.Centre + camera.Transform.Right * sphere.Radius);
+            float r = Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(edge.X, edge.Y));
+            Raylib_cs.Raylib.DrawCircleV(new Vector2(c.X, c.Y), r, Tint(sphere.Color, 1f));
+        }
     }
 
     // ---- pictures --------------------------------------------------------------------------------------------

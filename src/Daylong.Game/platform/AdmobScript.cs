@@ -2,14 +2,25 @@ using Daylong.Game.Ads;
 
 namespace Daylong.Game.Platform;
 
-/// <summary>Desktop stand-in of the banner network: it records what the game asked for and shows nothing.</summary>
+/// <summary>Desktop stand-in of the AdMob banner wrapper: banners at six places and hiding, recorded, shown nowhere.</summary>
 public static class AdmobScript
 {
     public static List<string> Requests { get; } = new();
 
+    static void Ask(string what)
+    {
+        lock (Requests) Requests.Add(what);
+        AdSdk.Record("admob", what);
+    }
+
+    /// <summary>The main menu's top-centre banner; "isAdsoff" turns it off.</summary>
     public static void BannerTC()
     {
         if (AddsCalling.AdsOff) return;
-        lock (Requests) Requests.Add(nameof(BannerTC));
+        Ask(nameof(BannerTC));
     }
+
+    public static void Banner(string position) => Ask("Banner" + position);
+
+    public static void HideBanner() => Ask(nameof(HideBanner));
 }
