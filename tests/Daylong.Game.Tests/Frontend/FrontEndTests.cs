@@ -136,11 +136,25 @@ public sealed class FrontEndTests
     }
 
     [Fact]
+    public void OfflineTheMenuIsCoveredUntilTheConnectionIsBack()
+    {
+        using var run = new GameplayRun("MainMenu", null, false);
+        var network = ApplicationServices.For(run.Runtime).Network;
+        network.Override = Reachability.NotReachable;
+        run.Frames(2);
+        Assert.True(run.Active("/Canvas/Offline"));
+        network.Override = Reachability.ReachableViaCarrierDataNetwork;
+        run.Frames(2);
+        Assert.False(run.Active("/Canvas/Offline"));
+    }
+
+    [Fact]
     public void RateUsStoresItsMarkAndOpensOnlyAWebAddress()
     {
         using var run = new GameplayRun("MainMenu", null, false);
         var opened = new List<Uri>();
         ApplicationServices.For(run.Runtime).Opener = opened.Add;
+        ApplicationServices.For(run.Runtime).Network.Override = Reachability.ReachableViaLocalAreaNetwork;
         run.Frames(2);
         run.Press("/Canvas/Card/Rate");
         Assert.Equal(1, run.Pref("RateUs"));
