@@ -127,6 +127,7 @@ public sealed class CameraManager : ManagerInstance<CameraManager>
     {
         if (MainCamera == null) return;
         MainCamera.Transform.SetPositionAndRotation(t.LocalPosition, t.LocalRotation);
+        MainCamera.SetLookAngle(MathUtil.ToEuler(t.LocalRotation).Y);
     }
 
     protected override void FixedUpdate()

@@ -45,6 +45,17 @@ public sealed class OrbitCamera : PivotBasedRigCamera
 
     internal float LookAngle => m_LookAngle;
 
+    /// <summary>Takes a new heading at once (a level start, a cutscene's end), so the rig does not swing back to the old one.</summary>
+    public void SetLookAngle(float yaw)
+    {
+        m_LookAngle = yaw;
+        m_TransformTargetRot = MathUtil.Euler(xRotationAnglePivot, yaw, 0f);
+        // the pivot's own yaw, picked up when the rig was last switched on, would add to the new heading
+        m_PivotEulers = new Vector3(m_PivotEulers.X, 0f, 0f);
+        m_PivotTargetRot = MathUtil.Euler(m_TiltAngle, 0f, 0f);
+        if (m_Pivot != null) m_Pivot.LocalRotation = m_PivotTargetRot;
+    }
+
     internal float TiltAngle => m_TiltAngle;
 
     internal (float X, float Y) OrbitInput => (x, y);

@@ -62,6 +62,8 @@ public sealed class DialogueManager : ManagerInstance<DialogueManager>, IInspect
 
     public void Dialoging(bool IsDialoging)
     {
+        // an action change still waiting for its gap would put the actor back into a pose after the talk
+        if (!IsDialoging) StopAllSequences();
         isDialoging = IsDialoging;
         camera?.Focus(IsDialoging);
         DialogueBoxAnimator?.SetBool("IsOpen", IsDialoging);

@@ -46,6 +46,7 @@ public sealed class TimelineController : Component
     public void SkipCutscene()
     {
         if (cutsceneRunner == null) return;
-        cutsceneRunner.Playhead = cutsceneRunner.Duration - 0.2f;
+        float to = cutsceneRunner.Duration - 0.2f;
+        if (cutsceneRunner.Playhead < to) cutsceneRunner.Playhead = to;
     }
 }

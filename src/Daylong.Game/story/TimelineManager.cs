@@ -107,7 +107,9 @@ public sealed class TimelineManager : ManagerInstance<TimelineManager>, IInspect
     public void SkipCutscene()
     {
         if (cutsceneRunner == null) return;
-        cutsceneRunner.Playhead = cutsceneRunner.Duration - SkipLead;
+        // a second press inside the last tenth would put the end back again and again
+        float to = cutsceneRunner.Duration - SkipLead;
+        if (cutsceneRunner.Playhead < to) cutsceneRunner.Playhead = to;
     }
 
     public void SkipButtonHadler(bool skiable)

@@ -129,7 +129,7 @@ public sealed class CutsceneTests
         Assert.False(run.Active("/Interface/SkipButton"));
         Assert.NotNull(run.Component<Animator>("/Mother").Controller);
         // the on-foot controls stay away when the next step is a focus shot of its own
-        bool focused = next is "task" or "dialogue";
+        bool focused = next is "task" or "dialogue" or "ChooseClothes";
         Assert.All(Manager.HideUIElement.Where(g => !focused || g.SceneObject.Name != "Controls"), g => Assert.Equal((1f, true), (g.Alpha, g.BlocksTouches)));
         // level 3's end is a fade of its own: covered, held and cleared in about 3 s
         run.Frames(asset.Name == "GoingToSleep" ? 200 : 61);
@@ -255,7 +255,10 @@ public sealed class CutsceneTests
 
         Manager.PlayFromTimelines(Cutscene.GivingMilk);
         Assert.True(run.Active("/Interface/SkipButton"));
-        run.Script("key Escape press\nframes 10");
+        run.Script("key Escape press\nframes 2\nkey Escape press\nframes 2");
+        // a second press in the last tenth does not put the end back
+        Assert.True(Player.Playhead > Player.Duration - TimelineManager.SkipLead + 0.01f);
+        run.Script("frames 6");
         Assert.False(Player.IsPlaying);
         Assert.False(run.Active("/Interface/SkipButton"));
     }

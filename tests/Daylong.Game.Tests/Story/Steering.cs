@@ -30,6 +30,7 @@ public static class Steering
                 run.Script(string.Create(CultureInfo.InvariantCulture, $"axis Horizontal {h * k:0.###}\naxis Vertical {v * k:0.###}\nframes 3"));
             }
         }
-        run.Script("axis Horizontal 0\naxis Vertical 0\nwait 0.5");
+        // the stick goes back to the keys and devices, as a player letting go of it
+        run.Script("axis Horizontal 0\naxis Vertical 0\nwait 0.5\naxis Horizontal off\naxis Vertical off");
     }
 }
