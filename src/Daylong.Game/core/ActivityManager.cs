@@ -74,6 +74,8 @@ public sealed class ActivityManager : ManagerInstance<ActivityManager>
             return;
         }
         saveManager.Activity += 1;
+        // the next level is where a restart begins, even after a crash in it
+        Prefs.Flush();
         NextActivity();
     }
 

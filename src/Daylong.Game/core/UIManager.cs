@@ -42,6 +42,8 @@ public sealed class UIManager : ManagerInstance<UIManager>
         ActivityCompletePanel!.SetActive(true);
         ActivityCompleteCashTxt!.Value = "$" + Cash.ToString(CultureInfo.InvariantCulture);
         saveManager!.Cash = Cash;
+        // the reward is on disk before anything else can go wrong
+        Prefs.Flush();
     }
 
     public void Drive(bool isDrive)
