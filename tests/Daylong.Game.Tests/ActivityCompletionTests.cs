@@ -78,6 +78,12 @@ public sealed class ActivityCompletionTests
         run.Press(Next);
         Assert.Equal(15, run.Pref("Activity"));
         Assert.True(run.Pref("UnlockedLevels") >= 15);
+        // the day's summary, then the menu
+        Assert.True(run.Active("/Interface/DayEnd/Panel"));
+        Assert.Equal("16 of 16 levels played", run.Label("/Interface/DayEnd/Panel/Card/Levels"));
+        Assert.Equal("$1600", run.Label("/Interface/DayEnd/Panel/Card/Cash"));
+        Assert.Equal(["brown shoes", "classic", "everyday top", "jeans"], run.Label("/Interface/DayEnd/Panel/Card/Outfit").Split(", ").Order());
+        run.Press("/Interface/DayEnd/Panel/Card/Back");
         for (int i = 0; i < 120 && run.Runtime.ActiveScene.Name != "MainMenu"; i++) run.Frames(1);
         Assert.Equal("MainMenu", run.Runtime.ActiveScene.Name);
     }

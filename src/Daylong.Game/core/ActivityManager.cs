@@ -68,6 +68,12 @@ public sealed class ActivityManager : ManagerInstance<ActivityManager>
             saveManager.Activity = Activity.Length - 1;
             if (Prefs.GetInt(UnlockedLevelsKey) < Activity.Length - 1) Prefs.SetInt(UnlockedLevelsKey, Activity.Length - 1);
             Prefs.Flush();
+            // the day's summary first, when the scene has one; it leads back to the menu
+            if (DayEnd.Instance is { } end)
+            {
+                end.Show();
+                return;
+            }
             var ui = UIManager.Instance;
             if (ui != null) ui.SceneLoad(MainMenuScene);
             else Scenes.LoadScene(MainMenuScene);

@@ -42,6 +42,8 @@ public sealed class DayTests(ITestOutputHelper output)
             bot.Next();
             run.Frames(3);
         }
+        Assert.True(run.Active("/Interface/DayEnd/Panel"));
+        run.Script("click /Interface/DayEnd/Panel/Card/Back\nframes 3");
         for (int i = 0; i < 180 && run.Runtime.ActiveScene.Name != "MainMenu"; i++) run.Frames(1);
         Assert.Equal("MainMenu", run.Runtime.ActiveScene.Name);
         Assert.Equal(1600, run.Pref("Cash"));
