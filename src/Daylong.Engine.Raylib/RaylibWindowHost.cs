@@ -23,6 +23,7 @@ public sealed class RaylibWindowHost : IDisposable
     string? pendingScreenshot;
     bool closed;
     bool wasMinimized;
+    bool everFocused;
 
     public RaylibWindowHost(Runtime runtime, RaylibWindowOptions? options = null)
     {
@@ -113,12 +114,15 @@ public sealed class RaylibWindowHost : IDisposable
             pendingScreenshot = null;
         }
         RL.EndDrawing();
-        // a minimised window pauses the game (and saves); only tell the runtime when that changes
-        bool minimized = RL.IsWindowMinimized();
-        if (minimized != wasMinimized)
+        // a minimised window, or one that lost the focus it had, pauses the game (and saves); a window that never
+        // had focus (a display without a window manager) is not taken for one that lost it
+        bool focused = RL.IsWindowFocused();
+        if (focused) everFocused = true;
+        bool paused = RL.IsWindowMinimized() || (everFocused && !focused);
+        if (paused != wasMinimized)
         {
-            wasMinimized = minimized;
-            runtime.SetPaused(minimized);
+            wasMinimized = paused;
+            runtime.SetPaused(paused);
         }
     }
 
