@@ -33,6 +33,7 @@ public sealed class RaylibInput
     bool padSubmit;
     bool padCancel;
     bool padUse;
+    bool padPause;
     bool padRightTrigger;
     bool padLeftTrigger;
 
@@ -149,6 +150,8 @@ public sealed class RaylibInput
         if (cancel != padCancel) input.SetVirtualButton(GamepadButtons.Cancel, padCancel = cancel);
         bool use = RL.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
         if (use != padUse) input.SetVirtualButton(GamepadButtons.Use, padUse = use);
+        bool pause = RL.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+        if (pause != padPause) input.SetVirtualButton(GamepadButtons.Pause, padPause = pause);
         // triggers rest at -1 and read +1 when pulled all the way
         bool right = RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0f;
         if (right != padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = right);
@@ -169,6 +172,7 @@ public sealed class RaylibInput
         if (padSubmit) input.SetVirtualButton(GamepadButtons.Submit, padSubmit = false);
         if (padCancel) input.SetVirtualButton(GamepadButtons.Cancel, padCancel = false);
         if (padUse) input.SetVirtualButton(GamepadButtons.Use, padUse = false);
+        if (padPause) input.SetVirtualButton(GamepadButtons.Pause, padPause = false);
         if (padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = false);
         if (padLeftTrigger) input.SetVirtualButton(LeftTriggerButton, padLeftTrigger = false);
     }

@@ -11,4 +11,7 @@ public static class GamepadButtons
 
     /// <summary>The top face button (Y), like the E key: press the on-screen action button.</summary>
     public const string Use = "Use";
+
+    /// <summary>The Start button: the pause menu.</summary>
+    public const string Pause = "Pause";
 }

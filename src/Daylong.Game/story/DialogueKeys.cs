@@ -22,7 +22,7 @@ public sealed class DialogueKeys : Component
         bool open = manager != null && manager.isDialoging;
         if (open && !wasOpen) openedFrame = Time.FrameCount;
         wasOpen = open;
-        if (!open || Time.FrameCount == openedFrame) return;
+        if (!open || Time.FrameCount == openedFrame || Core.PauseMenu.Paused) return;
         var input = Input;
         if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButtons.Submit)) Press(Continue);
         else if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButtons.Cancel)) Press(Skip);
