@@ -4,6 +4,7 @@ using Daylong.Engine.Platform;
 using Daylong.Engine.Scenes;
 using Daylong.Engine.UI;
 using Daylong.Game.Ads;
+using Daylong.Game.Core;
 using Daylong.Game.Platform;
 using Daylong.Game.Story;
 
@@ -34,5 +35,13 @@ public static class GameContent
             services.Network.Override = online ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
         Analytics.Start(host.DataDir);
         AddsCalling.Prefs = host.Prefs;
+        host.WholeNumberPrefs.UnionWith(WholeNumberPrefs);
     }
+
+    /// <summary>Progress and outfit keys the game reads as whole numbers.</summary>
+    public static readonly string[] WholeNumberPrefs =
+    [
+        SaveManager.CashKey, SaveManager.ActivityKey, ActivityManager.UnlockedLevelsKey, AddsCalling.AdsOffKey,
+        Customization.ClothesManager.ChangedKey, "HairNo", "HatNo", "PentNo", "ShirtNo", "ShoeNo",
+    ];
 }

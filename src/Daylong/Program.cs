@@ -33,14 +33,32 @@ public static class Program
         {
             return options.Headless ? RunHeadless(options) : RunWindowed(options);
         }
-        catch (Exception e) when (e is ScriptException or SceneLoadException or CommandLineException)
+        catch (Exception e) when (e is ScriptException or SceneLoadException or CommandLineException or ContentFolderException)
         {
             Console.Error.WriteLine($"daylong: {e.Message}");
             return 2;
         }
+        catch (DumpException e)
+        {
+            Console.Error.WriteLine($"daylong: {e.Message}");
+            return 1;
+        }
     }
 
-    static ContentSceneSource Content() => new(ContentRoot.Find());
+    /// <summary>No content folder to run from: one line for the user instead of a stack trace.</summary>
+    sealed class ContentFolderException(string message) : Exception(message);
+
+    static ContentSceneSource Content()
+    {
+        try
+        {
+            return new(ContentRoot.Find());
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            throw new ContentFolderException(e.Message);
+        }
+    }
 
     static GameHost NewHost(HostOptions options, Engine.IClock? clock = null)
     {

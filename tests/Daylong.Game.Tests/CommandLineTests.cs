@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Daylong.Game.Tests;
@@ -31,6 +32,54 @@ public sealed class CommandLineTests
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static (int Code, string Error) RunGame(IDictionary<string, string>? env, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add(typeof(Daylong.Program).Assembly.Location);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) info.Environment[k] = v;
+        using var p = Process.Start(info)!;
+        var error = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        return (p.ExitCode, error.Result);
+    }
+
+    [Fact]
+    public void OutsideFaultsEndWithOneLineAndAnErrorCode()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var cases = new (IDictionary<string, string>? Env, string[] Args, string Says)[]
+            {
+                (new Dictionary<string, string> { ["DAYLONG_CONTENT"] = Path.Combine(dir, "no-such-content") },
+                    ["--headless", "--data-dir", dir, "--frames", "1"], "no-such-content' does not exist"),
+                // a folder where the dump should go
+                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Name=kept", "--dump", dir], "the dump could not be written"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Cash=99999999999"], "--pref Cash takes a whole number"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Activity=three"], "--pref Activity takes a whole number"),
+            };
+            foreach (var (env, args, says) in cases)
+            {
+                var (code, error) = RunGame(env, args);
+                Assert.True(code != 0, string.Join(' ', args));
+                Assert.StartsWith("daylong: ", error);
+                Assert.Contains(says, error);
+                Assert.DoesNotContain("   at ", error);
+            }
+            // the run whose dump failed still saved what it was given
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+            Assert.Equal("kept", prefs.RootElement.GetProperty("values").GetProperty("Name").GetProperty("s").GetString());
+            Assert.False(prefs.RootElement.GetProperty("values").TryGetProperty("Activity", out _));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
         }
     }
 }

@@ -68,6 +68,9 @@ public sealed class GameHost : IDisposable
 
     public HostOptions Options => options;
 
+    /// <summary>Preferences the game reads as whole numbers: a <c>--pref</c> value for one of them must be one.</summary>
+    public HashSet<string> WholeNumberPrefs { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Set a script before <see cref="Start"/> (or use the options' script file).</summary>
     public void UseScript(HeadlessScript s) => script = s;
 
@@ -75,6 +78,13 @@ public sealed class GameHost : IDisposable
     public void Start(string defaultScene)
     {
         if (script == null && options.ScriptFile != null) script = HeadlessScript.Load(options.ScriptFile);
+        foreach (var (key, text) in options.Prefs)
+        {
+            var value = CommandLine.ParsePrefValue(text);
+            // a string stored under a number key would read back as 0 and quietly lose what was asked for
+            if (WholeNumberPrefs.Contains(key) && value is not int)
+                throw new CommandLineException($"--pref {key} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'");
+        }
         foreach (var (key, text) in options.Prefs)
         {
             switch (CommandLine.ParsePrefValue(text))
@@ -133,11 +143,20 @@ public sealed class GameHost : IDisposable
 
     public string Dump() => StateDump.ToJson(Runtime);
 
+    /// <summary>Writes the state dump; preferences are saved first, so a dump that cannot be written loses nothing.</summary>
     public void WriteDump(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, Dump());
+        Prefs.SaveIfDirty();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, Dump());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DumpException($"the dump could not be written to '{path}': {e.Message}");
+        }
     }
 
     public void Dispose() => Runtime.Dispose();

@@ -256,8 +256,16 @@ public sealed class PreferenceStore
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
-        // keep the previous good copy: if the new file is ever found damaged, this one is loaded instead
-        if (File.Exists(path)) File.Copy(path, path + BackupSuffix, overwrite: true);
+        // keep the previous good copy: if the new file is ever found damaged, this one is loaded instead. It is
+        // copied aside and renamed like the main file, so a kill mid-copy leaves the old backup whole
+        if (File.Exists(path))
+        {
+            var backupTmp = path + BackupSuffix + ".tmp";
+            File.Copy(path, backupTmp, overwrite: true);
+            using (var handle = File.OpenHandle(backupTmp, FileMode.Open, FileAccess.ReadWrite))
+                RandomAccess.FlushToDisk(handle);
+            File.Move(backupTmp, path + BackupSuffix, overwrite: true);
+        }
         File.Move(tmp, path, overwrite: true);
         FsyncDirectory(dir);
     }

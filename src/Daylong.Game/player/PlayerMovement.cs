@@ -13,6 +13,8 @@ namespace Daylong.Game.Player;
 public sealed class PlayerMovement : Component, IAnimatorMoveHandler
 {
     const float k_Half = 0.5f;
+    // the capsule comes to rest a hair above the floor, so the ray reaches that much further than asked
+    const float k_RestingAllowance = 0.05f;
 
     public float m_MovingTurnSpeed = 360f;
     public float m_StationaryTurnSpeed = 180f;
@@ -116,7 +118,7 @@ public sealed class PlayerMovement : Component, IAnimatorMoveHandler
     void CheckGroundStatus()
     {
         var world = PhysicsWorld.Of(Runtime);
-        if (world.Raycast(Transform.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, m_GroundCheckDistance))
+        if (world.Raycast(Transform.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, m_GroundCheckDistance + k_RestingAllowance))
         {
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;

@@ -77,6 +77,18 @@ public class PreferenceCrashTests
             Assert.Equal(counter * 0.5f, store.GetFloat("Half"));
             Assert.Equal("v" + counter + new string('x', counter % 700), store.GetString("Text"));
             lastFlushed = counter;
+
+            // the backup is the fallback of a damaged main file, so a kill must never tear it either
+            var backup = path + ".bak";
+            if (File.Exists(backup))
+            {
+                var copy = dir.File("backup-check.json");
+                File.Copy(backup, copy, overwrite: true);
+                var backupLog = new Logger();
+                var previous = PreferenceStore.Open(copy, backupLog);
+                Assert.True(backupLog.Lines.Count == 0, $"kill {kill}: torn backup: {string.Join("; ", backupLog.Lines)}");
+                Assert.True(previous.GetInt("Counter") > 0, $"kill {kill}: empty backup");
+            }
         }
     }
 }

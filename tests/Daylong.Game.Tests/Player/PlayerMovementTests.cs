@@ -31,6 +31,18 @@ public class PlayerMovementTests
 
     static float Yaw(Mother m) => MathUtil.ToEuler(m.Transform.Rotation).Y;
 
+    [Fact]
+    public void ACharacterLeftOnTheCodesGroundRayStandsAndWalks()
+    {
+        var (s, m) = Setup(configure: pm => pm.m_GroundCheckDistance = new PlayerMovement().m_GroundCheckDistance);
+        using var _ = s;
+        Assert.True(m.Movement.IsGrounded);
+        s.Input = Stick(0, 1);
+        s.Seconds(1f);
+        Assert.True(m.Movement.IsGrounded);
+        Assert.True(m.Transform.Position.Z > 0.5f, $"walked only {m.Transform.Position.Z} m");
+    }
+
     [Theory]
     [InlineData(false, "animations/walk.json", 0.5f)]
     [InlineData(true, "animations/run.json", 1f)]
