@@ -53,7 +53,7 @@ public static class RenderFrameBench
         });
         runtime.Time.TargetFrameRate = 0;
         using var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false, ShadowMapSize = shadowSize });
-        using var ui = content != null ? new RaylibUiRenderer(content.Root.FullPath) : null;
+        using var ui = content != null ? new RaylibUiRenderer() : null;
         Engine.Rendering.Camera camera;
         if (content != null)
         {

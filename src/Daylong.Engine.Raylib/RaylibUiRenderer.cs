@@ -20,14 +20,11 @@ public sealed class RaylibUiRenderer : IDisposable
     // fonts are rasterised once at this size and scaled; large enough that headings stay crisp
     const int AtlasSize = 64;
 
-    readonly string contentRoot;
-    readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    readonly Dictionary<Rendering.Texture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, FontEntry> fonts = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     readonly List<UiElement> elements = new();
     Runtime? runtime;
-
-    public RaylibUiRenderer(string contentRoot) => this.contentRoot = Path.GetFullPath(contentRoot);
 
     public void Draw(Runtime runtime)
     {
@@ -127,22 +124,28 @@ public sealed class RaylibUiRenderer : IDisposable
 
     Texture2D? Texture(string path)
     {
-        if (textures.TryGetValue(path, out var known)) return known;
-        Texture2D? loaded = null;
-        var full = ContentFile(path);
-        if (full != null && File.Exists(full))
+        var picture = UiPictures.For(runtime!).Get(path);
+        if (picture == null) return null;
+        if (textures.TryGetValue(picture, out var known) && known.Version == picture.Version) return known.Gpu;
+        if (known.Gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(known.Gpu);
+        var gpu = Upload(picture);
+        textures[picture] = (gpu, picture.Version);
+        return gpu;
+    }
+
+    static unsafe Texture2D Upload(Rendering.Texture picture)
+    {
+        Texture2D t;
+        fixed (byte* p = picture.Pixels)
         {
-            var t = Raylib_cs.Raylib.LoadTexture(full);
-            if (Raylib_cs.Raylib.IsTextureValid(t))
-            {
-                Raylib_cs.Raylib.GenTextureMipmaps(ref t);
-                Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-                loaded = t;
-            }
+            var img = new Raylib_cs.Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib_cs.Raylib.LoadTextureFromImage(img);
         }
-        if (loaded == null) Report($"UI picture not found: {path}");
-        textures[path] = loaded;
-        return loaded;
+        Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        // a picture's edge must not pick up its opposite edge
+        Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
     }
 
     // ---- text ------------------------------------------------------------------------------------------------
@@ -263,18 +266,11 @@ public sealed class RaylibUiRenderer : IDisposable
     void Reload(string path, FontEntry entry)
     {
         entry.Dirty = false;
-        var full = ContentFile(path);
-        if (full == null || !File.Exists(full))
-        {
-            Report($"UI font not found: {path}");
-            return;
-        }
-        // raylib turns the glyph list, written out as UTF-8 text, into its codepoint array
-        var sb = new StringBuilder();
-        foreach (int c in entry.Glyphs) sb.Append(char.ConvertFromUtf32(c));
-        int count = 0;
-        var list = Raylib_cs.Raylib.LoadCodepoints(sb.ToString(), ref count);
-        var font = Raylib_cs.Raylib.LoadFontEx(full, AtlasSize, list, count);
+        // only bytes the engine has checked reach the native rasteriser; a font that failed stays on the built-in one
+        var bytes = UiFonts.For(runtime!).Get(path);
+        if (bytes == null) return;
+        var codepoints = entry.Glyphs.ToArray();
+        var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", bytes, AtlasSize, codepoints, codepoints.Length);
         if (!Raylib_cs.Raylib.IsFontValid(font))
         {
             Report($"UI font could not be read: {path}");
@@ -283,12 +279,6 @@ public sealed class RaylibUiRenderer : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (entry.Font is { } old) Raylib_cs.Raylib.UnloadFont(old);
         entry.Font = font;
-    }
-
-    string? ContentFile(string relative)
-    {
-        var full = Path.GetFullPath(Path.Combine(contentRoot, relative));
-        return full.StartsWith(contentRoot.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
     void Report(string line)
@@ -304,8 +294,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.Values)
-            if (t is { } tex) Raylib_cs.Raylib.UnloadTexture(tex);
+        foreach (var (gpu, _) in textures.Values) Raylib_cs.Raylib.UnloadTexture(gpu);
         textures.Clear();
         foreach (var f in fonts.Values)
             if (f.Font is { } font) Raylib_cs.Raylib.UnloadFont(font);

@@ -97,7 +97,7 @@ public static class Program
             Height = options.Height,
             ScreenshotFolder = host.DataDir,
         });
-        using var ui = new RaylibUiRenderer(content.Root.FullPath);
+        using var ui = new RaylibUiRenderer();
         window.DrawUi = ui.Draw;
         // a machine without a sound device keeps the silent backend: the game runs the same, just quietly
         using var audio = new RaylibAudioBackend();

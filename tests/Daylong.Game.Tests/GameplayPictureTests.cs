@@ -16,7 +16,7 @@ public sealed class GameplayPictureTests
             // level 1 opens on play, with no cutscene first
             int rc = Daylong.Program.Main(["--data-dir", dir, "--scene", "GamePlay", "--pref", "Activity=1", "--frames", "90", "--screenshot", shot]);
             Assert.Equal(0, rc);
-            var picture = Texture.LoadPng(shot);
+            var picture = Texture.Load(shot);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));
 
             // the clock badge (top middle): dark brown with cream digits in it

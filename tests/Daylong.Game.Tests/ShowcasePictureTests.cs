@@ -15,7 +15,7 @@ public sealed class ShowcasePictureTests
         try
         {
             Assert.Equal(0, Daylong.Program.Main(["--data-dir", dir, "--scene", "Showcase", "--frames", "60", "--screenshot", shot]));
-            var p = Texture.LoadPng(shot);
+            var p = Texture.Load(shot);
             Assert.Equal((1280, 720), (p.Width, p.Height));
             static float Luma(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
             // the sky at the top right is bluish, the open floor at the bottom right is light and warm

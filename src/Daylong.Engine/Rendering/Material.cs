@@ -75,7 +75,7 @@ public class Material
             string full = Path.GetFullPath(Path.Combine(contentRoot, rel));
             if (!full.StartsWith(contentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
                 throw Error(file, "$.texture", $"'{rel}' is outside the content folder");
-            return Texture.LoadPng(full);
+            return Texture.Load(full);
         };
         foreach (var p in root.EnumerateObject())
         {

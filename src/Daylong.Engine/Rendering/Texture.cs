@@ -49,11 +49,18 @@ public sealed class Texture
 
     internal static byte ToByte(float f) => (byte)MathF.Round(System.Math.Clamp(f, 0f, 1f) * 255f);
 
-    /// <summary>Reads a PNG file (8-bit grey, grey-alpha, RGB, RGBA or palette; not interlaced).</summary>
-    public static Texture LoadPng(string fullPath)
+    /// <summary>Reads a picture file (PNG, JPEG, BMP, TGA or GIF); one that does not decode is an <see cref="InvalidDataException"/> naming it.</summary>
+    public static Texture Load(string fullPath)
     {
-        var (w, h, px) = PngDecoder.Decode(File.ReadAllBytes(fullPath), fullPath);
+        var (w, h, px) = PictureDecoder.Decode(File.ReadAllBytes(fullPath), fullPath);
         return new Texture(Path.GetFileNameWithoutExtension(fullPath), w, h, px);
+    }
+
+    /// <summary>Decodes picture bytes; <paramref name="name"/> is what errors call it.</summary>
+    public static Texture Decode(byte[] file, string name)
+    {
+        var (w, h, px) = PictureDecoder.Decode(file, name);
+        return new Texture(Path.GetFileNameWithoutExtension(name), w, h, px);
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";

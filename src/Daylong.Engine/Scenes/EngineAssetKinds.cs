@@ -15,7 +15,7 @@ internal static class EngineAssetKinds
 {
     public static void RegisterAll(Assets assets)
     {
-        Add<Texture>(assets, (path, full, _) => Texture.LoadPng(full));
+        Add<Texture>(assets, (path, full, _) => Texture.Load(full));
         Add<Material>(assets, (path, full, a) => Material.Load(full, rel => a.Load<Texture>(rel)));
         Add<AnimationClip>(assets, (path, full, _) => AnimationFiles.ReadClip(File.ReadAllText(full), path));
         Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, a.Load<AnimationClip>));

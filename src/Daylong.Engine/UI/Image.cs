@@ -23,6 +23,12 @@ public sealed class Image : Graphic, IInspectable
     /// <summary>The picture's file name without folder and extension, or null for a plain colour (for state dumps).</summary>
     public string? PictureName => string.IsNullOrEmpty(Picture) ? null : System.IO.Path.GetFileNameWithoutExtension(Picture);
 
+    protected internal override void Awake()
+    {
+        // a broken picture is reported when its screen loads, with or without a window
+        if (!string.IsNullOrEmpty(Picture)) UiPictures.For(Runtime).Get(Picture);
+    }
+
     public void Describe(IDictionary<string, object?> fields)
     {
         fields["picture"] = PictureName;

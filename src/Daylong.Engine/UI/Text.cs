@@ -3,6 +3,12 @@ namespace Daylong.Engine.UI;
 /// <summary>A text label. With rich text on, &lt;b&gt;, &lt;color=#rrggbb&gt; and &lt;size=n&gt; style parts of it.</summary>
 public sealed class Text : Graphic, IInspectable
 {
+    protected internal override void Awake()
+    {
+        // a damaged font is reported when its screen loads, with or without a window
+        if (!string.IsNullOrEmpty(Font)) UiFonts.For(Runtime).Get(Font);
+    }
+
     public string Value = "";
 
     public int FontSize = 32;

@@ -26,7 +26,7 @@ internal static class ShowcaseShot
                 host.RunFrame();
             }
         }
-        var shot = Texture.LoadPng(path);
+        var shot = Texture.Load(path);
         if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null) File.Delete(path);
         else Console.WriteLine($"screenshot: {path}");
         return shot;

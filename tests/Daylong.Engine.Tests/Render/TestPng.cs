@@ -33,6 +33,12 @@ internal static class TestPng
                 raw.WriteByte((byte)(cur - predicted));
             }
         }
+        // split the data so the decoder has to join chunks
+        return File(width, height, channels == 4 ? 6 : 2, 8, raw, interlaced: false, null, null, split: true);
+    }
+
+    static byte[] File(int width, int height, int colorType, int depth, MemoryStream raw, bool interlaced, byte[]? palette, byte[]? transparency, bool split)
+    {
         var z = new MemoryStream();
         using (var zs = new ZLibStream(z, CompressionLevel.Fastest, leaveOpen: true)) raw.WriteTo(zs);
         var file = new MemoryStream();
@@ -40,14 +46,16 @@ internal static class TestPng
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = (byte)(channels == 4 ? 6 : 2);
+        header[8] = (byte)depth;
+        header[9] = (byte)colorType;
+        header[12] = (byte)(interlaced ? 1 : 0);
         Chunk(file, "IHDR", header);
-        // split the data so the decoder has to join chunks
+        if (palette != null) Chunk(file, "PLTE", palette);
+        if (transparency != null) Chunk(file, "tRNS", transparency);
         var data = z.ToArray();
-        int half = data.Length / 2;
+        int half = split ? data.Length / 2 : data.Length;
         Chunk(file, "IDAT", data[..half]);
-        Chunk(file, "IDAT", data[half..]);
+        if (split) Chunk(file, "IDAT", data[half..]);
         Chunk(file, "IEND", []);
         return file.ToArray();
     }
@@ -59,7 +67,48 @@ internal static class TestPng
         s.Write(len);
         s.Write(Encoding.ASCII.GetBytes(type));
         s.Write(data);
-        s.Write([0, 0, 0, 0]); // the decoder does not check CRCs
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, System.IO.Hashing.Crc32.HashToUInt32([.. Encoding.ASCII.GetBytes(type), .. data]));
+        s.Write(crc);
+    }
+
+    /// <summary>
+    /// Any PNG form: <paramref name="samples"/> holds each pixel's channel values (palette indices for colour type
+    /// 3) at <paramref name="depth"/> bits, row by row; Adam7 interlacing when asked.
+    /// </summary>
+    public static byte[] EncodeAny(int width, int height, int colorType, int depth, int[] samples, bool interlaced,
+        byte[]? palette = null, byte[]? transparency = null)
+    {
+        int channels = colorType switch { 0 or 3 => 1, 2 => 3, 4 => 2, _ => 4 };
+        var raw = new MemoryStream();
+        void Rows(int x0, int y0, int dx, int dy)
+        {
+            int pw = (width - x0 + dx - 1) / dx, ph = (height - y0 + dy - 1) / dy;
+            if (pw <= 0 || ph <= 0) return;
+            for (int y = y0; y < height; y += dy)
+            {
+                raw.WriteByte(0);
+                int bits = 0, acc = 0;
+                for (int x = x0; x < width; x += dx)
+                {
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int v = samples[(y * width + x) * channels + c];
+                        if (depth == 16) { raw.WriteByte((byte)(v >> 8)); raw.WriteByte((byte)v); continue; }
+                        if (depth == 8) { raw.WriteByte((byte)v); continue; }
+                        acc = (acc << depth) | v;
+                        bits += depth;
+                        if (bits == 8) { raw.WriteByte((byte)acc); acc = 0; bits = 0; }
+                    }
+                }
+                if (bits > 0) raw.WriteByte((byte)(acc << (8 - bits)));
+            }
+        }
+        if (!interlaced) Rows(0, 0, 1, 1);
+        else
+            foreach (var (x0, y0, dx, dy) in new[] { (0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2) })
+                Rows(x0, y0, dx, dy);
+        return File(width, height, colorType, depth, raw, interlaced, palette, transparency, split: false);
     }
 
     static int Paeth(int a, int b, int c)

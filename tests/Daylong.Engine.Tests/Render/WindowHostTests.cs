@@ -48,7 +48,7 @@ public class WindowHostTests
         }
         Assert.True(flag.Called, "closing the window ends the game with its quit callbacks");
         Assert.True(rt.IsDisposed);
-        var shot = Texture.LoadPng(path);
+        var shot = Texture.Load(path);
         Assert.Equal((320, 240), (shot.Width, shot.Height));
         // the interface is drawn over the 3D picture, and the screenshot has it
         Assert.Equal(new Color(230 / 255f, 41 / 255f, 55 / 255f), shot.GetPixel(10, 10));
@@ -74,7 +74,7 @@ public class WindowHostTests
             Assert.Equal(3, rt.Time.FrameCount);
         }
         // looking straight up from high above the room: nothing but the clear colour
-        var shot = Texture.LoadPng(path);
+        var shot = Texture.Load(path);
         var c = shot.GetPixel(100, 75);
         Assert.Equal(new Color(1f, 0f, 1f), c);
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);

@@ -48,7 +48,7 @@ public class ChaseViewPictureTests
             }
             host.Runtime.Input.SetKey(Key.W, false);
         }
-        var picture = Texture.LoadPng(shot);
+        var picture = Texture.Load(shot);
         if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null) Directory.Delete(dir, recursive: true);
 
         // the terracotta car fills the middle of the lower half

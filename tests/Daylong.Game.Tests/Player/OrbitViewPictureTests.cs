@@ -31,7 +31,7 @@ public class OrbitViewPictureTests
                 window.RunFrame();
             }
         }
-        var picture = Texture.LoadPng(shot);
+        var picture = Texture.Load(shot);
         if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null) Directory.Delete(dir, recursive: true);
 
         // her red shirt in the middle of the picture, a little above the centre
