@@ -95,6 +95,8 @@ public sealed class GameHost : IDisposable
             }
         }
         var op = Runtime.LoadSceneNow(options.Scene ?? defaultScene);
+        // a fault inside the scene's files already names its own file and place
+        if (op.Exception is SceneLoadException inner) throw inner;
         if (op.Failed) throw new SceneLoadException(ContentSceneSource.ScenePath(op.SceneName), "$", op.Error ?? "load failed");
     }
 

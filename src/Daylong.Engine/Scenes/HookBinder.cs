@@ -34,6 +34,9 @@ internal sealed class HookBinder(ValueConverter values, ReferenceResolver refs)
         var args = hasArgs ? JsonValues.Array(argsElement, spot.Key("args")).EnumerateArray().ToArray() : [];
         var argsSpot = spot.Key("args");
         string where = $"{obj.Path}: {receiver.GetType().Name}.{name}";
+        // a reference to nothing is that fault, not an overload that does not match
+        for (int a = 0; a < args.Length; a++)
+            if (args[a].ValueKind == JsonValueKind.Object && ReferenceResolver.IsReference(args[a])) refs.Locate(args[a], argsSpot.At(a), scope);
 
         MethodInfo? chosen = null;
         bool dynamic = false;

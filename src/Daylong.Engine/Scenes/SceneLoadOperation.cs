@@ -15,4 +15,7 @@ public sealed class SceneLoadOperation : IWaitCondition
     public bool Failed { get; internal set; }
 
     public string? Error { get; internal set; }
+
+    /// <summary>What made the load fail, for callers that report the fault's own file and place.</summary>
+    public Exception? Exception { get; internal set; }
 }

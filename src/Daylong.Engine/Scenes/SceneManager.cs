@@ -57,6 +57,7 @@ public sealed class SceneManager
         {
             op.Failed = true;
             op.Error = e.Message;
+            op.Exception = e;
             op.IsDone = true;
             op.Progress = 1f;
             rt.Log.Error($"Scene '{op.SceneName}' could not be loaded: {e.Message}");

@@ -1,3 +1,6 @@
+using Daylong.Engine.Hosting;
+using Daylong.Engine.Scenes;
+
 namespace Daylong.Engine.Tests.Scenes;
 
 /// <summary>Every kind of broken content fails the load with the file, the JSON path and the problem.</summary>
@@ -41,6 +44,8 @@ public sealed class SceneLoadErrorTests : IDisposable
         { Receiver + """, { "name": "H", "components": [ { "type": "LoaderLinks", "OnDone": [ { "target": { "path": "/R" }, "component": "LoaderReceiver", "method": "Fly" } ] } ] }""", Bad, Hook + ".method", "missing method: LoaderReceiver has no public method 'Fly'" },
         { Receiver + """, { "name": "H", "components": [ { "type": "LoaderLinks", "OnDone": [ { "target": { "path": "/R" }, "component": "LoaderReceiver", "method": "FocusThis", "args": ["x", 1] } ] } ] }""", Bad, Hook + ".method", "no matching overload: LoaderReceiver.FocusThis(\"x\", 1)" },
         { Receiver + """, { "name": "H", "components": [ { "type": "LoaderLinks", "OnDone": [ { "target": { "path": "/H" }, "component": "LoaderReceiver", "method": "Say" } ] } ] }""", Bad, Hook + ".component", "/H has no LoaderReceiver component" },
+        // an argument naming nothing is that fault, not an overload mismatch
+        { Receiver + """, { "name": "H", "components": [ { "type": "LoaderLinks", "OnDone": [ { "target": { "path": "/R" }, "component": "LoaderReceiver", "method": "FocusThis", "args": [ { "path": "/Nowhere" } ] } ] } ] }""", Bad, Hook + ".args[0].path", "unresolved reference: no object at path '/Nowhere'" },
         { Receiver + """, { "name": "H", "components": [ { "type": "LoaderLinks", "OnDone": [ { "target": { "ref": "R" }, "method": "SetActive" } ] } ] }""", Bad, Hook + ".target.ref", "unresolved reference" },
         { """{ "name": "A", "id": "x" }, { "name": "B", "id": "x" }""", Bad, "$.objects[1].id", "duplicate id 'x'" },
         { """{ "name": "A", "positon": [0, 0, 0] }""", Bad, "$.objects[0].positon", "unknown key 'positon' in an object" },
@@ -71,6 +76,17 @@ public sealed class SceneLoadErrorTests : IDisposable
         Assert.StartsWith($"{file}: {path}: ", op.Error);
         Assert.Contains(problem, op.Error);
         Assert.Empty(rt.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void A_start_scene_whose_included_file_is_broken_names_that_file_first()
+    {
+        content.Scene("Bad", """{ "objects": [ { "include": "scenes/parts/Broken.json" } ] }""");
+        using var host = new GameHost(
+            new HostOptions { Headless = true, DataDir = Path.Combine(content.Directory, "data") },
+            new ContentSceneSource(content.Root), [typeof(TempContent).Assembly]);
+        var e = Assert.Throws<SceneLoadException>(() => host.Start("Bad"));
+        Assert.StartsWith("scenes/parts/Broken.json: $: bad JSON at line 4", e.Message);
     }
 
     [Fact]
