@@ -7,6 +7,6 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!RaylibWindowHost.DisplayAvailable()) Skip = "no display; run the tests under xvfb-run -a";
+        if (!RaylibWindowHost.DisplayAvailable()) Skip = Daylong.Tests.Shared.PrivateDisplay.SkipReason;
     }
 }
