@@ -47,9 +47,10 @@ public static class HumanoidRig
         Part(neck, "Mesh", "cube", new Vector3(0, 0.03f, 0), new Vector3(0.09f, 0.08f, 0.09f), HumanoidLook.Skin);
         float hs = look.HeadScale;
         Part(head, "Mesh", "sphere", new Vector3(0, 0.1f * hs, 0.01f), new Vector3(0.19f, 0.22f, 0.21f) * hs, HumanoidLook.Skin);
-        Part(head, "Hair", "sphere", new Vector3(0, 0.13f * hs, -0.015f), new Vector3(0.21f, 0.19f, 0.22f) * hs, HumanoidLook.Hair);
+        Part(head, "Hair", "sphere", new Vector3(0, 0.135f * hs, -0.008f), new Vector3(0.214f, 0.2f, 0.224f) * hs, HumanoidLook.Hair);
+        // long hair falls in a rounded mass that hugs the back of the head, not a board behind it
         if (look.LongHair)
-            Part(head, "HairBack", "cube", new Vector3(0, 0.04f * hs, -0.1f * hs), new Vector3(0.2f, 0.28f, 0.06f) * hs, HumanoidLook.Hair);
+            Part(head, "HairBack", "sphere", new Vector3(0, 0.05f * hs, -0.068f * hs), new Vector3(0.2f, 0.32f, 0.13f) * hs, HumanoidLook.Hair);
         Part(head, "Nose", "cube", new Vector3(0, 0.1f * hs, 0.12f * hs), new Vector3(0.03f, 0.04f, 0.03f) * hs, HumanoidLook.Skin);
 
         foreach (var (side, sx) in new[] { ("Left", -1f), ("Right", 1f) })

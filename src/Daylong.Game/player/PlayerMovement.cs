@@ -18,7 +18,8 @@ public sealed class PlayerMovement : Component, IAnimatorMoveHandler
 
     public float m_MovingTurnSpeed = 360f;
     public float m_StationaryTurnSpeed = 180f;
-    float m_JumpPower = 12f;
+    // with twice gravity this lifts her feet about half a metre: a hop, not a leap over the walls
+    float m_JumpPower = 4.5f;
     float m_GravityMultiplier = 2f;
     float m_RunCycleLegOffset = 0.2f;
     float m_MoveSpeedMultiplier = 1f;

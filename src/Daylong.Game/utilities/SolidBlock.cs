@@ -18,6 +18,9 @@ public sealed class SolidBlock : Component
     public Color Color = Color.Gray;
     public bool Solid = true;
 
+    /// <summary>Off for a ceiling, which would otherwise put every room in its shadow.</summary>
+    public bool CastShadows = true;
+
     /// <summary>A sphere or a cylinder instead of a box, for lamps, plates and pots (drawn only).</summary>
     public string Shape = "box";
 
@@ -26,6 +29,7 @@ public sealed class SolidBlock : Component
         var r = SceneObject.AddComponent<MeshRenderer>();
         r.Mesh = MeshOf(Shape, Size);
         r.SharedMaterial = MaterialOf(Color);
+        r.CastShadows = CastShadows;
         if (!Solid) return;
         var box = SceneObject.AddComponent<BoxCollider>();
         box.Size = Size;

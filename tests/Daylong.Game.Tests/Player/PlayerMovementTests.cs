@@ -132,7 +132,7 @@ public class PlayerMovementTests
         float highest = 0f;
         s.Seconds(0.5f, () => highest = MathF.Max(highest, m.Transform.Position.Y));
         Assert.False(m.Input.JumpLatched);
-        Assert.True(highest > 1f, $"rose only to {highest}");
+        Assert.True(highest > 0.4f, $"rose only to {highest}");
         s.Seconds(2f);
         Assert.True(m.Movement.IsGrounded);
         Assert.InRange(m.Transform.Position.Y, -0.03f, 0.03f);
