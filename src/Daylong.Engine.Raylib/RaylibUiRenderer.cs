@@ -25,10 +25,12 @@ public sealed class RaylibUiRenderer : IDisposable
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     readonly List<UiElement> elements = new();
     Runtime? runtime;
+    float textScale = 1f;
 
     public void Draw(Runtime runtime)
     {
         this.runtime = runtime;
+        textScale = Persistence.Settings.For(runtime).Current.TextScale;
         UiScene.Collect(runtime, elements);
         UiRect? clip = null;
         foreach (var e in elements)
@@ -161,6 +163,7 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(text.Value)) return;
         float scale = Scale(text);
+        if (e.Canvas.FollowsTextSize) scale *= textScale;
         var baseColor = text.TransitionTint;
         var key = new LayoutKey(text.Value, text.FontSize, text.Color, text.Alignment, text.Wrap, text.RichText, e.ScreenRect, scale);
         // laying text out makes lists and strings; a label that did not change reuses last frame's layout
@@ -197,7 +200,7 @@ public sealed class RaylibUiRenderer : IDisposable
             if (elements[i].Graphic == label) found = i;
         if (found < 0) return;
         var e = elements[found];
-        float scale = Scale(label);
+        float scale = Scale(label) * (e.Canvas.FollowsTextSize ? textScale : 1f);
         float px = label.FontSize * scale;
         var font = FontFor(label, false, field.Text);
         string before = field.Text[..System.Math.Min(field.CaretPosition, field.Text.Length)];

@@ -102,6 +102,7 @@ public sealed class RaylibWindowHost : IDisposable
         ApplyFrameRate();
         // the game may ask for fullscreen through the screen settings
         if (runtime.Screen.Fullscreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+        ApplyWindowSettings();
         UpdateScreen();
         RL.BeginDrawing();
         // the 3D pass and then the interface (DrawUi) are drawn at the frame's draw step
@@ -160,6 +161,25 @@ public sealed class RaylibWindowHost : IDisposable
     {
         RL.ToggleBorderlessWindowed();
         runtime.Screen.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    bool? appliedVSync;
+
+    void ApplyWindowSettings()
+    {
+        var screen = runtime.Screen;
+        if (screen.RequestedSize is { } size)
+        {
+            screen.RequestedSize = null;
+            // a fullscreen window keeps the display's size; the windowed size takes effect when it leaves fullscreen
+            if (!screen.Fullscreen) RL.SetWindowSize(size.Width, size.Height);
+        }
+        if (appliedVSync != screen.VSync)
+        {
+            appliedVSync = screen.VSync;
+            if (screen.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     void ApplyFrameRate()

@@ -11,4 +11,10 @@ public sealed class Screen
     public bool KeepAwake { get; set; }
 
     public bool Fullscreen { get; set; }
+
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>The windowed size asked for; the window host resizes to it and clears it.</summary>
+    public (int Width, int Height)? RequestedSize { get; set; }
 }

@@ -91,10 +91,11 @@ public static class Program
         using var host = new GameHost(options, content, GameAssemblies.All, new StopwatchClock());
         Game.GameContent.Attach(host);
         host.Runtime.Log.AttachFile(Path.Combine(host.DataDir, "daylong.log"));
+        var settings = Engine.Persistence.Settings.For(host.Runtime).Current;
         using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = options.SizeGiven ? options.Width : settings.WindowWidth,
+            Height = options.SizeGiven ? options.Height : settings.WindowHeight,
             ScreenshotFolder = host.DataDir,
         });
         using var ui = new RaylibUiRenderer();

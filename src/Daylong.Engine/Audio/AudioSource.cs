@@ -14,7 +14,10 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake = true;
 
-    readonly List<(int Voice, double End)> oneShots = new();
+    /// <summary>Which volume setting governs this source.</summary>
+    public AudioChannel Channel = AudioChannel.Effects;
+
+    readonly List<(int Voice, double End, float Scale)> oneShots = new();
     int voice;
     bool playing;
     double started;
@@ -26,7 +29,7 @@ public sealed class AudioSource : Component
         set
         {
             m_Volume = System.Math.Clamp(value, 0f, 1f);
-            if (playing && IsAlive) Backend.SetVolume(voice, m_Volume);
+            if (playing && IsAlive) Backend.SetVolume(voice, Heard(1f));
         }
     }
 
@@ -56,6 +59,16 @@ public sealed class AudioSource : Component
 
     static readonly SilentAudioBackend NoDevice = new();
 
+    float Heard(float scale) => System.Math.Clamp(m_Volume * scale, 0f, 1f) * (Runtime.GetSystem<AudioSystem>()?.Gain(Channel) ?? 1f);
+
+    /// <summary>The volume settings changed: playing voices take the new mix.</summary>
+    internal void Remix()
+    {
+        if (!IsAlive) return;
+        if (playing) Backend.SetVolume(voice, Heard(1f));
+        foreach (var o in oneShots) Backend.SetVolume(o.Voice, Heard(o.Scale));
+    }
+
     // looked up, not created: a source can wake inside a system's step, where adding a system is not allowed
     IAudioBackend Backend => Runtime.GetSystem<AudioSystem>()?.Backend ?? NoDevice;
 
@@ -64,7 +77,7 @@ public sealed class AudioSource : Component
     {
         StopMain();
         if (Clip == null || !IsActiveAndEnabled) return;
-        voice = Backend.Play(Clip, m_Volume, Loop);
+        voice = Backend.Play(Clip, Heard(1f), Loop);
         playing = true;
         started = Time.UnscaledNow;
         playingLength = Clip.Length;
@@ -81,16 +94,21 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        int v = Backend.Play(clip, System.Math.Clamp(m_Volume * volumeScale, 0f, 1f), false);
-        oneShots.Add((v, Time.UnscaledNow + clip.Length));
+        int v = Backend.Play(clip, Heard(volumeScale), false);
+        oneShots.Add((v, Time.UnscaledNow + clip.Length, volumeScale));
     }
 
     protected internal override void OnEnable()
     {
+        Runtime.GetSystem<AudioSystem>()?.Register(this);
         if (PlayOnAwake && Clip != null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        Stop();
+        Runtime.GetSystem<AudioSystem>()?.Unregister(this);
+    }
 
     void StopMain()
     {

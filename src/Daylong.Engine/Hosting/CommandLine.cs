@@ -76,6 +76,7 @@ public static class CommandLine
                             throw new CommandLineException("--size takes WIDTHxHEIGHT, e.g. 1280x720");
                         o.Width = w;
                         o.Height = h;
+                        o.SizeGiven = true;
                         break;
                     }
                 case "-h" or "--help": o.Help = true; break;

@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         foreach (var line in pendingPrefsLog) Runtime.Log.Write(line.Level, line.Text);
         pendingPrefsLog.Clear();
         Runtime.FeedInput += () => script?.Tick(Runtime);
+        Persistence.Settings.For(Runtime).Load(Path.Combine(DataDir, Persistence.Settings.FileName));
     }
 
     readonly List<Logging.LogLine> pendingPrefsLog = new();

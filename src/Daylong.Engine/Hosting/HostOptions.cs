@@ -26,6 +26,9 @@ public sealed class HostOptions
     /// <summary>Forces what the game sees as internet reachability (null: the machine's real state).</summary>
     public bool? Online { get; set; }
 
+    /// <summary>True when the command line gave --size; otherwise a window opens at the saved settings' size.</summary>
+    public bool SizeGiven { get; set; }
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;

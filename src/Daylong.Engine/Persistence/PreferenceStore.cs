@@ -248,40 +248,17 @@ public sealed class PreferenceStore
 
     static void WriteAtomically(string path, byte[] bytes)
     {
-        var dir = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
         // keep the previous good copy: if the new file is ever found damaged, this one is loaded instead. It is
         // copied aside and renamed like the main file, so a kill mid-copy leaves the old backup whole
-        if (File.Exists(path))
+        AtomicFile.Write(path, bytes, beforeReplace: () =>
         {
+            if (!File.Exists(path)) return;
             var backupTmp = path + BackupSuffix + ".tmp";
             File.Copy(path, backupTmp, overwrite: true);
             using (var handle = File.OpenHandle(backupTmp, FileMode.Open, FileAccess.ReadWrite))
                 RandomAccess.FlushToDisk(handle);
             File.Move(backupTmp, path + BackupSuffix, overwrite: true);
-        }
-        File.Move(tmp, path, overwrite: true);
-        FsyncDirectory(dir);
-    }
-
-    static void FsyncDirectory(string dir)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            using var handle = File.OpenHandle(dir, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, FileOptions.None);
-            RandomAccess.FlushToDisk(handle);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // some file systems cannot sync a directory; the rename itself is still atomic
-        }
+        });
     }
 
     /// <summary>Default place for the store: the user data folder (or <c>DAYLONG_DATA_DIR</c>).</summary>

@@ -11,6 +11,9 @@ public sealed class Canvas : Component
 {
     public int SortOrder;
 
+    /// <summary>Its texts grow with the player's text size setting (the in-game interface).</summary>
+    public bool FollowsTextSize;
+
     public float ReferenceWidth = 1920f;
 
     public float ReferenceHeight = 1080f;

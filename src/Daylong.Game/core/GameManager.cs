@@ -26,7 +26,8 @@ public sealed class GameManager : ManagerInstance<GameManager>
 
     protected override void Start()
     {
-        Time.TargetFrameRate = 60;
+        // the player's frame cap (60 unless they chose otherwise)
+        Time.TargetFrameRate = Engine.Persistence.Settings.For(Runtime).Current.FrameCap;
         Env!.SetActive(true);
         GameInit();
     }

@@ -35,10 +35,12 @@ public sealed class PauseMenu : Component
         if (!pressed) return;
         if (IsOpen)
         {
-            if (Time.FrameCount != openedFrame) Resume();
+            // a panel over the menu (the settings) takes this Esc for itself
+            if (Time.FrameCount != openedFrame && !busyLastFrame && !SomethingElseTakesEsc()) Resume();
             return;
         }
-        if (busyLastFrame) return;
+        // last frame's look catches what this Esc already closed; this frame's catches what began since
+        if (busyLastFrame || SomethingElseTakesEsc()) return;
         Open();
     }
 

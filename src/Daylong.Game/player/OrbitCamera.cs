@@ -190,8 +190,10 @@ public sealed class OrbitCamera : PivotBasedRigCamera
         }
         if (Input.GetMouseButton(2) || Input.GetMouseButton(1))
         {
-            x = Input.GetAxis("Mouse X");
-            y = Input.GetAxis("Mouse Y");
+            // the player's mouse settings
+            var settings = Engine.Persistence.Settings.For(Runtime).Current;
+            x = Input.GetAxis("Mouse X") * settings.MouseSensitivity;
+            y = Input.GetAxis("Mouse Y") * settings.MouseSensitivity * (settings.InvertCameraY ? -1f : 1f);
         }
         else
         {

@@ -4,16 +4,19 @@ using Daylong.Engine.Input;
 
 namespace Daylong.Game.Utilities;
 
-/// <summary>F3 switches the debug overlay: the frame-rate line and the editing shapes.</summary>
+/// <summary>
+/// F3 switches the debug overlay: the frame-rate line and the editing shapes. The frame-rate line also shows while
+/// the player's settings ask for it.
+/// </summary>
 public sealed class DebugOverlayKey : Component
 {
     public SceneObject? Overlay;
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.F3)) return;
         var debug = DebugDraw.For(Runtime);
-        debug.Enabled = !debug.Enabled;
-        Overlay?.SetActive(debug.Enabled);
+        if (Input.GetKeyDown(Key.F3)) debug.Enabled = !debug.Enabled;
+        bool show = debug.Enabled || Engine.Persistence.Settings.For(Runtime).Current.ShowFrameRate;
+        if (Overlay != null && Overlay.ActiveSelf != show) Overlay.SetActive(show);
     }
 }

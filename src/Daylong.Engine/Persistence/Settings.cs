@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Daylong.Engine.Audio;
+
+namespace Daylong.Engine.Persistence;
+
+/// <summary>
+/// The runtime's player settings: loaded from their file at start, applied at once on every change (volumes,
+/// window, frame cap; the camera, the interface and the overlay read them each frame) and written atomically.
+/// A damaged file starts with the defaults and one log line.
+/// </summary>
+public sealed class Settings : EngineSystem
+{
+    public const string FileName = "settings.json";
+
+    readonly Runtime runtime;
+
+    Settings(Runtime runtime) => this.runtime = runtime;
+
+    public static Settings For(Runtime runtime) => runtime.GetSystem<Settings>() ?? runtime.AddSystem(new Settings(runtime));
+
+    public PlayerSettings Current { get; private set; } = new();
+
+    /// <summary>Where the settings are written; null keeps them in memory only.</summary>
+    public string? FilePath { get; private set; }
+
+    public event Action<PlayerSettings>? Changed;
+
+    /// <summary>Reads the file (absent: defaults; damaged: defaults and a log line) and applies what it holds.</summary>
+    public void Load(string path)
+    {
+        FilePath = path;
+        var loaded = new PlayerSettings();
+        if (File.Exists(path))
+        {
+            try
+            {
+                loaded = PlayerSettings.FromJson(File.ReadAllBytes(path));
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                runtime.Log.Warning($"Settings file {path} could not be read ({e.Message}); the default settings are used");
+            }
+        }
+        Apply(loaded, save: false);
+    }
+
+    /// <summary>Takes new settings: applied at once and saved.</summary>
+    public void Set(PlayerSettings settings) => Apply(settings.Sane(), save: true);
+
+    public void Update(Func<PlayerSettings, PlayerSettings> change) => Set(change(Current));
+
+    void Apply(PlayerSettings s, bool save)
+    {
+        var before = Current;
+        Current = s;
+        var audio = AudioSystem.For(runtime);
+        audio.MasterVolume = s.MasterVolume;
+        audio.MusicVolume = s.MusicVolume;
+        audio.EffectsVolume = s.EffectsVolume;
+        runtime.Time.TargetFrameRate = s.FrameCap;
+        var screen = runtime.Screen;
+        screen.Fullscreen = s.Fullscreen;
+        screen.VSync = s.VSync;
+        // at start the window is opened at the saved size (or the command line's); later changes resize it
+        if (save && (before.WindowWidth != s.WindowWidth || before.WindowHeight != s.WindowHeight)) screen.RequestedSize = (s.WindowWidth, s.WindowHeight);
+        if (save) Save();
+        Changed?.Invoke(s);
+    }
+
+    void Save()
+    {
+        if (FilePath == null) return;
+        try
+        {
+            AtomicFile.Write(FilePath, Current.ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
+        }
+    }
+}
