@@ -164,9 +164,25 @@ public sealed class RaylibWindowHost : IDisposable
     }
 
     bool? appliedVSync;
+    bool cursorLocked, cursorHidden;
 
     void ApplyWindowSettings()
     {
+        var cursor = runtime.Input.Cursor;
+        if (cursor.Locked != cursorLocked)
+        {
+            cursorLocked = cursor.Locked;
+            if (cursorLocked) RL.DisableCursor();
+            else RL.EnableCursor();
+            cursorHidden = cursorLocked;
+        }
+        bool hide = !cursor.Visible || cursorLocked;
+        if (hide != cursorHidden)
+        {
+            cursorHidden = hide;
+            if (hide) RL.HideCursor();
+            else RL.ShowCursor();
+        }
         var screen = runtime.Screen;
         if (screen.RequestedSize is { } size)
         {

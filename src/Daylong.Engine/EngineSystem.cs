@@ -12,6 +12,9 @@ public abstract class EngineSystem
     /// <summary>After every component's physics-step callback, once per fixed step.</summary>
     public virtual void PhysicsStep(float dt) { }
 
+    /// <summary>Once a frame after the frame's physics steps; <paramref name="alpha"/> is how far (0–1) the frame's time has gone into the next step.</summary>
+    public virtual void AfterPhysics(float alpha) { }
+
     /// <summary>After timed sequences resumed: animators and cutscene players advance.</summary>
     public virtual void AnimationStep(float dt) { }
 

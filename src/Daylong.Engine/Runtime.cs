@@ -216,7 +216,13 @@ public sealed class Runtime : IDisposable
         float step = Time.FixedDeltaTime;
         if (step <= 0f) return;
         physicsAccumulator += frameScaledDelta;
-        if (physicsAccumulator + GameTime.DueTolerance < step) return;
+        if (physicsAccumulator + GameTime.DueTolerance >= step) StepPhysics(step);
+        float alpha = (float)System.Math.Clamp(physicsAccumulator / step, 0.0, 1.0);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterPhysics(alpha);
+    }
+
+    void StepPhysics(float step)
+    {
         float frameDelta = Time.DeltaTime;
         Time.DeltaTime = step;
         Time.InFixedStep = true;

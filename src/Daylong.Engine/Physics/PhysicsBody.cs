@@ -29,5 +29,10 @@ internal sealed class PhysicsBody
 
     public Vector3 SyncedScale = Vector3.One;
 
+    /// <summary>The body's poses after the step before last and after the last step, drawn between for smooth motion.</summary>
+    public Vector3 PreviousPosition, StepPosition;
+
+    public Quaternion PreviousRotation = Quaternion.Identity, StepRotation = Quaternion.Identity;
+
     public bool IsStatic => Component == null;
 }

@@ -128,6 +128,10 @@ public sealed class PhysicsWorld : EngineSystem
         {
             SyncedPosition = t.Position,
             SyncedRotation = t.Rotation,
+            PreviousPosition = t.Position,
+            StepPosition = t.Position,
+            PreviousRotation = t.Rotation,
+            StepRotation = t.Rotation,
         };
         b.Tag = entry;
         rb.Entry = entry;
@@ -277,15 +281,40 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Moves the body to the pose its object has now, when that differs from the last one pushed.</summary>
     static void SyncPose(PhysicsBody e, Vector3 p, Quaternion r)
     {
+        // a move by code is a jump: nothing is drawn between the old pose and the new
         if (p != e.SyncedPosition)
         {
             e.Body.Position = ToJ(p);
-            e.SyncedPosition = p;
+            e.SyncedPosition = e.PreviousPosition = e.StepPosition = p;
         }
         if (r != e.SyncedRotation)
         {
             e.Body.Orientation = ToJ(r);
-            e.SyncedRotation = r;
+            e.SyncedRotation = e.PreviousRotation = e.StepRotation = r;
+        }
+    }
+
+    /// <summary>Interpolated bodies' objects go between their last two step poses.</summary>
+    public override void AfterPhysics(float alpha)
+    {
+        if (disposed) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.Interpolating) continue;
+            var e = rb.Entry!;
+            var t = rb.Transform;
+            // code moved the object since: that pose is the body's now, not something to draw over
+            SyncPose(e, t.Position, t.Rotation);
+            var p = Vector3.Lerp(e.PreviousPosition, e.StepPosition, alpha);
+            t.Position = p;
+            e.SyncedPosition = p;
+            if (!rb.FreezeRotation)
+            {
+                var r = Quaternion.Slerp(e.PreviousRotation, e.StepRotation, alpha);
+                t.Rotation = r;
+                e.SyncedRotation = r;
+            }
         }
     }
 
@@ -312,12 +341,22 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var rb in bodies)
         {
             var e = rb.Entry!;
-            if (!e.Body.IsActive && !rb.IsKinematic) continue;
+            if (!e.Body.IsActive && !rb.IsKinematic)
+            {
+                // asleep: it rests where it is drawn
+                e.PreviousPosition = e.StepPosition;
+                e.PreviousRotation = e.StepRotation;
+                continue;
+            }
             var t = rb.Transform;
             t.Position = ToN(e.Body.Position);
             if (!rb.FreezeRotation || rb.IsKinematic) t.Rotation = ToN(e.Body.Orientation);
             e.SyncedPosition = t.Position;
             e.SyncedRotation = t.Rotation;
+            e.PreviousPosition = e.StepPosition;
+            e.StepPosition = t.Position;
+            e.PreviousRotation = e.StepRotation;
+            e.StepRotation = t.Rotation;
             if (rb.FreezeRotation && !rb.IsKinematic && e.Body.Orientation != ToJ(e.SyncedRotation))
                 e.Body.Orientation = ToJ(e.SyncedRotation);
         }

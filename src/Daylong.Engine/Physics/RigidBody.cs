@@ -143,9 +143,17 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>World position of the body (the object's position); setting it teleports.</summary>
+    /// <summary>
+    /// Drawn between its last two physics poses, so that a body stepped at 50 Hz moves smoothly at any frame rate.
+    /// Its object then lags the body by under a step; <see cref="Position"/> and <see cref="Rotation"/> give the body's own pose.
+    /// </summary>
+    public bool Interpolate;
+
+    internal bool Interpolating => Interpolate && !isKinematic && Entry != null;
+
     public Vector3 Position
     {
-        get => Transform.Position;
+        get => Interpolating ? ToN(Entry!.Body.Position) : Transform.Position;
         set
         {
             Transform.Position = value;
@@ -155,7 +163,7 @@ public sealed class RigidBody : Component
 
     public Quaternion Rotation
     {
-        get => Transform.Rotation;
+        get => Interpolating && !FreezeRotation ? ToN(Entry!.Body.Orientation) : Transform.Rotation;
         set
         {
             Transform.Rotation = value;

@@ -19,6 +19,7 @@ public sealed class OrbitCamera : PivotBasedRigCamera
     float m_TiltMax = 75f;
     float m_TiltMin = 45f;
     bool m_LockCursor = false;
+    bool cursorHeld;
     bool m_VerticalAutoReturn = false;
 
     float m_LookAngle;
@@ -86,6 +87,7 @@ public sealed class OrbitCamera : PivotBasedRigCamera
 
     protected override void OnDisable()
     {
+        cursorHeld = false;
         Input.Cursor.Locked = false;
         Input.Cursor.Visible = true;
     }
@@ -188,7 +190,15 @@ public sealed class OrbitCamera : PivotBasedRigCamera
             }
             return;
         }
-        if (Input.GetMouseButton(2) || Input.GetMouseButton(1))
+        bool dragging = Input.GetMouseButton(2) || Input.GetMouseButton(1);
+        // the pointer is held still and hidden while it turns the camera, and given back after
+        if (dragging != cursorHeld && !m_LockCursor)
+        {
+            cursorHeld = dragging;
+            Input.Cursor.Locked = dragging;
+            Input.Cursor.Visible = !dragging;
+        }
+        if (dragging)
         {
             // the player's mouse settings
             var settings = Engine.Persistence.Settings.For(Runtime).Current;

@@ -149,4 +149,21 @@ public class GameplayWalkingTests
         Assert.False(w.Protector.protecting);
         Assert.Equal(4f, -w.Camera.LocalPosition.Z, 2);
     }
+
+    [Fact]
+    public void TurningTheCameraWithTheMouseHoldsAndHidesThePointerUntilTheButtonIsLetGo()
+    {
+        using var w = new GameplayWalk();
+        bool held = true;
+        void Feed() => w.Runtime.Input.SetMouseButton(1, held);
+        w.Runtime.FeedInput += Feed;
+        w.Run.Frames(3);
+        Assert.True(w.Runtime.Input.Cursor.Locked);
+        Assert.False(w.Runtime.Input.Cursor.Visible);
+        held = false;
+        w.Run.Frames(3);
+        w.Runtime.FeedInput -= Feed;
+        Assert.False(w.Runtime.Input.Cursor.Locked);
+        Assert.True(w.Runtime.Input.Cursor.Visible);
+    }
 }
