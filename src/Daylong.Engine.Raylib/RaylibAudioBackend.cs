@@ -5,13 +5,17 @@ namespace Daylong.Engine.Raylib;
 
 /// <summary>
 /// Sound output through raylib. Each clip becomes one sound on first play; every voice is an alias of it, so the
-/// same clip can overlap itself (one-shots on top of one another). Without a device every call is skipped.
-/// Call <see cref="Update"/> once a frame so loops restart and finished voices are freed.
+/// same clip can overlap itself (one-shots on top of one another). A loop plays as a music stream instead, which
+/// raylib wraps around without a gap. Without a device every call is skipped. Call <see cref="Update"/> once a
+/// frame so streams are fed and finished voices are freed.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, (Sound Alias, bool Loop)> voices = new();
+    readonly Dictionary<int, Music> loops = new();
+    // raylib reads a stream's data as it plays, so its bytes stay alive with it
+    readonly Dictionary<int, byte[]> loopData = new();
     int next;
     bool disposed;
 
@@ -27,6 +31,17 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         int id = ++next;
         if (!IsReady || clip.FrameCount == 0) return id;
+        if (loop)
+        {
+            var bytes = WavFormat.Write(clip);
+            var music = Raylib_cs.Raylib.LoadMusicStreamFromMemory(".wav", bytes);
+            music.Looping = true;
+            Raylib_cs.Raylib.SetMusicVolume(music, volume);
+            Raylib_cs.Raylib.PlayMusicStream(music);
+            loops[id] = music;
+            loopData[id] = bytes;
+            return id;
+        }
         var alias = Raylib_cs.Raylib.LoadSoundAlias(SoundOf(clip));
         Raylib_cs.Raylib.SetSoundVolume(alias, volume);
         Raylib_cs.Raylib.PlaySound(alias);
@@ -36,6 +51,13 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(int voice)
     {
+        if (loops.Remove(voice, out var m))
+        {
+            Raylib_cs.Raylib.StopMusicStream(m);
+            Raylib_cs.Raylib.UnloadMusicStream(m);
+            loopData.Remove(voice);
+            return;
+        }
         if (!voices.Remove(voice, out var v)) return;
         Raylib_cs.Raylib.StopSound(v.Alias);
         Raylib_cs.Raylib.UnloadSoundAlias(v.Alias);
@@ -43,12 +65,20 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
-        if (voices.TryGetValue(voice, out var v)) Raylib_cs.Raylib.SetSoundVolume(v.Alias, volume);
+        if (loops.TryGetValue(voice, out var m)) Raylib_cs.Raylib.SetMusicVolume(m, volume);
+        else if (voices.TryGetValue(voice, out var v)) Raylib_cs.Raylib.SetSoundVolume(v.Alias, volume);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (loops.TryGetValue(voice, out var m)) Raylib_cs.Raylib.SetMusicPitch(m, pitch);
+        else if (voices.TryGetValue(voice, out var v)) Raylib_cs.Raylib.SetSoundPitch(v.Alias, pitch);
     }
 
     public void Update()
     {
         if (!IsReady) return;
+        foreach (var m in loops.Values) Raylib_cs.Raylib.UpdateMusicStream(m);
         foreach (var (id, v) in voices.ToArray())
         {
             if (Raylib_cs.Raylib.IsSoundPlaying(v.Alias)) continue;
@@ -85,6 +115,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (disposed) return;
         disposed = true;
         foreach (var id in voices.Keys.ToArray()) Stop(id);
+        foreach (var id in loops.Keys.ToArray()) Stop(id);
         foreach (var s in sounds.Values) Raylib_cs.Raylib.UnloadSound(s);
         sounds.Clear();
         if (IsReady) Raylib_cs.Raylib.CloseAudioDevice();

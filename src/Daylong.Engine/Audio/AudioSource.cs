@@ -14,6 +14,19 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake = true;
 
+    float m_Pitch = 1f;
+
+    /// <summary>Playback speed and pitch of the main clip (an engine's hum rising with its speed).</summary>
+    public float Pitch
+    {
+        get => m_Pitch;
+        set
+        {
+            m_Pitch = float.IsFinite(value) ? System.Math.Clamp(value, 0.1f, 4f) : 1f;
+            if (playing && IsAlive) Backend.SetPitch(voice, m_Pitch);
+        }
+    }
+
     /// <summary>Which volume setting governs this source.</summary>
     public AudioChannel Channel = AudioChannel.Effects;
 
@@ -78,6 +91,7 @@ public sealed class AudioSource : Component
         StopMain();
         if (Clip == null || !IsActiveAndEnabled) return;
         voice = Backend.Play(Clip, Heard(1f), Loop);
+        if (m_Pitch != 1f) Backend.SetPitch(voice, m_Pitch);
         playing = true;
         started = Time.UnscaledNow;
         playingLength = Clip.Length;

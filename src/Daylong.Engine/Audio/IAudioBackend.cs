@@ -11,4 +11,7 @@ public interface IAudioBackend
     void Stop(int voice);
 
     void SetVolume(int voice, float volume);
+
+    /// <summary>Playback speed and pitch together: 1 as recorded, 2 an octave up.</summary>
+    void SetPitch(int voice, float pitch);
 }

@@ -25,4 +25,6 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Stop(int voice) { }
 
     public void SetVolume(int voice, float volume) => volumes[voice] = volume;
+
+    public void SetPitch(int voice, float pitch) { }
 }

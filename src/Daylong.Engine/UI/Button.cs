@@ -8,6 +8,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
+        EventSystem.For(Runtime).RaisePressed(this);
         OnClick.Invoke();
     }
 }

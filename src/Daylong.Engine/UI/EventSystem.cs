@@ -34,6 +34,11 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The element that has the keyboard focus (an input field being typed into).</summary>
     public SceneObject? Selected { get; private set; }
 
+    /// <summary>A button was pressed (by the pointer or the keyboard and gamepad): for click sounds.</summary>
+    public event Action<Button>? ButtonPressed;
+
+    internal void RaisePressed(Button button) => ButtonPressed?.Invoke(button);
+
     /// <summary>The elements of the last processed frame, in draw order.</summary>
     public IReadOnlyList<UiElement> Elements => elements;
 

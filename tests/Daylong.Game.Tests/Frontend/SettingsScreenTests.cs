@@ -32,7 +32,8 @@ public sealed class SettingsScreenTests
                 Assert.Equal("70 %", run.Label(Rows + "/Music/Value"));
                 // the music slider dragged all the way left silences the tune at once
                 run.Script($"drag {Rows}/Music/Slider {Rows}/Music/Name");
-                Assert.Equal(0f, backend.Volumes.Values.Last());
+                int voice = backend.Played.ToList().IndexOf("tune") + 1;
+                Assert.Equal(0f, backend.Volumes[voice]);
                 Assert.Equal("0 %", run.Label(Rows + "/Music/Value"));
                 run.Press(Rows + "/FrameCap/Choice");
                 Assert.Equal("120 fps", run.Label(Rows + "/FrameCap/Choice/Label"));
