@@ -114,6 +114,15 @@ public sealed class RaylibInput
         ReadGamepad(input);
     }
 
+    readonly bool[] padNav = new bool[4];
+
+    // only a change is written, so a script's own presses of the same names hold
+    void Pad(InputState input, GamepadButton button, string name, int slot)
+    {
+        bool down = RL.IsGamepadButtonDown(0, button);
+        if (down != padNav[slot]) input.SetVirtualButton(name, padNav[slot] = down);
+    }
+
     void ReadGamepad(InputState input)
     {
         if (!RL.IsGamepadAvailable(0))
@@ -152,6 +161,10 @@ public sealed class RaylibInput
         if (use != padUse) input.SetVirtualButton(GamepadButtons.Use, padUse = use);
         bool pause = RL.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
         if (pause != padPause) input.SetVirtualButton(GamepadButtons.Pause, padPause = pause);
+        Pad(input, GamepadButton.LeftFaceUp, GamepadButtons.NavUp, 0);
+        Pad(input, GamepadButton.LeftFaceDown, GamepadButtons.NavDown, 1);
+        Pad(input, GamepadButton.LeftFaceLeft, GamepadButtons.NavLeft, 2);
+        Pad(input, GamepadButton.LeftFaceRight, GamepadButtons.NavRight, 3);
         // triggers rest at -1 and read +1 when pulled all the way
         bool right = RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0f;
         if (right != padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = right);
@@ -173,6 +186,9 @@ public sealed class RaylibInput
         if (padCancel) input.SetVirtualButton(GamepadButtons.Cancel, padCancel = false);
         if (padUse) input.SetVirtualButton(GamepadButtons.Use, padUse = false);
         if (padPause) input.SetVirtualButton(GamepadButtons.Pause, padPause = false);
+        string[] nav = [GamepadButtons.NavUp, GamepadButtons.NavDown, GamepadButtons.NavLeft, GamepadButtons.NavRight];
+        for (int i = 0; i < padNav.Length; i++)
+            if (padNav[i]) input.SetVirtualButton(nav[i], padNav[i] = false);
         if (padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = false);
         if (padLeftTrigger) input.SetVirtualButton(LeftTriggerButton, padLeftTrigger = false);
     }

@@ -51,6 +51,7 @@ public sealed class RaylibUiRenderer : IDisposable
             }
         }
         if (clip != null) Raylib_cs.Raylib.EndScissorMode();
+        DrawFocus(runtime);
         DrawCaret(runtime, elements);
         DrawDebug(runtime);
         var labels = ImmediateGui.For(runtime).Labels;
@@ -186,6 +187,19 @@ public sealed class RaylibUiRenderer : IDisposable
             (s, px, bold) => MeasureWidth(FontFor(text, bold, s), s, px));
         runs.RemoveAll(static p => p.Text.Trim().Length == 0);
         return runs;
+    }
+
+    /// <summary>The control the keys or the gamepad are on, outlined so it stands out on any colour.</summary>
+    static void DrawFocus(Runtime rt)
+    {
+        var events = EventSystem.For(rt);
+        if (!events.Highlighted || events.Selected is not { ActiveInHierarchy: true } selected) return;
+        var rect = selected.GetComponent<RectTransform>();
+        if (rect == null) return;
+        var r = rect.ScreenRect;
+        float k = MathF.Max(2f, rt.Screen.Height / 240f);
+        Raylib_cs.Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2f * k, r.Y - 2f * k, r.Width + 4f * k, r.Height + 4f * k), k, new RlColor(61, 44, 36, 255));
+        Raylib_cs.Raylib.DrawRectangleLinesEx(new Rectangle(r.X - k, r.Y - k, r.Width + 2f * k, r.Height + 2f * k), k, new RlColor(255, 250, 235, 255));
     }
 
     void DrawCaret(Runtime rt, List<UiElement> elements)

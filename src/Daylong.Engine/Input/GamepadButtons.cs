@@ -14,4 +14,7 @@ public static class GamepadButtons
 
     /// <summary>The Start button: the pause menu.</summary>
     public const string Pause = "Pause";
+
+    /// <summary>The D-pad: moving between the buttons of a screen.</summary>
+    public const string NavUp = "NavUp", NavDown = "NavDown", NavLeft = "NavLeft", NavRight = "NavRight";
 }

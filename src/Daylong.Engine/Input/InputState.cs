@@ -161,6 +161,9 @@ public sealed class InputState
 
     public bool GetButtonDown(string name) => buttons.GetValueOrDefault(name) && !previousButtons.GetValueOrDefault(name);
 
+    /// <summary>A virtual button pressed this frame, for systems that read input before the named buttons are derived.</summary>
+    internal bool FedButtonDown(string name) => virtualButtons.GetValueOrDefault(name) && !previousButtons.GetValueOrDefault(name);
+
     public bool GetButtonUp(string name) => !buttons.GetValueOrDefault(name) && previousButtons.GetValueOrDefault(name);
 
     /// <summary>Releases everything (focus lost, scene change in tests).</summary>

@@ -9,7 +9,7 @@ namespace Daylong.Engine.UI;
 /// touches (canvas sort order, then hierarchy order, later siblings on top); events go to the first object upwards
 /// from the hit that handles them. Disabled components and inactive objects receive nothing.
 /// </summary>
-public sealed class EventSystem : EngineSystem
+public sealed partial class EventSystem : EngineSystem
 {
     readonly Dictionary<int, PointerEventData> pointers = new();
     readonly List<UiElement> elements = new();
@@ -75,6 +75,7 @@ public sealed class EventSystem : EngineSystem
             pointers.Remove(p.PointerId);
         }
         PointersProcessed?.Invoke();
+        Navigate(input);
     }
 
     public override void SceneChanged(Scene scene)
@@ -159,6 +160,7 @@ public sealed class EventSystem : EngineSystem
         p.Delta = Vector2.Zero;
         p.Dragging = false;
         p.EligibleForClick = true;
+        Highlighted = false;
         if (Selected != null && (hit == null || !hit.Transform.IsChildOf(Selected.Transform))) SetSelected(null);
         var press = ExecuteHierarchy<IPointerDownHandler>(hit, p, static (h, e) => h.OnPointerDown(e));
         press ??= HandlerOf<IPointerClickHandler>(hit);

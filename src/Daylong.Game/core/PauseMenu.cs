@@ -64,6 +64,9 @@ public sealed class PauseMenu : Component
         Panel.SetActive(true);
         open = this;
         openedFrame = Time.FrameCount;
+        // the keys and the gamepad start on Resume
+        var resume = Panel.Transform.Find("Card/Resume");
+        if (resume != null) Engine.UI.EventSystem.For(Runtime).SelectForKeys(resume.SceneObject);
     }
 
     public void Resume()

@@ -86,7 +86,7 @@ public sealed class SettingsMenu : Component
         Panel.SetActive(true);
         Refresh();
         // the keyboard and the gamepad start on the first row
-        if (master != null) EventSystem.For(Runtime).SetSelected(master.SceneObject);
+        if (master != null) EventSystem.For(Runtime).SelectForKeys(master.SceneObject);
     }
 
     public void Close() => Panel?.SetActive(false);

@@ -22,6 +22,16 @@ public sealed class PlayerInput : Component
 
     internal bool JumpLatched => m_Jump;
 
+    // the arrows walk her here, so they move between buttons only once Tab or the D-pad picked one
+    protected override void OnEnable() => SetArrows(false);
+
+    protected override void OnDisable() => SetArrows(true);
+
+    void SetArrows(bool start)
+    {
+        if (Runtime.GetSystem<Engine.UI.EventSystem>() is { } events) events.ArrowsStartSelection = start;
+    }
+
     protected override void Start()
     {
         var manager = CameraManager.Instance;

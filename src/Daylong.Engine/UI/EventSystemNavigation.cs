@@ -1,0 +1,150 @@
+using System.Numerics;
+using Daylong.Engine.Input;
+
+namespace Daylong.Engine.UI;
+
+/// <summary>
+/// Keyboard and gamepad use of a screen: Tab and Shift+Tab go through its controls in reading order, the arrows,
+/// the D-pad and the stick move to the nearest one in that direction, Enter or the gamepad's A presses a button,
+/// left and right move a slider. Only controls a pointer could reach count (not those under a panel on top).
+/// </summary>
+public sealed partial class EventSystem
+{
+    const float StickThreshold = 0.6f, StickRepeat = 0.3f;
+
+    /// <summary>
+    /// Whether the arrow keys and the stick may start a selection when nothing is selected. A screen where they
+    /// walk someone (the gameplay) turns this off; Tab and the D-pad always may.
+    /// </summary>
+    public bool ArrowsStartSelection { get; set; } = true;
+
+    /// <summary>True while the selection was made by the keyboard or the gamepad: the renderer outlines it.</summary>
+    public bool Highlighted { get; private set; }
+
+    readonly List<Selectable> reachable = new();
+
+    /// <summary>Selects a control for the keys (a menu opening on its first button), outlined.</summary>
+    public void SelectForKeys(SceneObject obj)
+    {
+        Highlighted = true;
+        SetSelected(obj);
+    }
+    double stickReady;
+
+    void Navigate(InputState input)
+    {
+        bool tab = input.GetKeyDown(Key.Tab);
+        bool back = tab && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+        var dir = Vector2.Zero;
+        bool fromArrows = false;
+        if (input.FedButtonDown(GamepadButtons.NavUp)) dir = new(0, -1);
+        else if (input.FedButtonDown(GamepadButtons.NavDown)) dir = new(0, 1);
+        else if (input.FedButtonDown(GamepadButtons.NavLeft)) dir = new(-1, 0);
+        else if (input.FedButtonDown(GamepadButtons.NavRight)) dir = new(1, 0);
+        else
+        {
+            fromArrows = true;
+            if (input.GetKeyDown(Key.Up)) dir = new(0, -1);
+            else if (input.GetKeyDown(Key.Down)) dir = new(0, 1);
+            else if (input.GetKeyDown(Key.Left)) dir = new(-1, 0);
+            else if (input.GetKeyDown(Key.Right)) dir = new(1, 0);
+            else dir = Stick(input);
+        }
+        bool submit = input.GetKeyDown(Key.Enter) || input.FedButtonDown(GamepadButtons.Submit);
+        if (!tab && dir == Vector2.Zero && !submit) return;
+
+        var current = Selected?.GetComponent<Selectable>();
+        CollectReachable();
+        if (current != null && !reachable.Contains(current)) current = null;
+        // typing in a field keeps its own keys: only Tab and up and down leave it
+        if (current is InputField { IsFocused: true } && !tab && dir.Y == 0f) return;
+        if (submit)
+        {
+            if (current is Button button && button.IsInteractable())
+            {
+                RaisePressed(button);
+                button.OnClick.Invoke();
+            }
+            return;
+        }
+        if (current is Slider slider && dir.X != 0f && !tab)
+        {
+            float step = slider.WholeNumbers ? 1f : (slider.Max - slider.Min) / 20f;
+            slider.Value += step * MathF.Sign(dir.X);
+            return;
+        }
+        if (current == null && !tab && fromArrows && !ArrowsStartSelection) return;
+        if (reachable.Count == 0) return;
+        Selectable? next;
+        if (current == null) next = reachable[back ? reachable.Count - 1 : 0];
+        else if (tab)
+        {
+            int i = reachable.IndexOf(current);
+            next = reachable[(i + (back ? reachable.Count - 1 : 1)) % reachable.Count];
+        }
+        else next = Nearest(current, dir) ?? current;
+        Highlighted = true;
+        SetSelected(next.SceneObject);
+    }
+
+    Vector2 Stick(InputState input)
+    {
+        float x = input.GetAxis("Horizontal"), y = input.GetAxis("Vertical");
+        double now = Runtime.Time.UnscaledNow;
+        if (MathF.Abs(x) < StickThreshold && MathF.Abs(y) < StickThreshold)
+        {
+            stickReady = 0;
+            return Vector2.Zero;
+        }
+        // the stick only moves a selection that is already there; held, it repeats
+        if (Selected == null || now < stickReady) return Vector2.Zero;
+        stickReady = now + StickRepeat;
+        return MathF.Abs(x) > MathF.Abs(y) ? new(MathF.Sign(x), 0) : new(0, -MathF.Sign(y));
+    }
+
+    /// <summary>The screen's usable controls in reading order: top to bottom, then left to right.</summary>
+    void CollectReachable()
+    {
+        reachable.Clear();
+        foreach (var e in elements)
+        {
+            if (e.Alpha <= 0f || !e.Interactable) continue;
+            var s = e.Graphic.GetComponent<Selectable>();
+            if (s == null || !s.IsActiveAndEnabled || !s.IsInteractable() || reachable.Contains(s)) continue;
+            // a control covered by a panel on top cannot be reached by the pointer, nor by the keys
+            var hit = Hit(elements, e.ScreenRect.Center);
+            if (hit == null || !hit.Transform.IsChildOf(s.Transform)) continue;
+            reachable.Add(s);
+        }
+        reachable.Sort(static (a, b) =>
+        {
+            var ra = a.GetComponent<RectTransform>()!.ScreenRect;
+            var rb = b.GetComponent<RectTransform>()!.ScreenRect;
+            // rows within a few pixels read left to right
+            if (MathF.Abs(ra.Center.Y - rb.Center.Y) > 8f) return ra.Center.Y.CompareTo(rb.Center.Y);
+            return ra.Center.X.CompareTo(rb.Center.X);
+        });
+    }
+
+    Selectable? Nearest(Selectable from, Vector2 dir)
+    {
+        var origin = from.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in reachable)
+        {
+            if (s == from) continue;
+            var d = s.GetComponent<RectTransform>()!.ScreenRect.Center - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        return best;
+    }
+}
