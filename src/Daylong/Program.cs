@@ -71,6 +71,8 @@ public static class Program
     {
         if (options.ScreenshotFile != null)
             Console.Error.WriteLine("daylong: --screenshot needs a window; it is ignored in headless runs");
+        if (options.RecordFile != null)
+            Console.Error.WriteLine("daylong: --record needs a window; a headless run is its own script already");
         using var host = NewHost(options);
         host.Runtime.Log.EchoToConsole = false;
         host.Start(FirstScene);
@@ -103,6 +105,10 @@ public static class Program
         // a machine without a sound device keeps the silent backend: the game runs the same, just quietly
         using var audio = new RaylibAudioBackend();
         if (audio.IsReady) Engine.Audio.AudioSystem.For(host.Runtime).Backend = audio;
+        // after the window's devices, so it writes what they and the script wrote; where the run begins comes first
+        using var recorder = options.RecordFile != null
+            ? new InputRecorder(host.Runtime, options.RecordFile, options.Scene ?? FirstScene, options.Prefs.Select(p => (p.Key, p.Value)))
+            : null;
         host.Start(FirstScene);
         // with --frames, --seconds or --script the run ends when they are done; otherwise when the window closes
         bool limited = options.Frames != null || options.Seconds != null || options.ScriptFile != null;

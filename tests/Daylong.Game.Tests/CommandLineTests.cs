@@ -82,4 +82,47 @@ public sealed class CommandLineTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [DisplayFact]
+    public void AWindowedRunsRecordingReplaysHeadlessToTheSamePlaces()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // keys, the stick and a click, played in a real window with its own uneven frame times
+            File.WriteAllText(Path.Combine(dir, "play.txt"), string.Join('\n',
+                "wait 1", "key Escape press", "wait 1", "key Escape press", "wait 0.5",
+                "axis Vertical 1", "key LeftShift down", "wait 1.2", "key LeftShift up", "axis Horizontal 0.6", "wait 0.8",
+                "axis Vertical off", "axis Horizontal off", "click /Interface/HUD/ClothesButton/Face", "wait 0.5"));
+            var (code, error) = RunGame(null, "--data-dir", Path.Combine(dir, "played"), "--scene", "GamePlay", "--pref", "Activity=1",
+                "--script", Path.Combine(dir, "play.txt"), "--record", Path.Combine(dir, "rec.txt"), "--dump", Path.Combine(dir, "played.json"));
+            Assert.True(code == 0, error);
+            var (again, againError) = RunGame(null, "--headless", "--data-dir", Path.Combine(dir, "replayed"),
+                "--script", Path.Combine(dir, "rec.txt"), "--dump", Path.Combine(dir, "replayed.json"));
+            Assert.True(again == 0, againError);
+            using var played = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "played.json")));
+            using var replayed = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "replayed.json")));
+            var a = played.RootElement;
+            var b = replayed.RootElement;
+            Assert.Equal(a.GetProperty("scene").GetString(), b.GetProperty("scene").GetString());
+            Assert.Equal(a.GetProperty("frame").GetInt64(), b.GetProperty("frame").GetInt64());
+            static float[] Where(JsonElement dump, string path) => dump.GetProperty("objects").EnumerateArray()
+                .First(o => o.GetProperty("path").GetString() == path).GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+            foreach (var path in new[] { "/Mother", "/CameraRig" })
+            {
+                var (p, q) = (Where(a, path), Where(b, path));
+                for (int i = 0; i < 3; i++) Assert.True(MathF.Abs(p[i] - q[i]) < 0.01f, $"{path}: played {string.Join(", ", p)}, replayed {string.Join(", ", q)}");
+            }
+            // she really walked, and the shop the click opened is open in both
+            Assert.True(MathF.Abs(Where(a, "/Mother")[0] + 5.6f) > 0.5f || MathF.Abs(Where(a, "/Mother")[2] + 1.5f) > 0.5f);
+            static bool Active(JsonElement dump, string path) => dump.GetProperty("objects").EnumerateArray()
+                .First(o => o.GetProperty("path").GetString() == path).GetProperty("active").GetBoolean();
+            Assert.Equal(Active(a, "/Interface/Shop"), Active(b, "/Interface/Shop"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -19,6 +19,7 @@ public static class CommandLine
           --script FILE          scripted input, one command per line
           --dump FILE            write the state at the end as JSON
           --screenshot FILE      windowed runs: save a PNG after the last frame
+          --record FILE          windowed runs: write what the player does as a script that --script replays
           --online true|false    what the game sees as internet reachability
           --keep-log             keep the log on even when the game switches it off (dumps always do)
           --size WxH             window or headless screen size (default 1280x720)
@@ -61,6 +62,7 @@ public static class CommandLine
                 case "--dump": o.DumpFile = Next(); break;
                 case "--keep-log": o.KeepLog = true; break;
                 case "--screenshot": o.ScreenshotFile = Next(); break;
+                case "--record": o.RecordFile = Next(); break;
                 case "--online":
                     o.Online = Next() switch
                     {

@@ -37,10 +37,12 @@ public sealed class GameHost : IDisposable
         foreach (var line in pendingPrefsLog) Runtime.Log.Write(line.Level, line.Text);
         pendingPrefsLog.Clear();
         Runtime.FeedInput += () => script?.Tick(Runtime);
+        steps = FrameSteps.For(Runtime);
         Persistence.Settings.For(Runtime).Load(Path.Combine(DataDir, Persistence.Settings.FileName));
     }
 
     readonly List<Logging.LogLine> pendingPrefsLog = new();
+    readonly FrameSteps steps;
 
     PreferenceStore OpenPrefs(string dir, out string? problem)
     {
@@ -79,6 +81,20 @@ public sealed class GameHost : IDisposable
     public void Start(string defaultScene)
     {
         if (script == null && options.ScriptFile != null) script = HeadlessScript.Load(options.ScriptFile);
+        // a recording begins with where its run began: leading pref lines and a start line apply before the load
+        string? startScene = null;
+        if (script != null && script.Lines.Any(l => l.Command == "start"))
+        {
+            foreach (var line in script.Lines)
+            {
+                if (line.Command == "pref") continue;
+                if (line.Command == "start") startScene = line.Args[0];
+                break;
+            }
+            if (startScene != null)
+                foreach (var line in script.Lines.TakeWhile(l => l.Command == "pref"))
+                    ApplyPref(line.Args[0], string.Join(' ', line.Args.Skip(1)));
+        }
         foreach (var (key, text) in options.Prefs)
         {
             var value = CommandLine.ParsePrefValue(text);
@@ -86,19 +102,21 @@ public sealed class GameHost : IDisposable
             if (WholeNumberPrefs.Contains(key) && value is not int)
                 throw new CommandLineException($"--pref {key} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'");
         }
-        foreach (var (key, text) in options.Prefs)
-        {
-            switch (CommandLine.ParsePrefValue(text))
-            {
-                case int i: Prefs.SetInt(key, i); break;
-                case float f: Prefs.SetFloat(key, f); break;
-                case string s: Prefs.SetString(key, s); break;
-            }
-        }
-        var op = Runtime.LoadSceneNow(options.Scene ?? defaultScene);
+        foreach (var (key, text) in options.Prefs) ApplyPref(key, text);
+        var op = Runtime.LoadSceneNow(startScene ?? options.Scene ?? defaultScene);
         // a fault inside the scene's files already names its own file and place
         if (op.Exception is SceneLoadException inner) throw inner;
         if (op.Failed) throw new SceneLoadException(ContentSceneSource.ScenePath(op.SceneName), "$", op.Error ?? "load failed");
+    }
+
+    void ApplyPref(string key, string text)
+    {
+        switch (CommandLine.ParsePrefValue(text))
+        {
+            case int i: Prefs.SetInt(key, i); break;
+            case float f: Prefs.SetFloat(key, f); break;
+            case string s: Prefs.SetString(key, s); break;
+        }
     }
 
     /// <summary>True while the run still has frames, seconds or script lines to go.</summary>
@@ -119,7 +137,7 @@ public sealed class GameHost : IDisposable
     public void Step()
     {
         // the runtime's first frame has no step, whatever the clock says
-        manualClock?.Advance(HostOptions.HeadlessFrameSeconds);
+        manualClock?.Advance(steps.Take(HostOptions.HeadlessFrameSeconds));
         Runtime.Frame();
     }
 

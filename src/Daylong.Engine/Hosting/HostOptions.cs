@@ -29,6 +29,9 @@ public sealed class HostOptions
     /// <summary>True when the command line gave --size; otherwise a window opens at the saved settings' size.</summary>
     public bool SizeGiven { get; set; }
 
+    /// <summary>Windowed runs: where the recording of the player's input goes.</summary>
+    public string? RecordFile { get; set; }
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;

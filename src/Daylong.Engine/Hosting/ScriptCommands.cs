@@ -20,6 +20,14 @@ public static class ScriptCommands
         Register("mouse", new Simple(2, 2, l => { ParseFloat(l, 0); ParseFloat(l, 1); }, Mouse));
         Register("pref", new Simple(2, int.MaxValue, _ => { }, Pref));
         Register("load", new Simple(1, 1, _ => { }, Load));
+        // recorded play: each frame's own time step, and the devices' buttons
+        Register("step", new Simple(1, 1, l => ParseStep(l), Step));
+        Register("button", new Simple(2, 2, ValidateUpDown, Button));
+        Register("mousebutton", new Simple(2, 2, l => { if (ParseLong(l, 0) > 2) throw l.Fail("mouse buttons are 0, 1 and 2"); ValidateUpDown(l); }, MouseButton));
+        Register("chars", new Simple(1, int.MaxValue, l => { for (int i = 0; i < l.Args.Count; i++) if (ParseLong(l, i) > 0xFFFF) throw l.Fail("chars takes character codes"); }, Chars));
+        Register("online", new Simple(1, 1, l => { if (l.Args[0] is not ("true" or "false")) throw l.Fail("online takes true or false"); }, Online));
+        Register("start", new Simple(1, 1, _ => { }, Start));
+        Register("dump", new Simple(1, 1, l => DumpPath(l), Dump));
         PointerCommands.RegisterAll();
     }
 
@@ -133,6 +141,73 @@ public static class ScriptCommands
     static IEnumerator Mouse(ScriptLine l, Runtime rt)
     {
         rt.Input.SetMousePosition(new Vector2(ParseFloat(l, 0), ParseFloat(l, 1)));
+        yield break;
+    }
+
+    static void ValidateUpDown(ScriptLine l)
+    {
+        if (l.Args[1] is not ("down" or "up")) throw l.Fail($"{l.Command} takes down or up, not '{l.Args[1]}'");
+    }
+
+    // a double: the recorded clock's steps, kept to the last bit
+    static double ParseStep(ScriptLine l)
+        => double.TryParse(l.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1
+            ? v : throw l.Fail($"step takes a frame time from 0 to 1 second, not '{l.Args[0]}'");
+
+    static IEnumerator Step(ScriptLine l, Runtime rt)
+    {
+        FrameSteps.For(rt).Next = ParseStep(l);
+        yield return null;
+    }
+
+    static IEnumerator Button(ScriptLine l, Runtime rt)
+    {
+        rt.Input.SetVirtualButton(l.Args[0], l.Args[1] == "down");
+        yield break;
+    }
+
+    static IEnumerator MouseButton(ScriptLine l, Runtime rt)
+    {
+        rt.Input.SetMouseButton((int)ParseLong(l, 0), l.Args[1] == "down");
+        yield break;
+    }
+
+    static IEnumerator Chars(ScriptLine l, Runtime rt)
+    {
+        for (int i = 0; i < l.Args.Count; i++) rt.Input.AddTyped((char)ParseLong(l, i));
+        yield break;
+    }
+
+    static IEnumerator Online(ScriptLine l, Runtime rt)
+    {
+        Platform.ApplicationServices.For(rt).Network.Override = l.Args[0] == "true"
+            ? Platform.Reachability.ReachableViaLocalAreaNetwork : Platform.Reachability.NotReachable;
+        yield break;
+    }
+
+    // only meaningful before the first frame (the host reads it); later it is a reminder of where the run began
+    static IEnumerator Start(ScriptLine l, Runtime rt)
+    {
+        yield break;
+    }
+
+    /// <summary>
+    /// A dump's file: a plain relative path ending in .json, below the folder the run was started in. A script
+    /// from someone else's bug report must not write anywhere else.
+    /// </summary>
+    public static string DumpPath(ScriptLine l)
+    {
+        var name = l.Args[0];
+        if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains("..") || !name.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            throw l.Fail($"dump takes a relative .json path inside the current folder, not '{name}'");
+        return Path.GetFullPath(name);
+    }
+
+    static IEnumerator Dump(ScriptLine l, Runtime rt)
+    {
+        var path = DumpPath(l);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, StateDump.ToJson(rt));
         yield break;
     }
 

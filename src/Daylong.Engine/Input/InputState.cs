@@ -102,6 +102,11 @@ public sealed class InputState
 
     public void AddTyped(char c) => typed.Add(c);
 
+    /// <summary>What devices and scripts wrote (for the input recorder).</summary>
+    internal IReadOnlyDictionary<string, bool> VirtualButtonStates => virtualButtons;
+
+    internal IReadOnlyDictionary<string, float> AxisOverrides => axisOverrides;
+
     /// <summary>Forces an axis to a value until cleared (scripts, gamepad sticks).</summary>
     public void SetAxisOverride(string name, float value) => axisOverrides[name] = System.Math.Clamp(value, -1f, 1f);
 

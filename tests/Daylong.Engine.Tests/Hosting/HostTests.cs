@@ -57,6 +57,10 @@ public class HostTests
     [InlineData("hold W 1e30", "script:1: hold takes a number of seconds from 0 to 86400, not '1e30'")]
     [InlineData("wait 90000", "script:1: wait takes a number of seconds from 0 to 86400, not '90000'")]
     [InlineData("wait Infinity", "script:1: 'Infinity' is not a number")]
+    [InlineData("dump /etc/state.json", "script:1: dump takes a relative .json path inside the current folder")]
+    [InlineData("dump ../state.json", "script:1: dump takes a relative .json path inside the current folder")]
+    [InlineData("dump state.txt", "script:1: dump takes a relative .json path inside the current folder")]
+    [InlineData("step 5", "script:1: step takes a frame time from 0 to 1 second")]
     public void ScriptErrorsNameTheLine(string text, string message)
     {
         var e = Assert.Throws<ScriptException>(() => HeadlessScript.Parse(text));
@@ -81,6 +85,29 @@ public class HostTests
         // (the hold's release and the override land in the same frame)
         int i = w.Seen.IndexOf("up v=1");
         Assert.Equal(["up v=1", "v=1", ""], w.Seen.Skip(i).Take(3));
+    }
+
+    [Fact]
+    public void StepsGiveEachFrameItsOwnTimeAndADumpCanBeWrittenMidRun()
+    {
+        string name = $"daylong-mid-{Guid.NewGuid():N}.json";
+        try
+        {
+            using var host = NewHost(new HostOptions { Headless = true }, out _);
+            host.UseScript(HeadlessScript.Parse($"step 0.05\nstep 0.01\ndump {name}\nstep 0.1\nframes 1"));
+            host.Start("Room");
+            var times = new List<float>();
+            host.Runtime.FrameEnded += () => times.Add(host.Runtime.Time.UnscaledDeltaTime);
+            host.RunToEnd();
+            // the first frame has no step; then the script's, then the usual 1/60 s
+            Assert.Equal([0f, 0.05f, 0.01f, 0.1f], times.Take(4).Select(t => MathF.Round(t, 4)));
+            using var mid = System.Text.Json.JsonDocument.Parse(File.ReadAllText(name));
+            Assert.Equal(3, mid.RootElement.GetProperty("frame").GetInt64());
+        }
+        finally
+        {
+            File.Delete(name);
+        }
     }
 
     [Fact]
