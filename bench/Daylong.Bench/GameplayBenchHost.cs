@@ -9,11 +9,14 @@ sealed class GameplayBenchHost : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "daylong-bench", Guid.NewGuid().ToString("N"));
 
-    public GameplayBenchHost(params (string Key, string Value)[] prefs)
+    public GameplayBenchHost(params (string Key, string Value)[] prefs) : this(null, prefs) { }
+
+    /// <param name="clock">A real clock for windowed runs; headless runs step a manual one.</param>
+    public GameplayBenchHost(Engine.IClock? clock, params (string Key, string Value)[] prefs)
     {
-        var options = new HostOptions { Headless = true, DataDir = dataDir, Scene = GameContent.FirstScene };
+        var options = new HostOptions { Headless = clock == null, DataDir = dataDir, Scene = GameContent.FirstScene };
         foreach (var (k, v) in prefs) options.Prefs.Add(new(k, v));
-        Host = new GameHost(options, new ContentSceneSource(ContentRoot.Find()), [typeof(GameContent).Assembly]);
+        Host = new GameHost(options, new ContentSceneSource(ContentRoot.Find()), [typeof(GameContent).Assembly], clock);
         GameContent.Attach(Host);
         Host.Start(GameContent.FirstScene);
         Host.Runtime.Log.Enabled = false;

@@ -9,7 +9,8 @@ namespace Daylong.Bench;
 /// median and worst of the measured frames, and managed bytes allocated per frame on the main thread.
 /// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
 /// without it, the same room built in code.
-/// Usage: render [--scene NAME] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--empty] [--hide all|NAME,NAME] [--shot FILE]
+/// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does.
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--empty] [--hide all|NAME,NAME] [--shot FILE]
 /// </summary>
 public static class RenderFrameBench
 {
@@ -18,6 +19,7 @@ public static class RenderFrameBench
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = 2048;
         bool sky = true, shadows = true, empty = false;
         string? shot = null, hide = null, scene = null;
+        int? level = null;
         for (int i = 0; i < args.Length; i += 2)
         {
             switch (args[i])
@@ -33,6 +35,7 @@ public static class RenderFrameBench
                 case "--height": height = int.Parse(args[i + 1]); break;
                 case "--shot": shot = args[i + 1]; break;
                 case "--scene": scene = args[i + 1]; break;
+                case "--level": level = int.Parse(args[i + 1]); break;
                 default:
                     Console.Error.WriteLine($"render bench: unknown option {args[i]}");
                     return 2;
@@ -44,8 +47,9 @@ public static class RenderFrameBench
             return 1;
         }
 
-        var content = scene != null ? new Engine.Scenes.ContentSceneSource(Engine.Scenes.ContentRoot.Find()) : null;
-        var runtime = new Runtime(new RuntimeOptions
+        using var gameplay = level is { } lv ? new GameplayBenchHost(new StopwatchClock(), ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
+        var content = gameplay == null && scene != null ? new Engine.Scenes.ContentSceneSource(Engine.Scenes.ContentRoot.Find()) : null;
+        var runtime = gameplay?.Host.Runtime ?? new Runtime(new RuntimeOptions
         {
             Clock = new StopwatchClock(),
             SceneSource = content,
@@ -53,9 +57,21 @@ public static class RenderFrameBench
         });
         runtime.Time.TargetFrameRate = 0;
         using var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false, ShadowMapSize = shadowSize });
-        using var ui = content != null ? new RaylibUiRenderer() : null;
+        using var ui = content != null || gameplay != null ? new RaylibUiRenderer() : null;
         Engine.Rendering.Camera camera;
-        if (content != null)
+        if (gameplay != null)
+        {
+            host.DrawUi = ui!.Draw;
+            // the level's opening cutscene and dialogue ended, so the frames are the walking view
+            for (int i = 0; i < 120; i++)
+            {
+                if (Game.Story.TimelineManager.Instance?.cutsceneRunner is { IsPlaying: true } cut) cut.Playhead = cut.Duration;
+                if (Game.Story.DialogueManager.Instance is { isDialoging: true } talk) talk.SkipDialogue();
+                host.RunFrame();
+            }
+            camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException("the gameplay scene has no camera");
+        }
+        else if (content != null)
         {
             Engine.UI.EventSystem.For(runtime);
             host.DrawUi = ui!.Draw;
@@ -105,7 +121,8 @@ public static class RenderFrameBench
             allocWorst = System.Math.Max(allocWorst, bytes[i]);
             if (bytes[i] > 0) allocating++;
         }
-        Console.WriteLine($"render bench: showcase at {width}x{height}, {frames} frames after {warmup} warm-up frames");
+        string what = level != null ? $"gameplay level {level}" : scene ?? "the code-built room";
+        Console.WriteLine($"render bench: {what} at {width}x{height}, {frames} frames after {warmup} warm-up frames");
         Console.WriteLine($"  frame time  median {sorted[frames / 2]:F2} ms, p95 {sorted[(int)(frames * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms, mean {times.Average():F2} ms");
         Console.WriteLine($"  allocated   {(double)allocTotal / allocFrames:F1} bytes/frame on average, worst frame {allocWorst} bytes, {allocating} of {allocFrames} frames allocated, gen0 collections {gcs}");
         Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame (shadow pass included)");

@@ -213,7 +213,12 @@ public sealed class RaylibUiRenderer : IDisposable
         for (int i = 0; i < elements.Count && found < 0; i++)
             if (elements[i].Graphic == label) found = i;
         if (found < 0) return;
-        var e = elements[found];
+        DrawCaretAt(field, label, elements[found]);
+    }
+
+    // its own method: the measuring lambda's closure would otherwise be made on every frame, before the returns above
+    void DrawCaretAt(InputField field, Text label, UiElement e)
+    {
         float scale = Scale(label) * (e.Canvas.FollowsTextSize ? textScale : 1f);
         float px = label.FontSize * scale;
         var font = FontFor(label, false, field.Text);

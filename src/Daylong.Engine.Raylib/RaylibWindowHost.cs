@@ -149,7 +149,13 @@ public sealed class RaylibWindowHost : IDisposable
         input.Read(runtime.Input);
         var keys = runtime.Input;
         bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+            // the key is a setting too, kept for the next start
+            if (runtime.GetSystem<Persistence.Settings>() is { } settings)
+                settings.Update(s => s with { Fullscreen = runtime.Screen.Fullscreen });
+        }
         if (RL.IsKeyPressed(KeyboardKey.F12))
         {
             string folder = options.ScreenshotFolder ?? Directory.GetCurrentDirectory();

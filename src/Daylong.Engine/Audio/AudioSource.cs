@@ -54,7 +54,9 @@ public sealed class AudioSource : Component
             if (!IsAlive) return false;
             double now = Time.UnscaledNow;
             if (playing && !Loop && now - started >= playingLength) playing = false;
-            oneShots.RemoveAll(o => o.End <= now);
+            // a plain loop: a lambda here would capture the time and allocate on every call
+            for (int i = oneShots.Count - 1; i >= 0; i--)
+                if (oneShots[i].End <= now) oneShots.RemoveAt(i);
             return playing || oneShots.Count > 0;
         }
     }

@@ -51,9 +51,7 @@ public sealed class PauseMenu : Component
         if (DialogueManager.Instance is { isDialoging: true }) return true;
         if (TimelineManager.Instance?.cutsceneRunner is { IsPlaying: true }) return true;
         if (CustomizationManager.Instance?.CustomizePanel is { ActiveSelf: true }) return true;
-        foreach (var g in Runtime.FindComponents<GoAwayAtEscapeKey>())
-            if (g.IsActiveAndEnabled) return true;
-        return false;
+        return GoAwayAtEscapeKey.AnyOpen(Runtime);
     }
 
     public void Open()

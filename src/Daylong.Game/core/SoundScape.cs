@@ -20,6 +20,8 @@ public sealed class SoundScape : Component, IInspectable
     string? playing, coming;
     // a tune takes tens of milliseconds to make, so it is made beside the frames, not in one of them
     Task<AudioClip>? making;
+    object? lastPreset;
+    string? wantedTime;
 
     public string? Playing => playing;
 
@@ -48,11 +50,18 @@ public sealed class SoundScape : Component, IInspectable
 
     protected override void Update()
     {
-        string want = !string.IsNullOrEmpty(FixedTime) ? FixedTime : GameSounds.TimeOfDay(TimeManager.Instance?.Current?.ToString());
+        // the preset's name is looked at only when the preset changes, so a steady frame makes no strings
+        var preset = TimeManager.Instance?.Current;
+        if (!ReferenceEquals(preset, lastPreset) || wantedTime == null)
+        {
+            lastPreset = preset;
+            wantedTime = !string.IsNullOrEmpty(FixedTime) ? FixedTime : GameSounds.TimeOfDay(preset?.ToString());
+        }
+        string want = wantedTime;
         if (want != playing && want != coming)
         {
             coming = want;
-            making = Task.Run(() => GameSounds.MusicFor(want));
+            making = Make(want);
         }
         if (making is not { IsCompleted: true } done) return;
         making = null;
@@ -65,6 +74,9 @@ public sealed class SoundScape : Component, IInspectable
         if (air != null) ambience.Play();
         else ambience.Stop();
     }
+
+    // its own method: a lambda in Update would make its closure on every frame, tune or not
+    static Task<AudioClip> Make(string time) => Task.Run(() => GameSounds.MusicFor(time));
 
     public void Describe(IDictionary<string, object?> fields) => fields["music"] = playing;
 }
