@@ -199,8 +199,11 @@ public sealed class RigidBody : Component
 
     // ---- world side ------------------------------------------------------------------------------------
 
+    (float, float) appliedDamping = (-1f, -1f);
+
     internal void Configure(Jitter2.Dynamics.RigidBody b)
     {
+        appliedDamping = (-1f, -1f);
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = useGravity;
         b.Friction = friction;
@@ -259,15 +262,18 @@ public sealed class RigidBody : Component
             World!.PushPose(this);
             moveRotation = null;
         }
-        if (forceAccel != Vector3.Zero || instantVelocity != Vector3.Zero || Drag > 0f)
+        if (forceAccel != Vector3.Zero || instantVelocity != Vector3.Zero)
         {
-            var v = ToN(b.Velocity) + forceAccel * dt + instantVelocity;
-            if (Drag > 0f) v /= 1f + Drag * dt;
-            b.Velocity = ToJ(v);
+            b.Velocity = ToJ(ToN(b.Velocity) + forceAccel * dt + instantVelocity);
             forceAccel = instantVelocity = Vector3.Zero;
         }
-        if (AngularDrag > 0f && !freezeRotation && b.IsActive)
-            b.AngularVelocity = ToJ(ToN(b.AngularVelocity) / (1f + AngularDrag * dt));
+        // drag through the physics engine's own damping: writing the velocities here would keep every body awake
+        var damping = (Drag * dt / (1f + Drag * dt), freezeRotation ? 0f : AngularDrag * dt / (1f + AngularDrag * dt));
+        if (damping != appliedDamping)
+        {
+            appliedDamping = damping;
+            b.Damping = (System.Math.Clamp(damping.Item1, 0f, 1f), System.Math.Clamp(damping.Item2, 0f, 1f));
+        }
     }
 
     internal void AfterStep()

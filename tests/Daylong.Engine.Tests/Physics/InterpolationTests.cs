@@ -3,7 +3,7 @@ using Daylong.Engine.Physics;
 
 namespace Daylong.Engine.Tests.Physics;
 
-/// <summary>Bodies stepped at 50 Hz drawn at 60 frames a second.</summary>
+/// <summary>Bodies stepped at 50 Hz drawn at 60 frames a second, and bodies at rest that sleep.</summary>
 public class InterpolationTests
 {
     static (PhysicsScene S, RigidBody Body) Gliding(bool interpolate)
@@ -72,5 +72,20 @@ public class InterpolationTests
             s.Step(3);
             Assert.Equal(-4f, body.Position.X, 3);
         }
+    }
+
+    [Theory]
+    [InlineData(0f, 0.05f)]
+    [InlineData(2f, 1f)]
+    public void ABodyAtRestFallsAsleepWhateverItsDrag(float drag, float angularDrag)
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var box = s.Body<BoxCollider>("Box", new Vector3(0, 0.6f, 0), c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
+        box.Drag = drag;
+        box.AngularDrag = angularDrag;
+        s.Seconds(4f);
+        Assert.True(box.IsSleeping, $"awake at {box.Position}, v {box.Velocity}");
+        Assert.InRange(box.Position.Y, 0.2f, 0.3f);
     }
 }
