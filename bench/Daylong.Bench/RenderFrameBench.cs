@@ -93,6 +93,10 @@ public static class RenderFrameBench
         if (!sky) camera.ClearFlags = Engine.Rendering.CameraClearFlags.SolidColor;
         if (!shadows) Engine.Rendering.RenderSystem.Of(runtime).Settings.Sun!.Shadows = false;
         for (int i = 0; i < warmup; i++) host.RunFrame();
+        // the game caps its frame rate when its scene starts; the bench measures the uncapped frame
+        runtime.Time.TargetFrameRate = 0;
+        runtime.Screen.VSync = false;
+        host.RunFrame();
 
         var times = new double[frames];
         var bytes = new long[frames];

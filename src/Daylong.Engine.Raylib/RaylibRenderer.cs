@@ -29,7 +29,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly LitLocations litLoc;
     readonly SkyLocations skyLoc;
     bool disposed;
-    MeshRenderer[] visible = new MeshRenderer[64];
+    DrawItem[] visible = new DrawItem[64];
     float[] visibleKeys = new float[64];
     const int ShadowSlot = 10;
 
@@ -150,8 +150,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
         SetFrameUniforms(settings, sun, camPos, lightVP, shadows);
-        int n = CollectVisible(world.Renderers, viewProj, camPos);
-        for (int i = 0; i < n; i++) DrawLit(visible[i]);
+        int n = CollectVisible(world.DrawItems, viewProj, camPos);
+        for (int i = 0; i < n; i++) DrawLit(in visible[i]);
         // the sky goes behind everything drawn, so only the pixels left uncovered pay for it
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
         DrawParticles(world, camera);
@@ -163,19 +163,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// Renderers inside the view, nearest first so the depth test rejects hidden pixels before shading them.
     /// Large objects (floors, walls) sort by their far side and so come late.
     /// </summary>
-    int CollectVisible(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 viewProj, Vector3 camPos)
+    int CollectVisible(IReadOnlyList<DrawItem> items, Matrix4x4 viewProj, Vector3 camPos)
     {
-        if (visible.Length < renderers.Count)
+        if (visible.Length < items.Count)
         {
-            visible = new MeshRenderer[renderers.Count * 2];
-            visibleKeys = new float[renderers.Count * 2];
+            visible = new DrawItem[items.Count * 2];
+            visibleKeys = new float[items.Count * 2];
         }
         var frustum = new Frustum(viewProj);
         int n = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            var r = renderers[i];
-            if (r.Mesh == null || r.ShadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            var r = items[i];
+            if (r.Shadows == ShadowCastingMode.ShadowsOnly) continue;
             var b = r.Bounds;
             if (!frustum.Intersects(b)) continue;
             visible[n] = r;
@@ -214,13 +214,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Begin3D(lightView, lightVP);
         // both sides, so open meshes and planes cast too
         Rlgl.DisableBackfaceCulling();
-        var renderers = world.Renderers;
+        var items = world.DrawItems;
         var box = new Frustum(lightVP);
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            var r = renderers[i];
-            if (r.Mesh == null || r.ShadowCastingMode == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
-            RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.Transform.LocalToWorld));
+            var r = items[i];
+            if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
+            RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
             DrawCalls++;
         }
         Rlgl.EnableBackfaceCulling();
@@ -279,16 +279,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    void DrawLit(MeshRenderer r)
+    void DrawLit(in DrawItem r)
     {
-        var mat = r.SharedMaterial;
+        var mat = r.Material;
         var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(mat?.MainColor ?? EngineColor.White);
         map->Texture = mat?.MainTexture != null ? cache.Texture(mat.MainTexture) : white;
         var uv = mat == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
         RL.SetShaderValue(lit, litLoc.UvTransform, uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(lit, litLoc.ReceiveShadows, r.ReceiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
-        RL.DrawMesh(cache.Mesh(r.Mesh!), litMaterial, RaylibSpace.ToRaylib(r.Transform.LocalToWorld));
+        RL.DrawMesh(cache.Mesh(r.Mesh), litMaterial, RaylibSpace.ToRaylib(r.World));
         DrawCalls++;
     }
 

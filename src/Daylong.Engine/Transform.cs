@@ -256,11 +256,15 @@ public sealed class Transform
         parent = null;
     }
 
+    /// <summary>Counts the moves of this transform or its parents since it was last read clean (static batches watch it).</summary>
+    internal int Moves { get; private set; }
+
     void MarkDirty()
     {
         // a dirty transform's children are dirty too: they can only refresh through it
         if (dirty) return;
         dirty = true;
+        Moves++;
         foreach (var c in children) c.MarkDirty();
     }
 

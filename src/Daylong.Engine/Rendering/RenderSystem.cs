@@ -20,6 +20,15 @@ public sealed class RenderSystem : EngineSystem
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
+    readonly StaticBatcher batcher = new();
+    readonly List<DrawItem> drawItems = new();
+
+    /// <summary>The frame's meshes for a backend: every renderer, the static ones merged (filled at the draw step).</summary>
+    public IReadOnlyList<DrawItem> DrawItems => drawItems;
+
+    /// <summary>How many merged static meshes there are, and how many renderers they hold.</summary>
+    public (int Batches, int Members) StaticBatches => (batcher.BatchCount, batcher.MemberCount);
+
     public IReadOnlyList<Light> Lights => lights;
 
     public IReadOnlyList<ParticleEffect> ParticleEffects => particles;
@@ -93,6 +102,7 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Draw()
     {
+        if (Backend != null && runtime != null) batcher.Fill(runtime, renderers, drawItems);
         Backend?.Render(this);
         // ---- UI drawing goes here: uiRenderer.Draw(runtime), between the 3D pass and the end of the frame ----
         if (runtime != null) DrawInterface?.Invoke(runtime);

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Daylong.Engine.Animation;
+using Daylong.Engine.Physics;
+
+namespace Daylong.Engine.Rendering;
+
+/// <summary>
+/// Merges the renderers under <see cref="StaticGeometry"/> into world-space meshes, one per material, shadow setting
+/// and 12 m patch of ground (split at the 65,536 vertices a mesh may have), and builds the frame's draw list from them and every
+/// other renderer. A member that is switched off, moves or changes its mesh or material is taken out for good and
+/// its batch is merged again without it.
+/// </summary>
+internal sealed class StaticBatcher
+{
+    const int MaxVertices = 65536;
+
+    // batches are kept to a patch of ground each, so the view and the shadow box still leave far ones out
+    const float Cell = 12f;
+
+    sealed class Batch
+    {
+        public readonly List<Member> Members = new();
+        public Mesh? Mesh;
+        public Material? Material;
+        public ShadowCastingMode Shadows;
+        public bool Receive;
+        public bool Dirty = true;
+        public int Vertices;
+    }
+
+    readonly record struct Member(MeshRenderer Renderer, int Moves, Mesh Mesh, int MeshVersion, Material? Material);
+
+    readonly List<Batch> batches = new();
+    readonly Dictionary<MeshRenderer, Batch> memberOf = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<MeshRenderer> leftOut = new(ReferenceEqualityComparer.Instance);
+    Scene? builtFor;
+
+    public int BatchCount => batches.Count;
+
+    public int MemberCount => memberOf.Count;
+
+    public void Fill(Runtime runtime, List<MeshRenderer> renderers, List<DrawItem> items)
+    {
+        if (builtFor != runtime.ActiveScene) Build(runtime, renderers);
+        Check();
+        items.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || memberOf.ContainsKey(r)) continue;
+            items.Add(new DrawItem(r.Mesh, r.SharedMaterial, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows));
+        }
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Dirty) Merge(b);
+            if (b.Mesh != null) items.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.Mesh.Bounds, b.Shadows, b.Receive));
+        }
+    }
+
+    void Build(Runtime runtime, List<MeshRenderer> renderers)
+    {
+        builtFor = runtime.ActiveScene;
+        batches.Clear();
+        memberOf.Clear();
+        leftOut.Clear();
+        var open = new Dictionary<(Material?, ShadowCastingMode, bool, int, int), Batch>();
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null || r.Mesh.Vertices.Length > MaxVertices || !Eligible(r)) continue;
+            var c = r.Bounds.Center;
+            var key = (r.SharedMaterial, r.ShadowCastingMode, r.ReceiveShadows, (int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
+            if (!open.TryGetValue(key, out var b) || b.Vertices + r.Mesh.Vertices.Length > MaxVertices)
+            {
+                b = new Batch { Material = r.SharedMaterial, Shadows = r.ShadowCastingMode, Receive = r.ReceiveShadows };
+                open[key] = b;
+                batches.Add(b);
+            }
+            // read the matrix first, so the move count starts from a clean transform
+            _ = r.Transform.LocalToWorld;
+            b.Members.Add(new Member(r, r.Transform.Moves, r.Mesh, r.Mesh.Version, r.SharedMaterial));
+            b.Vertices += r.Mesh.Vertices.Length;
+            memberOf[r] = b;
+        }
+        // a batch of one saves nothing
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            if (batches[i].Members.Count > 1) continue;
+            foreach (var m in batches[i].Members) memberOf.Remove(m.Renderer);
+            batches.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Under a static root, with nothing between that moves by itself.</summary>
+    static bool Eligible(MeshRenderer r)
+    {
+        if (!r.IsActiveAndEnabled) return false;
+        for (var t = r.Transform; t != null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (o.GetComponent<RigidBody>() != null || o.GetComponent<Animator>() != null || o.GetComponent<ParticleEffect>() != null) return false;
+            if (o.GetComponent<StaticGeometry>() != null) return true;
+        }
+        return false;
+    }
+
+    void Check()
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            for (int k = b.Members.Count - 1; k >= 0; k--)
+            {
+                var m = b.Members[k];
+                var r = m.Renderer;
+                if (r.IsActiveAndEnabled && r.Transform.Moves == m.Moves && r.Mesh == m.Mesh && r.SharedMaterial == m.Material
+                    && m.Mesh.Version == m.MeshVersion) continue;
+                b.Members.RemoveAt(k);
+                memberOf.Remove(r);
+                leftOut.Add(r);
+                b.Dirty = true;
+            }
+        }
+    }
+
+    static void Merge(Batch b)
+    {
+        b.Dirty = false;
+        b.Mesh = null;
+        if (b.Members.Count == 0) return;
+        int nv = 0, ni = 0;
+        foreach (var m in b.Members)
+        {
+            nv += m.Mesh.Vertices.Length;
+            ni += m.Mesh.Indices.Length;
+        }
+        var v = new Vector3[nv];
+        var n = new Vector3[nv];
+        var uv = new Vector2[nv];
+        var idx = new int[ni];
+        int at = 0, ii = 0;
+        foreach (var m in b.Members)
+        {
+            var world = m.Renderer.Transform.LocalToWorld;
+            Matrix4x4.Invert(world, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            bool mirrored = world.GetDeterminant() < 0f;
+            var mesh = m.Mesh;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                v[at + i] = Vector3.Transform(mesh.Vertices[i], world);
+                var nn = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+                n[at + i] = nn.LengthSquared() > 0f ? Vector3.Normalize(nn) : nn;
+                uv[at + i] = mesh.Uvs[i];
+            }
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                // a mirroring transform turns triangles over: keep their fronts facing out
+                idx[ii + t] = at + mesh.Indices[t];
+                idx[ii + t + 1] = at + mesh.Indices[mirrored ? t + 2 : t + 1];
+                idx[ii + t + 2] = at + mesh.Indices[mirrored ? t + 1 : t + 2];
+            }
+            at += mesh.Vertices.Length;
+            ii += mesh.Indices.Length;
+        }
+        b.Mesh = new Mesh("StaticBatch", v, n, uv, idx);
+    }
+}

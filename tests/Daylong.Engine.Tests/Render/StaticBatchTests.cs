@@ -1,0 +1,71 @@
+using System.Numerics;
+using Daylong.Engine.Physics;
+using Daylong.Engine.Rendering;
+
+namespace Daylong.Engine.Tests.Render;
+
+/// <summary>The house and the town drawn merged: fewer meshes, the same picture, and a moved piece drawn on its own.</summary>
+public class StaticBatchTests
+{
+    sealed class Capture : IRenderBackend
+    {
+        public List<DrawItem> Items = new();
+
+        public void Render(RenderSystem world) => Items = world.DrawItems.ToList();
+    }
+
+    static MeshRenderer Block(Runtime rt, SceneObject parent, string name, Vector3 at, Material material)
+    {
+        var o = rt.CreateObject(name, parent.Transform);
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Box(Vector3.One);
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    [Fact]
+    public void StaticBlocksOfAMaterialAreOneMeshUntilOneMovesOrHides()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Clock = new ManualClock(), RethrowExceptions = true });
+        var capture = new Capture();
+        RenderSystem.Of(rt).Backend = capture;
+        var red = new Material("Red") { MainColor = new Color(1, 0, 0) };
+        var blue = new Material("Blue") { MainColor = new Color(0, 0, 1) };
+        var house = rt.CreateObject("House");
+        house.AddComponent<StaticGeometry>();
+        var a = Block(rt, house, "A", new Vector3(0, 0, 0), red);
+        var b = Block(rt, house, "B", new Vector3(2, 0, 0), red);
+        var c = Block(rt, house, "C", new Vector3(4, 0, 0), red);
+        Block(rt, house, "Lonely", new Vector3(6, 0, 0), blue);
+        var falling = Block(rt, house, "Falling", new Vector3(8, 0, 0), red);
+        falling.SceneObject.AddComponent<BoxCollider>();
+        falling.SceneObject.AddComponent<RigidBody>();
+        Block(rt, rt.CreateObject("Yard"), "Loose", new Vector3(10, 0, 0), red);
+        rt.Frame();
+
+        // the three red blocks merged in world space; the blue one alone, the body and the yard's block apart
+        Assert.Equal(4, capture.Items.Count);
+        var merged = capture.Items.Single(i => i.Mesh.Name == "StaticBatch");
+        Assert.Equal(3 * a.Mesh!.Vertices.Length, merged.Mesh.Vertices.Length);
+        Assert.Equal(Matrix4x4.Identity, merged.World);
+        Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), merged.Bounds.Min);
+        Assert.Equal(new Vector3(4.5f, 0.5f, 0.5f), merged.Bounds.Max);
+        Assert.Same(red, merged.Material);
+        Assert.Contains(capture.Items, i => i.World.Translation == new Vector3(8, 0, 0));
+        Assert.Contains(capture.Items, i => i.World.Translation == new Vector3(10, 0, 0));
+
+        // B moves: it leaves the batch and is drawn where it is now
+        b.Transform.Position = new Vector3(2, 3, 0);
+        rt.Frame();
+        merged = capture.Items.Single(i => i.Mesh.Name == "StaticBatch");
+        Assert.Equal(2 * a.Mesh.Vertices.Length, merged.Mesh.Vertices.Length);
+        Assert.Contains(capture.Items, i => i.World.Translation == new Vector3(2, 3, 0));
+
+        // C hides: gone from the picture
+        c.SceneObject.SetActive(false);
+        rt.Frame();
+        Assert.DoesNotContain(capture.Items, i => i.Mesh.Name == "StaticBatch" && i.Mesh.Vertices.Length > a.Mesh.Vertices.Length);
+        Assert.Equal(5, capture.Items.Count);
+    }
+}
