@@ -16,7 +16,7 @@ public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
-        int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = 2048;
+        int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
         bool sky = true, shadows = true, empty = false;
         string? shot = null, hide = null, scene = null;
         int? level = null;

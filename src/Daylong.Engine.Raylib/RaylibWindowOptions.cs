@@ -16,7 +16,8 @@ public sealed class RaylibWindowOptions
     /// <summary>Where F12 writes screenshots; null uses the working folder.</summary>
     public string? ScreenshotFolder { get; init; }
 
-    public int ShadowMapSize { get; init; } = 2048;
+    /// <summary>Texels along a side of the sun's shadow map: 1024 keeps the shadows of the house crisp at a fraction of 2048's cost.</summary>
+    public int ShadowMapSize { get; init; } = 1024;
 
     /// <summary>raylib's own log; off keeps the console to the game's lines.</summary>
     public bool RaylibLog { get; init; }
