@@ -10,14 +10,14 @@ namespace Daylong.Bench;
 /// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
 /// without it, the same room built in code.
 /// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does.
-/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--empty] [--hide all|NAME,NAME] [--shot FILE]
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--empty] [--census] [--hide all|NAME,NAME] [--shot FILE]
 /// </summary>
 public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
-        bool sky = true, shadows = true, empty = false;
+        bool sky = true, shadows = true, empty = false, census = false, mergeRigs = true;
         string? shot = null, hide = null, scene = null;
         int? level = null;
         for (int i = 0; i < args.Length; i += 2)
@@ -26,6 +26,8 @@ public static class RenderFrameBench
             {
                 case "--no-sky": sky = false; i--; continue;
                 case "--empty": empty = true; i--; continue;
+                case "--census": census = true; i--; continue;
+                case "--no-merge": mergeRigs = false; i--; continue;
                 case "--no-shadows": shadows = false; i--; continue;
                 case "--shadow-size": shadowSize = int.Parse(args[i + 1]); break;
                 case "--hide": hide = args[i + 1]; break;
@@ -91,8 +93,10 @@ public static class RenderFrameBench
             foreach (var r in runtime.FindComponents<Engine.Rendering.MeshRenderer>())
                 if (hide == "all" || hide.Split(',').Contains(r.SceneObject.Name)) r.Enabled = false;
         if (!sky) camera.ClearFlags = Engine.Rendering.CameraClearFlags.SolidColor;
-        if (!shadows) Engine.Rendering.RenderSystem.Of(runtime).Settings.Sun!.Shadows = false;
+        if (!shadows) Engine.Rendering.RenderSystem.Of(runtime).Sun!.Shadows = false;
         for (int i = 0; i < warmup; i++) host.RunFrame();
+        if (census) Census(runtime, camera);
+        if (!mergeRigs) Engine.Rendering.RenderSystem.Of(runtime).MergeRigs = false;
         // the game caps its frame rate when its scene starts; the bench measures the uncapped frame
         runtime.Time.TargetFrameRate = 0;
         runtime.Screen.VSync = false;
@@ -131,5 +135,34 @@ public static class RenderFrameBench
         Console.WriteLine($"  allocated   {(double)allocTotal / allocFrames:F1} bytes/frame on average, worst frame {allocWorst} bytes, {allocating} of {allocFrames} frames allocated, gen0 collections {gcs}");
         Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame (shadow pass included)");
         return 0;
+    }
+
+    /// <summary>What the frame draws: renderers per moving object, the meshes and triangles in view.</summary>
+    static void Census(Runtime runtime, Engine.Rendering.Camera camera)
+    {
+        var rs = Engine.Rendering.RenderSystem.Of(runtime);
+        var frustum = new Frustum(RaylibSpace.GlViewProjection(camera.ViewMatrix, camera.ProjectionMatrix));
+        var groups = new Dictionary<string, (int All, int InView)>();
+        foreach (var r in rs.Renderers)
+        {
+            string g = "(not moving by itself)";
+            for (var t = r.Transform; t != null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Engine.Animation.Animator>() != null || t.SceneObject.GetComponent<Engine.Physics.RigidBody>() != null)
+                {
+                    g = t.SceneObject.Name;
+                    break;
+                }
+            groups.TryGetValue(g, out var c);
+            groups[g] = (c.All + 1, c.InView + (frustum.Intersects(r.Bounds) ? 1 : 0));
+        }
+        foreach (var (name, c) in groups.OrderByDescending(k => k.Value.All)) Console.WriteLine($"  {name}: {c.All} renderers, {c.InView} in view");
+        int items = 0, triangles = 0;
+        foreach (var d in rs.DrawItems)
+            if (frustum.Intersects(d.Bounds))
+            {
+                items++;
+                triangles += d.Mesh.TriangleCount;
+            }
+        Console.WriteLine($"  {rs.DrawItems.Count} meshes to draw ({rs.StaticBatches.Batches} merged static, {rs.RigBatches.Groups} merged characters), {items} in view with {triangles} triangles");
     }
 }

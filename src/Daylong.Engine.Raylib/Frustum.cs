@@ -4,7 +4,7 @@ using Daylong.Engine.Rendering;
 namespace Daylong.Engine.Raylib;
 
 /// <summary>The six planes of a GL view-projection (row vectors), for skipping boxes outside the view.</summary>
-internal readonly struct Frustum
+public readonly struct Frustum
 {
     readonly Vector4 left, right, bottom, top, near, far;
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Daylong.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -9,7 +10,18 @@ namespace Daylong.Engine.Raylib;
 /// <summary>GPU copies of engine meshes and textures, uploaded on first use and again when their version changes.</summary>
 internal sealed unsafe class RaylibGpuCache : IDisposable
 {
-    readonly Dictionary<EngineMesh, (Raylib_cs.Mesh Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+    struct Entry
+    {
+        public Raylib_cs.Mesh Gpu;
+        public int Version;
+        public int Used;
+    }
+
+    readonly Dictionary<EngineMesh, Entry> meshes = new(ReferenceEqualityComparer.Instance);
+    int frame;
+
+    // merged meshes are made afresh when their members change, so a mesh left undrawn this long is let go
+    const int IdleFrames = 600;
     readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
 
     public int MeshCount => meshes.Count;
@@ -18,11 +30,25 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
 
     public Raylib_cs.Mesh Mesh(EngineMesh mesh)
     {
-        if (meshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Gpu;
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(meshes, mesh, out bool existed);
+        e.Used = frame;
+        if (existed && e.Version == mesh.Version) return e.Gpu;
         if (e.Gpu.VaoId != 0) RL.UnloadMesh(e.Gpu);
-        var gpu = Upload(mesh);
-        meshes[mesh] = (gpu, mesh.Version);
-        return gpu;
+        e.Gpu = Upload(mesh);
+        e.Version = mesh.Version;
+        return e.Gpu;
+    }
+
+    /// <summary>Counts the frame; now and then unloads meshes that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        if (++frame % IdleFrames != 0) return;
+        foreach (var (mesh, e) in meshes)
+        {
+            if (frame - e.Used < IdleFrames) continue;
+            RL.UnloadMesh(e.Gpu);
+            meshes.Remove(mesh);
+        }
     }
 
     public Texture2D Texture(EngineTexture texture)
@@ -45,6 +71,30 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         m.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
         m.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
         m.Indices = (ushort*)RL.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
+        var colours = mesh.Colors;
+        if (colours != null)
+        {
+            m.Colors = (byte*)RL.MemAlloc((uint)(n * 4));
+            for (int i = 0; i < n; i++)
+            {
+                var c = colours[i];
+                m.Colors[i * 4] = Byte(c.R);
+                m.Colors[i * 4 + 1] = Byte(c.G);
+                m.Colors[i * 4 + 2] = Byte(c.B);
+                m.Colors[i * 4 + 3] = Byte(c.A);
+            }
+        }
+        // the part a vertex follows goes in the second texture coordinate, which the lit shaders read as an index
+        var parts = mesh.Parts;
+        if (parts != null)
+        {
+            m.TexCoords2 = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
+            for (int i = 0; i < n; i++)
+            {
+                m.TexCoords2[i * 2] = parts[i];
+                m.TexCoords2[i * 2 + 1] = 0f;
+            }
+        }
         for (int i = 0; i < n; i++)
         {
             var v = mesh.Vertices[i];
@@ -70,6 +120,8 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         RL.UploadMesh(ref m, false);
         return m;
     }
+
+    static byte Byte(float v) => (byte)(System.Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     static Texture2D Upload(EngineTexture texture)
     {
@@ -98,7 +150,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in meshes.Values) RL.UnloadMesh(gpu);
+        foreach (var e in meshes.Values) RL.UnloadMesh(e.Gpu);
         foreach (var (gpu, _) in textures.Values) RL.UnloadTexture(gpu);
         meshes.Clear();
         textures.Clear();

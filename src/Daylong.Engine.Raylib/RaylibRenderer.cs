@@ -32,6 +32,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     DrawItem[] visible = new DrawItem[64];
     float[] visibleKeys = new float[64];
     const int ShadowSlot = 10;
+    readonly Matrix4x4[] partMatrices = new Matrix4x4[RigParts];
+    readonly int litParts, litSkinned, depthParts, depthSkinned;
+    bool litIsSkinned, depthIsSkinned;
+    readonly int litNormalOffset;
+    float shadowTexelWorld;
+
+    // as many part matrices as the shaders declare
+    const int RigParts = 32;
 
     record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
         int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform);
@@ -53,6 +61,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         skyLoc = new SkyLocations(
             Loc(sky, "invViewProj"), Loc(sky, "sunDir"), Loc(sky, "sunColor"), Loc(sky, "skyTint"),
             Loc(sky, "groundColor"), Loc(sky, "exposure"), Loc(sky, "thickness"), Loc(sky, "sunSize"));
+        litParts = Loc(lit, "parts");
+        litNormalOffset = Loc(lit, "shadowNormalOffset");
+        litSkinned = Loc(lit, "skinned");
+        depthParts = Loc(depth, "parts");
+        depthSkinned = Loc(depth, "skinned");
+        // merged characters carry their colours and part numbers in these two attributes, bound by name at link
+        if (RL.GetShaderLocationAttrib(lit, "vertexColor") is var colour and >= 0 and not 3
+            || RL.GetShaderLocationAttrib(lit, "vertexTexCoord2") is var part and >= 0 and not 5)
+            throw new InvalidOperationException("the lit shader's vertex attributes are not where meshes put them");
         litMaterial = RL.LoadMaterialDefault();
         litMaterial.Shader = lit;
         depthMaterial = RL.LoadMaterialDefault();
@@ -151,12 +168,34 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Begin3D(view, viewProj);
         SetFrameUniforms(settings, sun, camPos, lightVP, shadows);
         int n = CollectVisible(world.DrawItems, viewProj, camPos);
+        // meshes without colours read this white (the interface's batches leave the attribute undefined)
+        var opaque = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
+        litIsSkinned = true;
+        SetSkinned(lit, litSkinned, ref litIsSkinned, false);
         for (int i = 0; i < n; i++) DrawLit(in visible[i]);
         // the sky goes behind everything drawn, so only the pixels left uncovered pay for it
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
         DrawParticles(world, camera);
         End3D();
         Array.Clear(visible, 0, n);
+        cache.EndFrame();
+    }
+
+    /// <summary>Switches a shader between ordinary meshes and merged characters (a uniform set only on change).</summary>
+    void SetSkinned(Shader shader, int loc, ref bool current, bool skinned)
+    {
+        if (current == skinned) return;
+        current = skinned;
+        RL.SetShaderValue(shader, loc, skinned ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The item's part matrices to the shader, in raylib's layout.</summary>
+    void SetParts(Shader shader, int loc, Matrix4x4[] parts, int count)
+    {
+        for (int i = 0; i < count; i++) partMatrices[i] = RaylibSpace.ToRaylib(parts[i]);
+        Rlgl.EnableShader(shader.Id);
+        fixed (Matrix4x4* p = partMatrices) Rlgl.SetUniformMatrices(loc, p, count);
     }
 
     /// <summary>
@@ -199,6 +238,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var lightView = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, dir, up);
         var c = Vector3.Transform(centre, lightView);
         float texel = radius * 2f / shadowSize;
+        shadowTexelWorld = texel;
         c.X = MathF.Floor(c.X / texel) * texel;
         c.Y = MathF.Floor(c.Y / texel) * texel;
         const float behind = 40f;
@@ -216,10 +256,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableBackfaceCulling();
         var items = world.DrawItems;
         var box = new Frustum(lightVP);
+        depthIsSkinned = true;
+        SetSkinned(depth, depthSkinned, ref depthIsSkinned, false);
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i];
             if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
+            SetSkinned(depth, depthSkinned, ref depthIsSkinned, r.Parts != null);
+            if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
             RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
             DrawCalls++;
         }
@@ -269,6 +313,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(lightVP));
         RL.SetShaderValue(lit, litLoc.ShadowStrength, shadows ? sun!.ShadowStrength : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(lit, litLoc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+        RL.SetShaderValue(lit, litNormalOffset, shadowTexelWorld * 1.5f, ShaderUniformDataType.Float);
         RL.SetShaderValue(lit, litLoc.FogColor, s.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
         var fog = s.Fog ? new Vector2(s.FogStartDistance, s.FogEndDistance) : Vector2.Zero;
         RL.SetShaderValue(lit, litLoc.FogRange, fog, ShaderUniformDataType.Vec2);
@@ -288,6 +333,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var uv = mat == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
         RL.SetShaderValue(lit, litLoc.UvTransform, uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(lit, litLoc.ReceiveShadows, r.ReceiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
+        SetSkinned(lit, litSkinned, ref litIsSkinned, r.Parts != null);
+        if (r.Parts != null) SetParts(lit, litParts, r.Parts, r.PartCount);
         RL.DrawMesh(cache.Mesh(r.Mesh), litMaterial, RaylibSpace.ToRaylib(r.World));
         DrawCalls++;
     }

@@ -8,23 +8,46 @@ internal static class RaylibShaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
+        // a merged character: each vertex follows one part's matrix, named by its second texture coordinate
+        uniform mat4 parts[32];
+        uniform float skinned;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragLight;
+        out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            // the sun's projection is orthographic, so its coordinates interpolate exactly across a triangle
-            fragLight = (lightVP * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
+            vec4 local = vec4(vertexPosition, 1.0);
+            vec3 normal;
+            if (skinned > 0.5)
+            {
+                mat4 part = parts[int(vertexTexCoord2.x + 0.5)];
+                vec4 world = part * local;
+                fragPosition = world.xyz;
+                normal = transpose(inverse(mat3(part))) * vertexNormal;
+                gl_Position = mvp * world;
+            }
+            else
+            {
+                fragPosition = vec3(matModel * local);
+                normal = vec3(matNormal * vec4(vertexNormal, 0.0));
+                gl_Position = mvp * local;
+            }
+            fragNormal = normalize(normal);
+            // the sun's projection is orthographic, so its coordinates interpolate exactly across a triangle;
+            // looking the depth up a little off the surface keeps a lit face from shadowing itself in speckles
+            fragLight = (lightVP * vec4(fragPosition + fragNormal * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor;
         }
         """;
 
@@ -34,6 +57,7 @@ internal static class RaylibShaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragLight;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -66,7 +90,7 @@ internal static class RaylibShaders
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 l = -lightDir;
             float ndl = max(dot(n, l), 0.0);
@@ -87,8 +111,15 @@ internal static class RaylibShaders
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform mat4 parts[32];
+        uniform float skinned;
+        void main()
+        {
+            vec4 local = vec4(vertexPosition, 1.0);
+            gl_Position = skinned > 0.5 ? mvp * (parts[int(vertexTexCoord2.x + 0.5)] * local) : mvp * local;
+        }
         """;
 
     public const string DepthFragment = """

@@ -2,5 +2,15 @@ using System.Numerics;
 
 namespace Daylong.Engine.Rendering;
 
-/// <summary>One mesh for the backend to draw: a renderer's, or a merged static batch (in world space).</summary>
-public readonly record struct DrawItem(Mesh Mesh, Material? Material, Matrix4x4 World, Bounds Bounds, ShadowCastingMode Shadows, bool ReceiveShadows);
+/// <summary>
+/// One mesh for the backend to draw: a renderer's, a merged static batch (in world space), or the parts of a
+/// character or vehicle merged into one mesh whose vertices each follow one of <see cref="Parts"/> (the parts'
+/// world matrices; <see cref="World"/> is then unused).
+/// </summary>
+public readonly record struct DrawItem(Mesh Mesh, Material? Material, Matrix4x4 World, Bounds Bounds, ShadowCastingMode Shadows, bool ReceiveShadows)
+{
+    public Matrix4x4[]? Parts { get; init; }
+
+    /// <summary>How many of <see cref="Parts"/> are in use.</summary>
+    public int PartCount { get; init; }
+}

@@ -36,6 +36,15 @@ public sealed class Mesh
 
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>Per-vertex colour multiplying the material's (merged meshes carry their parts' colours here); null is white.</summary>
+    public Color[]? Colors { get; init; }
+
+    /// <summary>
+    /// For a mesh of several moving parts drawn at once: which part each vertex belongs to, an index into the draw's
+    /// part matrices. Null for an ordinary mesh.
+    /// </summary>
+    public byte[]? Parts { get; init; }
+
     public Bounds Bounds { get; private set; }
 
     public int Version { get; private set; }

@@ -21,6 +21,7 @@ public sealed class RenderSystem : EngineSystem
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
     readonly StaticBatcher batcher = new();
+    readonly RigBatcher rigs = new();
     readonly List<DrawItem> drawItems = new();
 
     /// <summary>The frame's meshes for a backend: every renderer, the static ones merged (filled at the draw step).</summary>
@@ -28,6 +29,16 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>How many merged static meshes there are, and how many renderers they hold.</summary>
     public (int Batches, int Members) StaticBatches => (batcher.BatchCount, batcher.MemberCount);
+
+    /// <summary>Characters and vehicles drawn as one mesh each (off draws each of their parts on its own).</summary>
+    public bool MergeRigs
+    {
+        get => rigs.Enabled;
+        set => rigs.Enabled = value;
+    }
+
+    /// <summary>How many merged character and vehicle meshes there are, and how many renderers they hold.</summary>
+    public (int Groups, int Members) RigBatches => (rigs.GroupCount, rigs.MemberCount);
 
     public IReadOnlyList<Light> Lights => lights;
 
@@ -102,7 +113,7 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Draw()
     {
-        if (Backend != null && runtime != null) batcher.Fill(runtime, renderers, drawItems);
+        if (Backend != null && runtime != null) batcher.Fill(runtime, renderers, drawItems, rigs);
         Backend?.Render(this);
         // ---- UI drawing goes here: uiRenderer.Draw(runtime), between the 3D pass and the end of the frame ----
         if (runtime != null) DrawInterface?.Invoke(runtime);

@@ -39,15 +39,18 @@ internal sealed class StaticBatcher
 
     public int MemberCount => memberOf.Count;
 
-    public void Fill(Runtime runtime, List<MeshRenderer> renderers, List<DrawItem> items)
+    public bool Holds(MeshRenderer r) => memberOf.ContainsKey(r);
+
+    public void Fill(Runtime runtime, List<MeshRenderer> renderers, List<DrawItem> items, RigBatcher rigs)
     {
         if (builtFor != runtime.ActiveScene) Build(runtime, renderers);
         Check();
+        rigs.Update(runtime, renderers, this);
         items.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh == null || memberOf.ContainsKey(r)) continue;
+            if (r.Mesh == null || memberOf.ContainsKey(r) || rigs.Claims(r)) continue;
             items.Add(new DrawItem(r.Mesh, r.SharedMaterial, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows));
         }
         for (int i = 0; i < batches.Count; i++)
@@ -56,6 +59,7 @@ internal sealed class StaticBatcher
             if (b.Dirty) Merge(b);
             if (b.Mesh != null) items.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.Mesh.Bounds, b.Shadows, b.Receive));
         }
+        rigs.AddItems(items);
     }
 
     void Build(Runtime runtime, List<MeshRenderer> renderers)

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Daylong.Engine.Animation;
+using Daylong.Engine.Physics;
+
+namespace Daylong.Engine.Rendering;
+
+/// <summary>
+/// Draws a character or a vehicle as one mesh instead of a draw per body part. The renderers under the nearest
+/// object with an animator or a rigid body are merged once into a mesh per texture and shadow setting, each
+/// vertex in its own part's space and tagged with the part; every frame only the parts' matrices go to the
+/// backend, which places the vertices. Colours ride on the vertices, so parts of different colours share a mesh.
+/// A part that hides, changes mesh, material or colour makes its group merge again.
+/// </summary>
+internal sealed class RigBatcher
+{
+    /// <summary>Parts per merged mesh, as many matrices as a shader takes in one go.</summary>
+    public const int MaxParts = 32;
+
+    const int MaxVertices = 65536;
+
+    readonly record struct Key(Transform Root, Texture? Texture, Vector2 Scale, Vector2 Offset, ShadowCastingMode Shadows, bool Receive);
+
+    record struct Member(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, Material? Material, Color Color);
+
+    sealed class Group(Key key)
+    {
+        public readonly Key Key = key;
+        public readonly List<Member> Members = new();
+        public readonly Matrix4x4[] Parts = new Matrix4x4[MaxParts];
+        public readonly Material Material = new("Rig")
+        {
+            MainTexture = key.Texture, MainTextureScale = key.Scale, MainTextureOffset = key.Offset,
+        };
+        public Mesh? Mesh;
+        public bool Dirty = true;
+        public int Vertices;
+    }
+
+    readonly List<Group> groups = new();
+    readonly Dictionary<MeshRenderer, Group> memberOf = new(ReferenceEqualityComparer.Instance);
+    // renderers already looked at and found to belong to no rig
+    readonly HashSet<MeshRenderer> loners = new(ReferenceEqualityComparer.Instance);
+    Scene? builtFor;
+
+    public int GroupCount => groups.Count;
+
+    public int MemberCount => memberOf.Count;
+
+    public bool Claims(MeshRenderer r) => memberOf.ContainsKey(r);
+
+    /// <summary>Off draws every part on its own (to compare).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Takes in the frame's renderers that the static batches do not hold.</summary>
+    public void Update(Runtime runtime, List<MeshRenderer> renderers, StaticBatcher statics)
+    {
+        if (builtFor != runtime.ActiveScene || !Enabled)
+        {
+            builtFor = runtime.ActiveScene;
+            groups.Clear();
+            memberOf.Clear();
+            loners.Clear();
+        }
+        if (!Enabled) return;
+        Check();
+        if (loners.Count > 2 * renderers.Count + 64) loners.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || memberOf.ContainsKey(r) || loners.Contains(r) || statics.Holds(r)) continue;
+            var root = RootOf(r);
+            if (root == null || r.Mesh.Vertices.Length > MaxVertices)
+            {
+                loners.Add(r);
+                continue;
+            }
+            Join(r, KeyOf(r, root));
+        }
+    }
+
+    /// <summary>A draw per group, its parts placed where they are now.</summary>
+    public void AddItems(List<DrawItem> items)
+    {
+        for (int g = groups.Count - 1; g >= 0; g--)
+        {
+            var group = groups[g];
+            if (group.Members.Count == 0)
+            {
+                groups.RemoveAt(g);
+                continue;
+            }
+            var members = group.Members;
+            if (members.Count == 1)
+            {
+                // one part saves nothing: drawn as it is
+                var only = members[0].Renderer;
+                items.Add(new DrawItem(only.Mesh!, only.SharedMaterial, only.Transform.LocalToWorld, only.Bounds, only.ShadowCastingMode, only.ReceiveShadows));
+                continue;
+            }
+            if (group.Dirty) Merge(group);
+            Bounds bounds = default;
+            for (int k = 0; k < members.Count; k++)
+            {
+                var r = members[k].Renderer;
+                group.Parts[k] = r.Transform.LocalToWorld;
+                var b = members[k].Mesh.Bounds.Transformed(group.Parts[k]);
+                bounds = k == 0 ? b : bounds.Encapsulate(b);
+            }
+            items.Add(new DrawItem(group.Mesh!, group.Material, Matrix4x4.Identity, bounds, group.Key.Shadows, group.Key.Receive) { Parts = group.Parts, PartCount = members.Count });
+        }
+    }
+
+    /// <summary>The nearest object above (or at) the renderer that moves by itself; null under static geometry or at the top.</summary>
+    static Transform? RootOf(MeshRenderer r)
+    {
+        for (var t = r.Transform; t != null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (o.GetComponent<Animator>() != null || o.GetComponent<RigidBody>() != null) return t;
+            if (o.GetComponent<StaticGeometry>() != null) return null;
+        }
+        return null;
+    }
+
+    static Key KeyOf(MeshRenderer r, Transform root)
+    {
+        var m = r.SharedMaterial;
+        return new Key(root, m?.MainTexture, m?.MainTextureScale ?? Vector2.One, m?.MainTextureOffset ?? Vector2.Zero, r.ShadowCastingMode, r.ReceiveShadows);
+    }
+
+    void Join(MeshRenderer r, Key key)
+    {
+        Group? group = null;
+        foreach (var g in groups)
+            if (g.Key == key && g.Members.Count < MaxParts && g.Vertices + r.Mesh!.Vertices.Length <= MaxVertices)
+            {
+                group = g;
+                break;
+            }
+        if (group == null)
+        {
+            group = new Group(key);
+            groups.Add(group);
+        }
+        group.Members.Add(new Member(r, r.Mesh!, r.Mesh!.Version, r.SharedMaterial, r.SharedMaterial?.MainColor ?? Color.White));
+        group.Vertices += r.Mesh!.Vertices.Length;
+        group.Dirty = true;
+        memberOf[r] = group;
+    }
+
+    void Check()
+    {
+        foreach (var g in groups)
+        {
+            for (int k = g.Members.Count - 1; k >= 0; k--)
+            {
+                var m = g.Members[k];
+                var r = m.Renderer;
+                var mat = r.SharedMaterial;
+                bool same = r.IsActiveAndEnabled && r.Mesh == m.Mesh && m.Mesh.Version == m.MeshVersion && mat == m.Material
+                    && r.ShadowCastingMode == g.Key.Shadows && r.ReceiveShadows == g.Key.Receive
+                    && mat?.MainTexture == g.Key.Texture && (mat?.MainTextureScale ?? Vector2.One) == g.Key.Scale
+                    && (mat?.MainTextureOffset ?? Vector2.Zero) == g.Key.Offset;
+                if (same)
+                {
+                    var colour = mat?.MainColor ?? Color.White;
+                    if (colour != m.Color)
+                    {
+                        g.Members[k] = m with { Color = colour };
+                        g.Dirty = true;
+                    }
+                    continue;
+                }
+                // out of the group; looked at afresh when it is drawn again
+                g.Members.RemoveAt(k);
+                g.Vertices -= m.Mesh.Vertices.Length;
+                memberOf.Remove(r);
+                g.Dirty = true;
+            }
+        }
+    }
+
+    static void Merge(Group g)
+    {
+        g.Dirty = false;
+        int nv = 0, ni = 0;
+        foreach (var m in g.Members)
+        {
+            nv += m.Mesh.Vertices.Length;
+            ni += m.Mesh.Indices.Length;
+        }
+        var v = new Vector3[nv];
+        var n = new Vector3[nv];
+        var uv = new Vector2[nv];
+        var colours = new Color[nv];
+        var parts = new byte[nv];
+        var idx = new int[ni];
+        int at = 0, ii = 0;
+        for (int k = 0; k < g.Members.Count; k++)
+        {
+            var m = g.Members[k];
+            var mesh = m.Mesh;
+            int count = mesh.Vertices.Length;
+            Array.Copy(mesh.Vertices, 0, v, at, count);
+            Array.Copy(mesh.Normals, 0, n, at, count);
+            Array.Copy(mesh.Uvs, 0, uv, at, count);
+            Array.Fill(colours, m.Color, at, count);
+            Array.Fill(parts, (byte)k, at, count);
+            for (int t = 0; t < mesh.Indices.Length; t++) idx[ii + t] = at + mesh.Indices[t];
+            at += count;
+            ii += mesh.Indices.Length;
+        }
+        g.Mesh = new Mesh("RigBatch", v, n, uv, idx) { Colors = colours, Parts = parts };
+    }
+}
