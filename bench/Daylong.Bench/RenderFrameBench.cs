@@ -106,6 +106,10 @@ public static class RenderFrameBench
         var bytes = new long[frames];
         var watch = new Stopwatch();
         int gcBefore = GC.CollectionCount(0);
+        // in software rendering the rasteriser's threads do most of the work: their time shows it less noisily than the clock
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var wallBefore = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             if (shot != null && i == frames - 1) host.RequestScreenshot(shot);
@@ -117,6 +121,9 @@ public static class RenderFrameBench
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
         int gcs = GC.CollectionCount(0) - gcBefore;
+        process.Refresh();
+        double cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+        double wallPerFrame = Stopwatch.GetElapsedTime(wallBefore).TotalMilliseconds / frames;
         // the screenshot frame allocates for the file; leave it out of the allocation figures
         int allocFrames = shot != null ? frames - 1 : frames;
         var sorted = (double[])times.Clone();
@@ -134,6 +141,7 @@ public static class RenderFrameBench
         Console.WriteLine($"  frame time  median {sorted[frames / 2]:F2} ms, p95 {sorted[(int)(frames * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms, mean {times.Average():F2} ms");
         Console.WriteLine($"  allocated   {(double)allocTotal / allocFrames:F1} bytes/frame on average, worst frame {allocWorst} bytes, {allocating} of {allocFrames} frames allocated, gen0 collections {gcs}");
         Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame (shadow pass included)");
+        Console.WriteLine($"  processor   {cpuPerFrame:F1} ms per frame over all threads ({cpuPerFrame / wallPerFrame:F1} busy on average)");
         return 0;
     }
 
