@@ -36,6 +36,16 @@ public static class AllocationHunt
         Measure();
         double all = Measure();
         Console.WriteLine($"level {level}: {all:F0} bytes per headless frame");
+        // the frames that allocate at all, and how much
+        var hits = new List<string>();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long b = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (b > 0) hits.Add($"frame {i}: {b} B");
+        }
+        if (hits.Count > 0) Console.WriteLine("  " + string.Join(", ", hits));
         return 0;
     }
 }

@@ -102,8 +102,10 @@ public static class RenderFrameBench
         runtime.Screen.VSync = false;
         host.RunFrame();
 
+        int uploadsBefore = host.Renderer.Uploads;
         var times = new double[frames];
         var bytes = new long[frames];
+        double submit = 0;
         var watch = new Stopwatch();
         int gcBefore = GC.CollectionCount(0);
         // in software rendering the rasteriser's threads do most of the work: their time shows it less noisily than the clock
@@ -119,6 +121,7 @@ public static class RenderFrameBench
             watch.Stop();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = watch.Elapsed.TotalMilliseconds;
+            submit += host.Renderer.LastRenderSeconds * 1000.0;
         }
         int gcs = GC.CollectionCount(0) - gcBefore;
         process.Refresh();
@@ -140,7 +143,8 @@ public static class RenderFrameBench
         Console.WriteLine($"render bench: {what} at {width}x{height}, {frames} frames after {warmup} warm-up frames");
         Console.WriteLine($"  frame time  median {sorted[frames / 2]:F2} ms, p95 {sorted[(int)(frames * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms, mean {times.Average():F2} ms");
         Console.WriteLine($"  allocated   {(double)allocTotal / allocFrames:F1} bytes/frame on average, worst frame {allocWorst} bytes, {allocating} of {allocFrames} frames allocated, gen0 collections {gcs}");
-        Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame (shadow pass included)");
+        Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame (shadow pass included), {host.Renderer.Uploads - uploadsBefore} meshes or textures uploaded while measured");
+        Console.WriteLine($"  3D pass     {submit / frames:F2} ms per frame on the main thread (handing draws over, waiting for the shadow map)");
         Console.WriteLine($"  processor   {cpuPerFrame:F1} ms per frame over all threads ({cpuPerFrame / wallPerFrame:F1} busy on average)");
         return 0;
     }

@@ -16,6 +16,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     readonly Dictionary<int, Music> loops = new();
     // raylib reads a stream's data as it plays, so its bytes stay alive with it
     readonly Dictionary<int, byte[]> loopData = new();
+    readonly List<int> finished = new();
     int next;
     bool disposed;
 
@@ -79,12 +80,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!IsReady) return;
         foreach (var m in loops.Values) Raylib_cs.Raylib.UpdateMusicStream(m);
-        foreach (var (id, v) in voices.ToArray())
+        // finished voices are freed after the walk, so a frame with sounds playing allocates nothing
+        foreach (var (id, v) in voices)
         {
             if (Raylib_cs.Raylib.IsSoundPlaying(v.Alias)) continue;
             if (v.Loop) Raylib_cs.Raylib.PlaySound(v.Alias);
-            else Stop(id);
+            else finished.Add(id);
         }
+        foreach (int id in finished) Stop(id);
+        finished.Clear();
     }
 
     unsafe Sound SoundOf(AudioClip clip)

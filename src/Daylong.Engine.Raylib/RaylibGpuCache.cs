@@ -26,6 +26,9 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
 
     public int MeshCount => meshes.Count;
 
+    /// <summary>Meshes and textures sent to the GPU so far.</summary>
+    public int Uploads { get; private set; }
+
     public int TextureCount => textures.Count;
 
     public Raylib_cs.Mesh Mesh(EngineMesh mesh)
@@ -35,6 +38,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         if (existed && e.Version == mesh.Version) return e.Gpu;
         if (e.Gpu.VaoId != 0) RL.UnloadMesh(e.Gpu);
         e.Gpu = Upload(mesh);
+        Uploads++;
         e.Version = mesh.Version;
         return e.Gpu;
     }
@@ -56,6 +60,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         if (textures.TryGetValue(texture, out var e) && e.Version == texture.Version) return e.Gpu;
         if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
         var gpu = Upload(texture);
+        Uploads++;
         textures[texture] = (gpu, texture.Version);
         return gpu;
     }

@@ -86,6 +86,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public int CachedTextures => cache.TextureCount;
 
+    /// <summary>Meshes and textures sent to the GPU since the renderer was made.</summary>
+    public int Uploads => cache.Uploads;
+
+    /// <summary>
+    /// Main-thread time of the last frame's 3D pass, in seconds: handing the draws over, and waiting where the
+    /// driver must finish the shadow map before the view can read it.
+    /// </summary>
+    public double LastRenderSeconds { get; private set; }
+
     /// <summary>Mesh draw calls of the last frame (shadow pass included).</summary>
     public int DrawCalls { get; private set; }
 
@@ -145,6 +154,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     public void Render(RenderSystem world)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        RenderScene(world);
+        LastRenderSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+    }
+
+    void RenderScene(RenderSystem world)
     {
         if (disposed) return;
         DrawCalls = 0;

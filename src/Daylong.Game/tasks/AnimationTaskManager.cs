@@ -94,9 +94,11 @@ public sealed class AnimationTaskManager : ManagerInstance<AnimationTaskManager>
     {
         CurrentAnimator = m_animator;
         performing = true;
+        // one wait for the whole task: a steady frame allocates nothing
+        var wait = new WaitSeconds(timer);
         while (performing)
         {
-            yield return new WaitSeconds(timer);
+            yield return wait;
             if (CurrentAnimator != null) CurrentAnimator.Speed = SlowedSpeed;
         }
     }
