@@ -143,7 +143,7 @@ public static class RenderFrameBench
         Console.WriteLine($"render bench: {what} at {width}x{height}, {frames} frames after {warmup} warm-up frames");
         Console.WriteLine($"  frame time  median {sorted[frames / 2]:F2} ms, p95 {sorted[(int)(frames * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms, mean {times.Average():F2} ms");
         Console.WriteLine($"  allocated   {(double)allocTotal / allocFrames:F1} bytes/frame on average, worst frame {allocWorst} bytes, {allocating} of {allocFrames} frames allocated, gen0 collections {gcs}");
-        Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame (shadow pass included), {host.Renderer.Uploads - uploadsBefore} meshes or textures uploaded while measured");
+        Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame with {host.Renderer.Triangles} triangles (shadow pass included), {host.Renderer.Uploads - uploadsBefore} meshes or textures uploaded while measured");
         Console.WriteLine($"  3D pass     {submit / frames:F2} ms per frame on the main thread (handing draws over, waiting for the shadow map)");
         Console.WriteLine($"  processor   {cpuPerFrame:F1} ms per frame over all threads ({cpuPerFrame / wallPerFrame:F1} busy on average)");
         return 0;
@@ -168,6 +168,20 @@ public static class RenderFrameBench
             groups[g] = (c.All + 1, c.InView + (frustum.Intersects(r.Bounds) ? 1 : 0));
         }
         foreach (var (name, c) in groups.OrderByDescending(k => k.Value.All)) Console.WriteLine($"  {name}: {c.All} renderers, {c.InView} in view");
+        var loose = new Dictionary<string, int>();
+        foreach (var d in rs.DrawItems)
+        {
+            if (d.Mesh.Name == "StaticBatch" || d.Parts != null || !frustum.Intersects(d.Bounds)) continue;
+            foreach (var r in rs.Renderers)
+                if (r.Mesh == d.Mesh && r.Transform.LocalToWorld == d.World)
+                {
+                    var path = r.SceneObject.Path.Split('/');
+                    string key = string.Join("/", path.Take(System.Math.Min(4, path.Length)));
+                    loose[key] = loose.GetValueOrDefault(key) + 1;
+                    break;
+                }
+        }
+        foreach (var (k, v) in loose.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"    drawn alone: {k}: {v}");
         int items = 0, triangles = 0;
         foreach (var d in rs.DrawItems)
             if (frustum.Intersects(d.Bounds))

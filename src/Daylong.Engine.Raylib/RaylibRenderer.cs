@@ -98,6 +98,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Mesh draw calls of the last frame (shadow pass included).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles handed over in the last frame (shadow pass included): in software rendering they cost more than the calls.</summary>
+    public int Triangles { get; private set; }
+
     static Shader Load(string vs, string fs, string name)
     {
         var s = RL.LoadShaderFromMemory(vs, fs);
@@ -164,6 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (disposed) return;
         DrawCalls = 0;
+        Triangles = 0;
         var camera = world.MainCamera;
         if (camera == null)
         {
@@ -178,7 +182,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         var lightVP = Matrix4x4.Identity;
         bool shadows = sun != null && sun.Shadows && sun.ShadowStrength > 0f;
-        if (shadows) lightVP = RenderShadowMap(world, camera, sun!, settings.ShadowDistance);
+        if (shadows) lightVP = RenderShadowMap(world, camera, viewProj, sun!, settings.ShadowDistance);
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
@@ -241,7 +245,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return n;
     }
 
-    Matrix4x4 RenderShadowMap(RenderSystem world, Camera camera, Light sun, float distance)
+    Matrix4x4 RenderShadowMap(RenderSystem world, Camera camera, Matrix4x4 viewProj, Light sun, float distance)
     {
         // a sphere around the visible slice of the view, so the light's box does not swim as the camera turns
         float far = MathF.Min(distance, camera.FarClipPlane);
@@ -272,21 +276,38 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableBackfaceCulling();
         var items = world.DrawItems;
         var box = new Frustum(lightVP);
+        // a caster whose shadow, cast down to the lowest surface, stays out of the view cannot darken anything seen
+        var view = new Frustum(viewProj);
+        bool sweep = dir.Y < -0.05f;
+        float ground = float.MaxValue;
+        if (sweep)
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].ReceiveShadows) ground = MathF.Min(ground, items[i].Bounds.Min.Y);
         depthIsSkinned = true;
         SetSkinned(depth, depthSkinned, ref depthIsSkinned, false);
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i];
             if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
+            if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
             SetSkinned(depth, depthSkinned, ref depthIsSkinned, r.Parts != null);
             if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
             RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
             DrawCalls++;
+            Triangles += r.Mesh.TriangleCount;
         }
         Rlgl.EnableBackfaceCulling();
         End3D();
         RL.EndTextureMode();
         return lightVP;
+    }
+
+    /// <summary>The box and its shadow: the box slid along the sun's rays down to the lowest surface.</summary>
+    static Bounds Swept(Bounds b, Vector3 dir, float ground)
+    {
+        float length = MathF.Max(0f, b.Max.Y - ground) / -dir.Y;
+        var shift = dir * length;
+        return new Bounds(Vector3.Min(b.Min, b.Min + shift), Vector3.Max(b.Max, b.Max + shift));
     }
 
     void DrawSky(Rendering.Material material, Matrix4x4 viewProj, Light? sun)
@@ -353,6 +374,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (r.Parts != null) SetParts(lit, litParts, r.Parts, r.PartCount);
         RL.DrawMesh(cache.Mesh(r.Mesh), litMaterial, RaylibSpace.ToRaylib(r.World));
         DrawCalls++;
+        Triangles += r.Mesh.TriangleCount;
     }
 
     void DrawParticles(RenderSystem world, Camera camera)

@@ -5,10 +5,11 @@ using Daylong.Engine.Physics;
 namespace Daylong.Engine.Rendering;
 
 /// <summary>
-/// Merges the renderers under <see cref="StaticGeometry"/> into world-space meshes, one per material, shadow setting
-/// and 12 m patch of ground (split at the 65,536 vertices a mesh may have), and builds the frame's draw list from them and every
-/// other renderer. A member that is switched off, moves or changes its mesh or material is taken out for good and
-/// its batch is merged again without it.
+/// Merges the renderers under <see cref="StaticGeometry"/> into world-space meshes, one per texture, shadow setting
+/// and 12 m patch of ground (split at the 65,536 vertices a mesh may have), their materials' colours baked into
+/// the vertices, and builds the frame's draw list from them and every other renderer. A member that is switched
+/// off, moves or changes its mesh or material is taken out for good and its batch is merged again without it; a
+/// material that changes colour has its batches merged again with the new colour.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -21,14 +22,17 @@ internal sealed class StaticBatcher
     {
         public readonly List<Member> Members = new();
         public Mesh? Mesh;
-        public Material? Material;
+        public Material Material = null!;
         public ShadowCastingMode Shadows;
         public bool Receive;
         public bool Dirty = true;
         public int Vertices;
     }
 
-    readonly record struct Member(MeshRenderer Renderer, int Moves, Mesh Mesh, int MeshVersion, Material? Material);
+    record struct Member(MeshRenderer Renderer, int Moves, Mesh Mesh, int MeshVersion, Material? Material, Color Color);
+
+    // what a merged mesh cannot vary across its vertices; see-through parts stay apart from solid ones
+    readonly record struct Key(Texture? Texture, Vector2 Scale, Vector2 Offset, bool SeeThrough, ShadowCastingMode Shadows, bool Receive, int X, int Z);
 
     readonly List<Batch> batches = new();
     readonly Dictionary<MeshRenderer, Batch> memberOf = new(ReferenceEqualityComparer.Instance);
@@ -68,21 +72,25 @@ internal sealed class StaticBatcher
         batches.Clear();
         memberOf.Clear();
         leftOut.Clear();
-        var open = new Dictionary<(Material?, ShadowCastingMode, bool, int, int), Batch>();
+        var open = new Dictionary<Key, Batch>();
         foreach (var r in renderers)
         {
             if (r.Mesh == null || r.Mesh.Vertices.Length > MaxVertices || !Eligible(r)) continue;
             var c = r.Bounds.Center;
-            var key = (r.SharedMaterial, r.ShadowCastingMode, r.ReceiveShadows, (int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
+            var m = r.SharedMaterial;
+            var colour = m?.MainColor ?? Color.White;
+            var key = new Key(m?.MainTexture, m?.MainTextureScale ?? Vector2.One, m?.MainTextureOffset ?? Vector2.Zero, colour.A < 1f,
+                r.ShadowCastingMode, r.ReceiveShadows, (int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
             if (!open.TryGetValue(key, out var b) || b.Vertices + r.Mesh.Vertices.Length > MaxVertices)
             {
-                b = new Batch { Material = r.SharedMaterial, Shadows = r.ShadowCastingMode, Receive = r.ReceiveShadows };
+                var look = new Material("Static") { MainTexture = key.Texture, MainTextureScale = key.Scale, MainTextureOffset = key.Offset };
+                b = new Batch { Material = look, Shadows = r.ShadowCastingMode, Receive = r.ReceiveShadows };
                 open[key] = b;
                 batches.Add(b);
             }
             // read the matrix first, so the move count starts from a clean transform
             _ = r.Transform.LocalToWorld;
-            b.Members.Add(new Member(r, r.Transform.Moves, r.Mesh, r.Mesh.Version, r.SharedMaterial));
+            b.Members.Add(new Member(r, r.Transform.Moves, r.Mesh, r.Mesh.Version, m, colour));
             b.Vertices += r.Mesh.Vertices.Length;
             memberOf[r] = b;
         }
@@ -117,8 +125,22 @@ internal sealed class StaticBatcher
             {
                 var m = b.Members[k];
                 var r = m.Renderer;
-                if (r.IsActiveAndEnabled && r.Transform.Moves == m.Moves && r.Mesh == m.Mesh && r.SharedMaterial == m.Material
-                    && m.Mesh.Version == m.MeshVersion) continue;
+                var mat = m.Material;
+                if (r.IsActiveAndEnabled && r.Transform.Moves == m.Moves && r.Mesh == m.Mesh && r.SharedMaterial == mat
+                    && m.Mesh.Version == m.MeshVersion && mat?.MainTexture == b.Material.MainTexture
+                    && (mat?.MainTextureScale ?? Vector2.One) == b.Material.MainTextureScale
+                    && (mat?.MainTextureOffset ?? Vector2.Zero) == b.Material.MainTextureOffset)
+                {
+                    // a new colour is baked in again; one that turns see-through or solid leaves the batch
+                    var colour = mat?.MainColor ?? Color.White;
+                    if (colour == m.Color) continue;
+                    if ((colour.A < 1f) == (m.Color.A < 1f))
+                    {
+                        b.Members[k] = m with { Color = colour };
+                        b.Dirty = true;
+                        continue;
+                    }
+                }
                 b.Members.RemoveAt(k);
                 memberOf.Remove(r);
                 leftOut.Add(r);
@@ -142,9 +164,11 @@ internal sealed class StaticBatcher
         var n = new Vector3[nv];
         var uv = new Vector2[nv];
         var idx = new int[ni];
+        var colours = new Color[nv];
         int at = 0, ii = 0;
         foreach (var m in b.Members)
         {
+            Array.Fill(colours, m.Color, at, m.Mesh.Vertices.Length);
             var world = m.Renderer.Transform.LocalToWorld;
             Matrix4x4.Invert(world, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
@@ -167,6 +191,6 @@ internal sealed class StaticBatcher
             at += mesh.Vertices.Length;
             ii += mesh.Indices.Length;
         }
-        b.Mesh = new Mesh("StaticBatch", v, n, uv, idx);
+        b.Mesh = new Mesh("StaticBatch", v, n, uv, idx) { Colors = colours };
     }
 }

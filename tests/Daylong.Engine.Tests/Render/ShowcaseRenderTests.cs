@@ -92,4 +92,34 @@ public class ShowcaseRenderTests
         var ball = At(shot, cam!, new Vector3(2.6f, 0.3f, -1.2f));
         Assert.True(ball.Z > ball.X * 1.5f && ball.Z > ball.Y, $"the ball turned blue: {ball}");
     }
+
+    [DisplayFact]
+    public void SomethingOutOfViewStillShadowsTheFloorInView()
+    {
+        Camera? cam = null;
+        var open = new Vector3(-1.5f, 0f, -2.5f);
+        Vector3 above = default;
+        void Pole(Runtime rt, Camera c)
+        {
+            cam = c;
+            // up the sun's ray from open floor until the box is wholly out of the view
+            var sun = RenderSystem.Of(rt).Settings.Sun!.Direction;
+            var view = new Daylong.Engine.Raylib.Frustum(Daylong.Engine.Raylib.RaylibSpace.GlViewProjection(c.ViewMatrix, c.ProjectionMatrix));
+            for (float t = 1f; t < 30f; t += 0.25f)
+            {
+                above = open - sun * t;
+                if (!view.Intersects(new Bounds(above - new Vector3(0.4f), above + new Vector3(0.4f)))) break;
+            }
+            var box = rt.CreateObject("Overhead");
+            box.Transform.Position = above;
+            var r = box.AddComponent<MeshRenderer>();
+            r.Mesh = Primitives.Box(new Vector3(0.8f, 0.8f, 0.8f));
+        }
+        var shaded = ShowcaseShot.Render(Pole, name: "overhead");
+        var plain = ShowcaseShot.Render(name: "overhead-none");
+        var view = new Daylong.Engine.Raylib.Frustum(Daylong.Engine.Raylib.RaylibSpace.GlViewProjection(cam!.ViewMatrix, cam.ProjectionMatrix));
+        Assert.False(view.Intersects(new Bounds(above - new Vector3(0.4f), above + new Vector3(0.4f))), $"the box at {above} is out of the view");
+        float dark = Brightness(At(shaded, cam, open)), lit = Brightness(At(plain, cam, open));
+        Assert.True(dark < lit * 0.85f, $"the floor under the box's shadow: {dark}, without the box {lit}");
+    }
 }
