@@ -182,6 +182,14 @@ public static class RenderFrameBench
                 }
         }
         foreach (var (k, v) in loose.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"    drawn alone: {k}: {v}");
+        var kinds = new Dictionary<string, (int N, int Triangles)>();
+        foreach (var r in rs.Renderers)
+        {
+            if (r.Mesh == null || !frustum.Intersects(r.Bounds)) continue;
+            var k = kinds.GetValueOrDefault(r.Mesh.Name);
+            kinds[r.Mesh.Name] = (k.N + 1, k.Triangles + r.Mesh.TriangleCount);
+        }
+        Console.WriteLine("    in view by mesh: " + string.Join(", ", kinds.OrderByDescending(k => k.Value.Triangles).Take(8).Select(k => $"{k.Key} {k.Value.N}x {k.Value.Triangles}")));
         int items = 0, triangles = 0;
         foreach (var d in rs.DrawItems)
             if (frustum.Intersects(d.Bounds))

@@ -128,11 +128,16 @@ public static class Primitives
         }
         for (int i = 0; i < profile.Count - 1; i++)
         {
+            // at a pole a ring shrinks to a point and half of each quad to nothing: those are left out
+            bool pointAbove = MathF.Abs(profile[i].R) < 1e-6f, pointBelow = MathF.Abs(profile[i + 1].R) < 1e-6f;
+            // so is a band of no height (a capsule shorter than its width)
+            if (MathF.Abs(profile[i].R - profile[i + 1].R) < 1e-6f && MathF.Abs(profile[i].Y - profile[i + 1].Y) < 1e-6f) continue;
             for (int j = 0; j < slices; j++)
             {
                 int a = i * row + j, b = a + row, c = a + 1, d = b + 1;
                 // down x around = outwards
-                idx.AddRange([a, b, c, b, d, c]);
+                if (!pointAbove) idx.AddRange([a, b, c]);
+                if (!pointBelow) idx.AddRange([b, d, c]);
             }
         }
         if (caps.HasValue)

@@ -27,7 +27,8 @@ public sealed class HumanoidBody : Component
 
     readonly Dictionary<string, Material> materials = new();
     static readonly Mesh Cube = Primitives.Box(Vector3.One);
-    static readonly Mesh Ball = Primitives.Sphere(0.5f);
+    // heads and hair are small on screen: a coarser ball looks the same and costs half the triangles
+    static readonly Mesh Ball = Primitives.Sphere(0.5f, rings: 8, slices: 12);
 
     public Transform? Hips { get; private set; }
 

@@ -33,13 +33,28 @@ public class PrimitiveMeshTests
         {
             Vector3 a = mesh.Vertices[idx[i]], b = mesh.Vertices[idx[i + 1]], c = mesh.Vertices[idx[i + 2]];
             var face = Vector3.Cross(b - a, c - a);
-            if (face.LengthSquared() < 1e-12f) continue; // the poles of a lathe are slivers
+            Assert.True(face.LengthSquared() > 1e-12f, $"{name}: triangle {i / 3} has no area");
             var outward = name == "plane" ? Vector3.UnitY : (a + b + c) / 3f - centre;
             Assert.True(Vector3.Dot(face, outward) > 0f, $"{name}: triangle {i / 3} faces inwards");
             var n = mesh.Normals[idx[i]] + mesh.Normals[idx[i + 1]] + mesh.Normals[idx[i + 2]];
             Assert.True(Vector3.Dot(face, n) > 0f, $"{name}: triangle {i / 3} disagrees with its normals");
         }
         foreach (var n in mesh.Normals) Assert.Equal(1f, n.Length(), 3);
+        // closed: every edge (vertices welded where they meet) runs once each way, so there is no hole or sliver
+        if (name == "plane") return;
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        static Vector3 Weld(Vector3 p) => new(MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4));
+        for (int i = 0; i < idx.Length; i += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var key = (Weld(mesh.Vertices[idx[i + e]]), Weld(mesh.Vertices[idx[i + (e + 1) % 3]]));
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        foreach (var ((from, to), count) in edges)
+        {
+            Assert.True(count == 1, $"{name}: edge {from} to {to} is used {count} times one way");
+            Assert.True(edges.ContainsKey((to, from)), $"{name}: edge {from} to {to} has no neighbour");
+        }
     }
 
     [Fact]
