@@ -30,8 +30,13 @@ public static class SceneLoadBench
             runtime.Frame();
         }
         Array.Sort(times);
+        // a second host: the code is compiled by now, but its assets are read and made again
+        var again = Stopwatch.StartNew();
+        using (new GameplayBenchHost()) { }
+        double fresh = again.Elapsed.TotalMilliseconds;
         Console.WriteLine($"load bench: {Game.GameContent.FirstScene}, the host made and the scene loaded cold in {cold:F0} ms, {up:F0} ms after the process started");
         Console.WriteLine($"  loaded again {rounds} times: median {times[rounds / 2]:F1} ms, worst {times[^1]:F1} ms");
+        Console.WriteLine($"  a second host, its assets made afresh: {fresh:F0} ms");
         return 0;
     }
 }
