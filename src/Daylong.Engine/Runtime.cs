@@ -32,6 +32,23 @@ public sealed class Runtime : IDisposable
         ComponentTypes = new ComponentTypes(options.ComponentAssemblies.Append(typeof(Runtime).Assembly));
         ActiveScene = new Scene(this, "Empty");
         PersistentScene = new Scene(this, "Persistent");
+        Reseed(options.Seed ?? System.Random.Shared.Next());
+    }
+
+    /// <summary>
+    /// The game's chance (which puzzle a run shows, and the like): seeded, so a recorded run that writes its seed
+    /// replays the same choices.
+    /// </summary>
+    public Random Random { get; private set; } = null!;
+
+    /// <summary>The seed <see cref="Random"/> started from.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>Starts <see cref="Random"/> afresh from a seed.</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        Random = new Random(seed);
     }
 
     public IClock Clock { get; }

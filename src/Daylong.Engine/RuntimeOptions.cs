@@ -17,4 +17,7 @@ public sealed class RuntimeOptions
 
     /// <summary>Rethrow component exceptions after logging them (tests).</summary>
     public bool RethrowExceptions { get; init; }
+
+    /// <summary>Seed of the runtime's chance (<see cref="Runtime.Random"/>); null picks one.</summary>
+    public int? Seed { get; init; }
 }

@@ -107,6 +107,8 @@ public sealed class CommandLineTests
             var b = replayed.RootElement;
             Assert.Equal(a.GetProperty("scene").GetString(), b.GetProperty("scene").GetString());
             Assert.Equal(a.GetProperty("frame").GetInt64(), b.GetProperty("frame").GetInt64());
+            // the chance starts where the played run's did, so a puzzle in a recording comes out the same
+            Assert.Equal(a.GetProperty("seed").GetInt32(), b.GetProperty("seed").GetInt32());
             static float[] Where(JsonElement dump, string path) => dump.GetProperty("objects").EnumerateArray()
                 .First(o => o.GetProperty("path").GetString() == path).GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
             foreach (var path in new[] { "/Mother", "/CameraRig" })

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Daylong.Engine.Persistence;
 using Daylong.Engine.Scenes;
@@ -81,19 +82,22 @@ public sealed class GameHost : IDisposable
     public void Start(string defaultScene)
     {
         if (script == null && options.ScriptFile != null) script = HeadlessScript.Load(options.ScriptFile);
-        // a recording begins with where its run began: leading pref lines and a start line apply before the load
+        // a recording begins with where its run began: leading pref and seed lines and a start line apply before the load
         string? startScene = null;
         if (script != null && script.Lines.Any(l => l.Command == "start"))
         {
             foreach (var line in script.Lines)
             {
-                if (line.Command == "pref") continue;
+                if (line.Command is "pref" or "seed") continue;
                 if (line.Command == "start") startScene = line.Args[0];
                 break;
             }
             if (startScene != null)
-                foreach (var line in script.Lines.TakeWhile(l => l.Command == "pref"))
-                    ApplyPref(line.Args[0], string.Join(' ', line.Args.Skip(1)));
+                foreach (var line in script.Lines.TakeWhile(l => l.Command is "pref" or "seed"))
+                {
+                    if (line.Command == "seed") Runtime.Reseed(int.Parse(line.Args[0], CultureInfo.InvariantCulture));
+                    else ApplyPref(line.Args[0], string.Join(' ', line.Args.Skip(1)));
+                }
         }
         foreach (var (key, text) in options.Prefs)
         {

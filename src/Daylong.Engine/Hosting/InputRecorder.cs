@@ -35,6 +35,7 @@ public sealed class InputRecorder : IDisposable
         foreach (var (key, value) in runtime.Prefs.Entries)
             writer.WriteLine($"pref {key} {Quote(Convert.ToString(value, CultureInfo.InvariantCulture) ?? "")}");
         foreach (var (key, value) in startPrefs ?? []) writer.WriteLine($"pref {key} {Quote(value)}");
+        writer.WriteLine($"seed {runtime.Seed.ToString(CultureInfo.InvariantCulture)}");
         writer.WriteLine($"start {startScene}");
         bool online = Platform.ApplicationServices.For(runtime).InternetReachability != Platform.Reachability.NotReachable;
         writer.WriteLine($"online {(online ? "true" : "false")}");

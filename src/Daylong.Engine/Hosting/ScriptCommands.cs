@@ -27,6 +27,11 @@ public static class ScriptCommands
         Register("chars", new Simple(1, int.MaxValue, l => { for (int i = 0; i < l.Args.Count; i++) if (ParseLong(l, i) > 0xFFFF) throw l.Fail("chars takes character codes"); }, Chars));
         Register("online", new Simple(1, 1, l => { if (l.Args[0] is not ("true" or "false")) throw l.Fail("online takes true or false"); }, Online));
         Register("start", new Simple(1, 1, _ => { }, Start));
+        // the run's seed, written by a recording: it too applies before the start scene loads; later it starts the chance afresh
+        Register("seed", new Simple(1, 1, l =>
+        {
+            if (!int.TryParse(l.Args[0], NumberStyles.None, CultureInfo.InvariantCulture, out _)) throw l.Fail($"seed takes a whole number from 0 to {int.MaxValue}");
+        }, Seed));
         Register("dump", new Simple(1, 1, l => DumpPath(l), Dump));
         PointerCommands.RegisterAll();
     }
@@ -188,6 +193,12 @@ public static class ScriptCommands
     // only meaningful before the first frame (the host reads it); later it is a reminder of where the run began
     static IEnumerator Start(ScriptLine l, Runtime rt)
     {
+        yield break;
+    }
+
+    static IEnumerator Seed(ScriptLine l, Runtime rt)
+    {
+        rt.Reseed(int.Parse(l.Args[0], CultureInfo.InvariantCulture));
         yield break;
     }
 

@@ -16,6 +16,7 @@ public static class StateDump
             w.WriteStartObject();
             w.WriteString("scene", rt.ActiveScene.Name);
             w.WriteNumber("frame", rt.Time.FrameCount);
+            w.WriteNumber("seed", rt.Seed);
             w.WriteNumber("time", System.Math.Round(rt.Time.Now, 4));
             w.WriteNumber("timeScale", rt.Time.TimeScale);
             w.WriteStartObject("prefs");

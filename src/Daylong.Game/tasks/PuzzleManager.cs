@@ -17,15 +17,15 @@ public sealed class PuzzleManager : ManagerInstance<PuzzleManager>, IInspectable
     public EventHook OnComplete = new();
     public int solvedCount;
 
-    /// <summary>Which prepared puzzle a run shows; tests may fix it.</summary>
-    public Func<int, int> Choose = Random.Shared.Next;
+    /// <summary>Which prepared puzzle a run shows (null: the runtime's seeded chance, so a recording replays it); tests may fix it.</summary>
+    public Func<int, int>? Choose;
 
     public void StartPuzzle()
     {
         SceneObject.SetActive(true);
         solvedCount = 0;
         var container = PuzzleContainer!.Transform;
-        int r = Choose(container.ChildCount);
+        int r = Choose?.Invoke(container.ChildCount) ?? Runtime.Random.Next(container.ChildCount);
         for (int i = 0; i < container.ChildCount; i++) container.GetChild(i).SceneObject.SetActive(false);
         var puzzle = container.GetChild(r);
         puzzle.SceneObject.SetActive(true);

@@ -61,6 +61,7 @@ public class HostTests
     [InlineData("dump ../state.json", "script:1: dump takes a relative .json path inside the current folder")]
     [InlineData("dump state.txt", "script:1: dump takes a relative .json path inside the current folder")]
     [InlineData("step 5", "script:1: step takes a frame time from 0 to 1 second")]
+    [InlineData("seed -3", "script:1: seed takes a whole number from 0 to 2147483647")]
     public void ScriptErrorsNameTheLine(string text, string message)
     {
         var e = Assert.Throws<ScriptException>(() => HeadlessScript.Parse(text));
@@ -130,6 +131,21 @@ public class HostTests
             host.RunToEnd();
             Assert.InRange(host.Runtime.Time.FrameCount, 60, 62);
         }
+    }
+
+    [Fact]
+    public void ARecordingsSeedStartsTheChanceBeforeItsSceneLoads()
+    {
+        int drawn = -1;
+        var source = new CodeSceneSource().Add("Room", s => drawn = s.Runtime.Random.Next(1000));
+        var o = new HostOptions { Headless = true, DataDir = Path.Combine(Path.GetTempPath(), "daylong-host-" + Guid.NewGuid().ToString("N")) };
+        using var host = new GameHost(o, source, [typeof(HostTests).Assembly], rethrowExceptions: true);
+        host.UseScript(HeadlessScript.Parse("pref Level 2\nseed 42\nstart Room\nframes 1"));
+        host.Start("Elsewhere");
+        Assert.Equal((42, "Room", 2), (host.Runtime.Seed, host.Runtime.ActiveScene.Name, host.Runtime.Prefs.GetInt("Level")));
+        Assert.Equal(new Random(42).Next(1000), drawn);
+        using var doc = JsonDocument.Parse(host.Dump());
+        Assert.Equal(42, doc.RootElement.GetProperty("seed").GetInt32());
     }
 
     [Fact]
