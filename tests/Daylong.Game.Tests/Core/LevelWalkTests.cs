@@ -67,7 +67,7 @@ public sealed class LevelWalkTests
     [Theory]
     [InlineData(1, "MilkForTheTwins", "AtTheStove", "NurseryTrigger", "ByTheCribs", "GivingMilk", "Go to the nursery")]
     [InlineData(2, "WashingBottles", "ByTheCribs", "SinkTrigger", "AtTheKitchenSink", "WashingBottles", "Go to the kitchen sink")]
-    [InlineData(3, "BackToBed", "AtTheKitchenSink", "BedroomTrigger", "ByTheParentsBed", "Sleeping", "Go to the bedroom")]
+    [InlineData(3, "BackToBed", "LeavingTheKitchen", "BedroomTrigger", "ByTheParentsBed", "Sleeping", "Go to the bedroom")]
     [InlineData(5, "WakeUpSleepyhead", "InTheParentsBedroom", "DaughtersRoomTrigger", "ByTheDaughtersBed", "WakingUpGirl", "Go to your daughter's room")]
     [InlineData(6, "Breakfast", "ByTheDaughtersBed", "KitchenTrigger", "AtTheStove", "MakingBreakfast", "Go to the kitchen")]
     [InlineData(8, "BathTime", "AtTheFrontDoor", "BathroomTrigger", "AtTheBathtub", "TakingKidsToBath", "Go to the bathroom")]
