@@ -70,7 +70,7 @@ public sealed class LevelWalkTests
     [InlineData(3, "BackToBed", "LeavingTheKitchen", "BedroomTrigger", "ByTheParentsBed", "Sleeping", "Go to the bedroom")]
     [InlineData(5, "WakeUpSleepyhead", "InTheParentsBedroom", "DaughtersRoomTrigger", "ByTheDaughtersBed", "WakingUpGirl", "Go to your daughter's room")]
     [InlineData(6, "Breakfast", "ByTheDaughtersBed", "KitchenTrigger", "AtTheStove", "MakingBreakfast", "Go to the kitchen")]
-    [InlineData(8, "BathTime", "AtTheFrontDoor", "BathroomTrigger", "AtTheBathtub", "TakingKidsToBath", "Go to the bathroom")]
+    [InlineData(8, "BathTime", "HomeFromSchool", "BathroomTrigger", "AtTheBathtub", "TakingKidsToBath", "Go to the bathroom")]
     public void EachWalkingLevelStartsHerAwayFromItsRoomAndTheRoomsButtonOpensTheNextStep(
         int level, string activity, string start, string room, string roomSpot, string next, string objective)
     {
