@@ -43,10 +43,19 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         return e.Gpu;
     }
 
-    /// <summary>Counts the frame; now and then unloads meshes that have not been drawn for a while.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Counts the frame; now and then unloads meshes that have been neither drawn nor in the scene's draw list for
+    /// a while (a batch merged again leaves its old mesh behind). One merely out of view stays, so turning round
+    /// never waits for uploads.
+    /// </summary>
+    public void EndFrame(IReadOnlyList<DrawItem> items)
     {
         if (++frame % IdleFrames != 0) return;
+        for (int i = 0; i < items.Count; i++)
+        {
+            ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, items[i].Mesh);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref kept)) kept.Used = frame;
+        }
         foreach (var (mesh, e) in meshes)
         {
             if (frame - e.Used < IdleFrames) continue;

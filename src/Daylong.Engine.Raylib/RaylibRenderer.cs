@@ -199,7 +199,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         DrawParticles(world, camera);
         End3D();
         Array.Clear(visible, 0, n);
-        cache.EndFrame();
+        cache.EndFrame(world.DrawItems);
     }
 
     /// <summary>Switches a shader between ordinary meshes and merged characters (a uniform set only on change).</summary>
