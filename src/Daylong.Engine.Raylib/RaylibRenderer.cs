@@ -67,8 +67,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         depthParts = Loc(depth, "parts");
         depthSkinned = Loc(depth, "skinned");
         // merged characters carry their colours and part numbers in these two attributes, bound by name at link
-        if (RL.GetShaderLocationAttrib(lit, "vertexColor") is var colour and >= 0 and not 3
-            || RL.GetShaderLocationAttrib(lit, "vertexTexCoord2") is var part and >= 0 and not 5)
+        if (RL.GetShaderLocationAttrib(lit, "vertexColor") is >= 0 and not 3
+            || RL.GetShaderLocationAttrib(lit, "vertexTexCoord2") is >= 0 and not 5)
             throw new InvalidOperationException("the lit shader's vertex attributes are not where meshes put them");
         litMaterial = RL.LoadMaterialDefault();
         litMaterial.Shader = lit;

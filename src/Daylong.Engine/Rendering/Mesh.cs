@@ -73,7 +73,10 @@ public sealed class Mesh
     }
 
     /// <summary>One mesh from several, each placed by its matrix (row vectors).</summary>
-    public static Mesh Combine(string name, params ReadOnlySpan<(Mesh Mesh, Matrix4x4 Transform)> parts)
+    public static Mesh Combine(string name, params ReadOnlySpan<(Mesh Mesh, Matrix4x4 Transform)> parts) => Combine(name, parts, default);
+
+    /// <summary>The same, with each part's colour on its vertices (none given: no vertex colours).</summary>
+    internal static Mesh Combine(string name, ReadOnlySpan<(Mesh Mesh, Matrix4x4 Transform)> parts, ReadOnlySpan<Color> partColours)
     {
         int vc = 0, ic = 0;
         foreach (var p in parts)
@@ -85,9 +88,11 @@ public sealed class Mesh
         var n = new Vector3[vc];
         var uv = new Vector2[vc];
         var idx = new int[ic];
-        int vo = 0, io = 0;
+        var colours = partColours.IsEmpty ? null : new Color[vc];
+        int vo = 0, io = 0, part = 0;
         foreach (var (mesh, m) in parts)
         {
+            if (colours != null) Array.Fill(colours, partColours[part++], vo, mesh.Vertices.Length);
             // normals go through the inverse transpose so non-uniform scale keeps them perpendicular
             var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
             bool mirrored = m.GetDeterminant() < 0f;
@@ -107,7 +112,7 @@ public sealed class Mesh
             vo += mesh.Vertices.Length;
             io += mesh.Indices.Length;
         }
-        return new Mesh(name, v, n, uv, idx);
+        return new Mesh(name, v, n, uv, idx) { Colors = colours };
     }
 
     static readonly Dictionary<string, Mesh> SharedPrimitives = new(StringComparer.OrdinalIgnoreCase);

@@ -154,43 +154,14 @@ internal sealed class StaticBatcher
         b.Dirty = false;
         b.Mesh = null;
         if (b.Members.Count == 0) return;
-        int nv = 0, ni = 0;
-        foreach (var m in b.Members)
+        var parts = new (Mesh, Matrix4x4)[b.Members.Count];
+        var colours = new Color[b.Members.Count];
+        for (int i = 0; i < parts.Length; i++)
         {
-            nv += m.Mesh.Vertices.Length;
-            ni += m.Mesh.Indices.Length;
+            var m = b.Members[i];
+            parts[i] = (m.Mesh, m.Renderer.Transform.LocalToWorld);
+            colours[i] = m.Color;
         }
-        var v = new Vector3[nv];
-        var n = new Vector3[nv];
-        var uv = new Vector2[nv];
-        var idx = new int[ni];
-        var colours = new Color[nv];
-        int at = 0, ii = 0;
-        foreach (var m in b.Members)
-        {
-            Array.Fill(colours, m.Color, at, m.Mesh.Vertices.Length);
-            var world = m.Renderer.Transform.LocalToWorld;
-            Matrix4x4.Invert(world, out var inv);
-            var normalMatrix = Matrix4x4.Transpose(inv);
-            bool mirrored = world.GetDeterminant() < 0f;
-            var mesh = m.Mesh;
-            for (int i = 0; i < mesh.Vertices.Length; i++)
-            {
-                v[at + i] = Vector3.Transform(mesh.Vertices[i], world);
-                var nn = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-                n[at + i] = nn.LengthSquared() > 0f ? Vector3.Normalize(nn) : nn;
-                uv[at + i] = mesh.Uvs[i];
-            }
-            for (int t = 0; t < mesh.Indices.Length; t += 3)
-            {
-                // a mirroring transform turns triangles over: keep their fronts facing out
-                idx[ii + t] = at + mesh.Indices[t];
-                idx[ii + t + 1] = at + mesh.Indices[mirrored ? t + 2 : t + 1];
-                idx[ii + t + 2] = at + mesh.Indices[mirrored ? t + 1 : t + 2];
-            }
-            at += mesh.Vertices.Length;
-            ii += mesh.Indices.Length;
-        }
-        b.Mesh = new Mesh("StaticBatch", v, n, uv, idx) { Colors = colours };
+        b.Mesh = Mesh.Combine("StaticBatch", parts, colours);
     }
 }

@@ -7,13 +7,6 @@ namespace Daylong.Engine.Tests.Render;
 /// <summary>A character's parts drawn as one mesh that follows the parts, with their colours, until one changes.</summary>
 public class RigBatchTests
 {
-    sealed class Capture : IRenderBackend
-    {
-        public List<DrawItem> Items = new();
-
-        public void Render(RenderSystem world) => Items = world.DrawItems.ToList();
-    }
-
     static MeshRenderer Part(Runtime rt, Transform parent, string name, Vector3 at, Material material)
     {
         var o = rt.CreateObject(name, parent);
@@ -28,7 +21,7 @@ public class RigBatchTests
     public void APersonsPartsAreOneMeshPlacedByTheirMatricesUntilOneHidesOrChangesColour()
     {
         using var rt = new Runtime(new RuntimeOptions { Clock = new ManualClock(), RethrowExceptions = true });
-        var capture = new Capture();
+        var capture = new CaptureBackend();
         RenderSystem.Of(rt).Backend = capture;
         var skin = new Material("Skin") { MainColor = new Color(0.9f, 0.7f, 0.6f) };
         var shirt = new Material("Shirt") { MainColor = new Color(0.8f, 0.1f, 0.1f) };

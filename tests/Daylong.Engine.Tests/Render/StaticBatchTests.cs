@@ -7,13 +7,6 @@ namespace Daylong.Engine.Tests.Render;
 /// <summary>The house and the town drawn merged: fewer meshes, the same picture, and a moved piece drawn on its own.</summary>
 public class StaticBatchTests
 {
-    sealed class Capture : IRenderBackend
-    {
-        public List<DrawItem> Items = new();
-
-        public void Render(RenderSystem world) => Items = world.DrawItems.ToList();
-    }
-
     static MeshRenderer Block(Runtime rt, SceneObject parent, string name, Vector3 at, Material material)
     {
         var o = rt.CreateObject(name, parent.Transform);
@@ -28,7 +21,7 @@ public class StaticBatchTests
     public void StaticBlocksAreOneMeshUntilOneMovesOrHides()
     {
         using var rt = new Runtime(new RuntimeOptions { Clock = new ManualClock(), RethrowExceptions = true });
-        var capture = new Capture();
+        var capture = new CaptureBackend();
         RenderSystem.Of(rt).Backend = capture;
         var red = new Material("Red") { MainColor = new Color(1, 0, 0) };
         var blue = new Material("Blue") { MainColor = new Color(0, 0, 1) };

@@ -178,12 +178,7 @@ public sealed class DayBot
         int next = 0;
         for (int frame = 0; frame < 4000 && GameManager().PlayerisDriving; frame += 2)
         {
-            var p = car.Transform.Position;
-            var here = new Vector2(p.X, p.Z);
-            while (next < ToSchool.Length - 1 && Vector2.Distance(here, ToSchool[next]) < 3f) next++;
-            var to = ToSchool[next] - here;
-            float want = MathF.Atan2(to.X, to.Y) * MathUtil.Rad2Deg;
-            float error = MathUtil.DeltaAngle(car.Heading, want);
+            float error = Driving.CarRun.SteerError(car, ToSchool, ref next);
             Hold("D", error > 4f);
             Hold("A", error < -4f);
             float limit = MathF.Abs(error) > 30f ? 4f : 8f;

@@ -82,18 +82,23 @@ public sealed class CarRun : IDisposable
     /// <paramref name="cruise"/> metres per second. Each frame <paramref name="watch"/> sees the run; driving stops
     /// when <paramref name="done"/> holds or the frames run out. Returns the frames used.
     /// </summary>
+    /// <summary>How far the car must turn (degrees) to head for the next point, passing each within 3 m.</summary>
+    public static float SteerError(CarController car, Vector2[] points, ref int next)
+    {
+        var p = car.Transform.Position;
+        var here = new Vector2(p.X, p.Z);
+        while (next < points.Length - 1 && Vector2.Distance(here, points[next]) < 3f) next++;
+        var to = points[next] - here;
+        return MathUtil.DeltaAngle(car.Heading, MathF.Atan2(to.X, to.Y) * MathUtil.Rad2Deg);
+    }
+
     public int DriveThrough(Vector2[] points, Func<bool> done, int maxFrames = 3000, float cruise = 8f, Action<int>? watch = null)
     {
         int next = 0;
         for (int frame = 0; frame < maxFrames; frame++)
         {
             if (done()) return frame;
-            var p = Car.Transform.Position;
-            var here = new Vector2(p.X, p.Z);
-            while (next < points.Length - 1 && Vector2.Distance(here, points[next]) < 3f) next++;
-            var to = points[next] - here;
-            float want = MathF.Atan2(to.X, to.Y) * MathUtil.Rad2Deg;
-            float error = MathUtil.DeltaAngle(Car.Heading, want);
+            float error = SteerError(Car, points, ref next);
             Key(Daylong.Engine.Input.Key.D, error > 4f);
             Key(Daylong.Engine.Input.Key.A, error < -4f);
             float limit = MathF.Abs(error) > 30f ? cruise * 0.5f : cruise;
