@@ -1,0 +1,9 @@
+namespace Daylong.ContentGen;
+
+/// <summary>Every generator the tool knows, in the order a full rebuild runs them.</summary>
+public static class Generators
+{
+    public static IReadOnlyList<IGenerator> All { get; } =
+    [
+    ];
+}
