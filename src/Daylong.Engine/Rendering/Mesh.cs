@@ -141,7 +141,14 @@ public sealed class Mesh
         int vo = 0, io = 0, part = 0;
         foreach (var (mesh, m) in parts)
         {
-            if (colours != null) Array.Fill(colours, partColours[part++], vo, mesh.Vertices.Length);
+            if (colours != null)
+            {
+                var tint = partColours[part++];
+                // a model's own vertex colours stay, under the part's colour
+                if (mesh.Colors is { } own)
+                    for (int i = 0; i < own.Length; i++) colours[vo + i] = own[i] * tint;
+                else Array.Fill(colours, tint, vo, mesh.Vertices.Length);
+            }
             // normals go through the inverse transpose so non-uniform scale keeps them perpendicular
             var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
             bool mirrored = m.GetDeterminant() < 0f;
