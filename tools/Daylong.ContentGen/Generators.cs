@@ -1,4 +1,5 @@
 using Daylong.ContentGen.Models;
+using Daylong.ContentGen.Pictures;
 using Daylong.ContentGen.Sounds;
 
 namespace Daylong.ContentGen;
@@ -8,6 +9,7 @@ public static class Generators
 {
     public static IReadOnlyList<IGenerator> All { get; } =
     [
+        new PicturesGenerator(),
         new BendingTubeGenerator(),
         new SoundsGenerator(),
         new SpeechGenerator(),

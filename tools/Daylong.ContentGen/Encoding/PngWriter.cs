@@ -76,7 +76,8 @@ public static class PngWriter
                 _ => x - Paeth(a, b, c),
             };
             result[i] = (byte)v;
-            cost += System.Math.Abs((sbyte)(byte)v);
+            int signed = (sbyte)(byte)v;
+            cost += signed < 0 ? -signed : signed;
         }
         return cost;
     }
