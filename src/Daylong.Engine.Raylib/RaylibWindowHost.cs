@@ -97,6 +97,17 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>One frame: devices in, the runtime's frame (3D drawn at its draw step), interface, screenshot, present.</summary>
     public void RunFrame() => RunFrame(null);
 
+    /// <summary>
+    /// A frame of the bare window: clear and present, nothing of the game. The bench's yardstick for this machine's
+    /// window cost, measured in the same run as the game's frames.
+    /// </summary>
+    public void RunClearOnlyFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
+    }
+
     void RunFrame(string? shotOnQuit)
     {
         ApplyFrameRate();
