@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Raylib;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Bench;
 
@@ -137,7 +138,7 @@ public static class RenderFrameBench
         for (int i = 0; i < allocFrames; i++)
         {
             allocTotal += bytes[i];
-            allocWorst = System.Math.Max(allocWorst, bytes[i]);
+            allocWorst = Math.Max(allocWorst, bytes[i]);
             if (bytes[i] > 0) allocating++;
         }
         string what = level != null ? $"gameplay level {level}" : scene ?? "the code-built room";
@@ -195,7 +196,7 @@ public static class RenderFrameBench
                 if (r.Mesh == d.Mesh && r.Transform.LocalToWorld == d.World)
                 {
                     var path = r.SceneObject.Path.Split('/');
-                    string key = string.Join("/", path.Take(System.Math.Min(4, path.Length)));
+                    string key = string.Join("/", path.Take(Math.Min(4, path.Length)));
                     loose[key] = loose.GetValueOrDefault(key) + 1;
                     break;
                 }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using EngineColor = Daylong.Engine.Color;
+using EngineColor = Daylong.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Daylong.Engine.Raylib;
@@ -133,7 +135,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     static Rendering.Mesh SkyGrid(int columns, int rows)
     {
-        var plane = Primitives.Plane(2f, 2f, System.Math.Max(columns, rows));
+        var plane = Primitives.Plane(2f, 2f, Math.Max(columns, rows));
         // the plane lies in XZ; the sky shader wants clip-space x and y
         var v = new Vector3[plane.Vertices.Length];
         for (int i = 0; i < v.Length; i++) v[i] = new Vector3(plane.Vertices[i].X, plane.Vertices[i].Z, 0f);
@@ -249,7 +251,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         // a sphere around the visible slice of the view, so the light's box does not swim as the camera turns
         float far = MathF.Min(distance, camera.FarClipPlane);
-        float tan = MathF.Tan(camera.FieldOfView * 0.5f * Math.MathUtil.Deg2Rad);
+        float tan = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         float halfH = tan * far, halfW = halfH * camera.Aspect;
         float radius = MathF.Sqrt(halfW * halfW + halfH * halfH + far * far * 0.25f);
         var centre = camera.Transform.Position + camera.Transform.Forward * (far * 0.5f);
@@ -447,8 +449,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     static RColor ToRaylib(EngineColor c)
-        => new((byte)(System.Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(System.Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-            (byte)(System.Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(System.Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+        => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

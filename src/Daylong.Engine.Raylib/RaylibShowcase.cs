@@ -1,7 +1,8 @@
 using System.Numerics;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
-using EngineColor = Daylong.Engine.Color;
+using EngineColor = Daylong.Engine.Core.Color;
 
 namespace Daylong.Engine.Raylib;
 

@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 using Daylong.Engine.Rendering;
 using Raylib_cs;

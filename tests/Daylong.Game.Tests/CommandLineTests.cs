@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests;
 

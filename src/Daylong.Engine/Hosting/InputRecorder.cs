@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 
 namespace Daylong.Engine.Hosting;

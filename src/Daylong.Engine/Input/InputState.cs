@@ -108,7 +108,7 @@ public sealed class InputState
     internal IReadOnlyDictionary<string, float> AxisOverrides => axisOverrides;
 
     /// <summary>Forces an axis to a value until cleared (scripts, gamepad sticks).</summary>
-    public void SetAxisOverride(string name, float value) => axisOverrides[name] = System.Math.Clamp(value, -1f, 1f);
+    public void SetAxisOverride(string name, float value) => axisOverrides[name] = Math.Clamp(value, -1f, 1f);
 
     public void ClearAxisOverride(string name) => axisOverrides.Remove(name);
 
@@ -156,7 +156,7 @@ public sealed class InputState
         else if (name == "Mouse X") v += MouseDelta.X * MouseAxisScale;
         else if (name == "Mouse Y") v -= MouseDelta.Y * MouseAxisScale;
         // mouse and touch-pad axes are unbounded deltas; the others are stick-like
-        return name is "Mouse X" or "Mouse Y" or "TouchX" or "TouchY" ? v : System.Math.Clamp(v, -1f, 1f);
+        return name is "Mouse X" or "Mouse Y" or "TouchX" or "TouchY" ? v : Math.Clamp(v, -1f, 1f);
     }
 
     /// <summary>Pixels of mouse movement per unit of the "Mouse X"/"Mouse Y" axes.</summary>

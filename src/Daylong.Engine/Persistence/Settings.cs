@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Daylong.Engine.Audio;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Persistence;
 

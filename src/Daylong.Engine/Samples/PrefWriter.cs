@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Samples;
 
 /// <summary>Writes preferences from event hooks (sandbox and tests).</summary>

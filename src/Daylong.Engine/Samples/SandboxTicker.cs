@@ -1,4 +1,7 @@
 using System.Collections;
+using Daylong.Engine.Core;
+using Daylong.Engine.Events;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Engine.Samples;
 
