@@ -78,7 +78,16 @@ public static class Program
         host.Start(FirstScene);
         host.RunToEnd();
         if (options.DumpFile != null) host.WriteDump(options.DumpFile);
-        return 0;
+        return Finish(host);
+    }
+
+    /// <summary>Saves what is left; a run whose progress did not reach the disk says so and does not end as a success.</summary>
+    static int Finish(GameHost host)
+    {
+        host.Prefs.SaveIfDirty();
+        if (host.SaveProblem is not { } problem) return 0;
+        Console.Error.WriteLine($"daylong: {problem}");
+        return 1;
     }
 
     static int RunWindowed(HostOptions options)
@@ -123,6 +132,6 @@ public static class Program
             window.RunFrame();
         }
         if (options.DumpFile != null) host.WriteDump(options.DumpFile);
-        return 0;
+        return Finish(host);
     }
 }

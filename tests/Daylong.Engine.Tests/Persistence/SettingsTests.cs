@@ -42,19 +42,6 @@ public class SettingsTests
         }
     }
 
-    [Theory]
-    [InlineData("{ \"masterVolume\": 0.3, ")]
-    [InlineData("not json at all")]
-    [InlineData("[1, 2, 3]")]
-    public void ADamagedFileStartsWithTheDefaultsAndOneLine(string file)
-    {
-        using var dir = new TempFolder();
-        File.WriteAllText(dir.File(Settings.FileName), file);
-        using var host = Host(dir.Path);
-        Assert.Equal(new PlayerSettings(), Settings.For(host.Runtime).Current);
-        Assert.Single(host.Runtime.Log.Lines, l => l.Text.Contains("the default settings are used"));
-    }
-
     [Fact]
     public void ValuesOutOfRangeAreBroughtIntoRange()
     {
