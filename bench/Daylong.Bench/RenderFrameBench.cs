@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Daylong.Engine.Core;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Timing;
+using Daylong.Samples;
 
 namespace Daylong.Bench;
 
@@ -52,12 +53,13 @@ public static class RenderFrameBench
         }
 
         using var gameplay = level is { } lv ? new GameplayBenchHost(new StopwatchClock(), ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
-        var content = gameplay == null && scene != null ? new Engine.Scenes.ContentSceneSource(Engine.Scenes.ContentRoot.Find()) : null;
+        // the samples' folder lies over the game's, so --scene opens a sample scene or a game one
+        var content = gameplay == null && scene != null ? SamplesContent.Source(Engine.Scenes.ContentRoot.Find()) : null;
         var runtime = gameplay?.Host.Runtime ?? new Runtime(new RuntimeOptions
         {
             Clock = new StopwatchClock(),
             SceneSource = content,
-            ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Game.GameContent).Assembly],
+            ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Game.GameContent).Assembly, SamplesContent.Assembly],
         });
         runtime.Time.TargetFrameRate = 0;
         using var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false, ShadowMapSize = shadowSize });
@@ -88,7 +90,7 @@ public static class RenderFrameBench
             host.RunFrame();
             camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException($"scene {scene} has no camera");
         }
-        else camera = RaylibShowcase.Build(runtime);
+        else camera = ShowcaseRoom.Build(runtime);
         // an empty frame measures the window's own cost (clear, present) on this machine
         if (empty) camera.Enabled = false;
         if (hide != null)

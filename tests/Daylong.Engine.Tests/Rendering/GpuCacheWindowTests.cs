@@ -3,6 +3,7 @@ using Daylong.Engine.Core;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Timing;
+using Daylong.Samples;
 using Daylong.Tests.Shared;
 
 namespace Daylong.Engine.Tests.Rendering;
@@ -18,7 +19,7 @@ public class GpuCacheWindowTests
         var runtime = new Runtime(new RuntimeOptions { Clock = clock, RethrowExceptions = true });
         runtime.Time.TargetFrameRate = 0;
         using var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = 320, Height = 180, Resizable = false });
-        var camera = RaylibShowcase.Build(runtime);
+        var camera = ShowcaseRoom.Build(runtime);
         var behind = runtime.CreateObject("Behind");
         behind.Transform.Position = camera.Transform.Position - camera.Transform.Forward * 4f;
         var r = behind.AddComponent<MeshRenderer>();

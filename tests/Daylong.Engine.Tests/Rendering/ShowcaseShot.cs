@@ -2,6 +2,7 @@ using Daylong.Engine.Core;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Timing;
+using Daylong.Samples;
 
 namespace Daylong.Engine.Tests.Rendering;
 
@@ -19,7 +20,7 @@ internal static class ShowcaseShot
         string path = Path.Combine(Path.GetTempPath(), "daylong-render-tests", $"{name}-{Guid.NewGuid():N}.png");
         using (var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = Width, Height = Height, Resizable = false }))
         {
-            var camera = RaylibShowcase.Build(runtime);
+            var camera = ShowcaseRoom.Build(runtime);
             tweak?.Invoke(runtime, camera);
             for (int i = 0; i < frames; i++)
             {

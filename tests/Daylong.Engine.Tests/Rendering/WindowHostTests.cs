@@ -2,6 +2,7 @@ using Daylong.Engine.Core;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Timing;
+using Daylong.Samples;
 using Daylong.Tests.Shared;
 
 namespace Daylong.Engine.Tests.Rendering;
@@ -37,7 +38,7 @@ public class WindowHostTests
         var flag = rt.CreateObject("Flag").AddComponent<QuitFlag>();
         using (var host = new RaylibWindowHost(rt, new RaylibWindowOptions { Width = 320, Height = 240, Resizable = false }))
         {
-            RaylibShowcase.Build(rt);
+            ShowcaseRoom.Build(rt);
             int uiFrames = 0;
             host.DrawUi = r =>
             {
@@ -66,7 +67,7 @@ public class WindowHostTests
         string path = TempPng("quit.png");
         using (var host = new RaylibWindowHost(rt, new RaylibWindowOptions { Width = 200, Height = 150 }))
         {
-            var cam = RaylibShowcase.Build(rt);
+            var cam = ShowcaseRoom.Build(rt);
             cam.ClearFlags = CameraClearFlags.SolidColor;
             cam.BackgroundColor = new Color(1f, 0f, 1f);
             cam.FieldOfView = 170f;

@@ -1,11 +1,12 @@
 using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
+using Daylong.Engine.Tests.Rendering;
 using Daylong.Tests.Shared;
 
-namespace Daylong.Game.Tests;
+namespace Daylong.Engine.Tests.Samples;
 
 /// <summary>The showcase scene rendered in a real window: sky above, a sunlit floor with shadows, the widget panel.</summary>
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class ShowcasePictureTests
 {
     [DisplayFact]
@@ -15,7 +16,7 @@ public sealed class ShowcasePictureTests
         var shot = Path.Combine(dir, "showcase.png");
         try
         {
-            Assert.Equal(0, Daylong.Program.Main(["--data-dir", dir, "--scene", "Showcase", "--frames", "60", "--screenshot", shot]));
+            SampleHost.Screenshot(dir, "Showcase", 60, shot);
             var p = Texture.Load(shot);
             Assert.Equal((1280, 720), (p.Width, p.Height));
             static float Luma(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;

@@ -1,19 +1,48 @@
 using Daylong.Engine.Hosting;
-using Daylong.Engine.Scenes;
+using Daylong.Engine.Logging;
+using Daylong.Engine.Persistence;
 using Daylong.Engine.UI;
+using Daylong.Tests.Shared;
 
-namespace Daylong.Game.Tests;
+namespace Daylong.Engine.Tests.Samples;
 
-/// <summary>The showcase's widgets played by a script, through the event system, as a player's pointer would.</summary>
-[Collection(GameplayCollection.Name)]
-public class ShowcaseTests
+/// <summary>The sample scenes run headless: each loads cleanly, the sandbox's hooks and the showcase's widgets work.</summary>
+public class SampleSceneTests
 {
+    public static TheoryData<string> SceneNames() => new(SampleHost.Source().SceneNames());
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void SceneLoadsAndRunsCleanly(string scene)
+    {
+        using var temp = new TempFolder();
+        using var host = SampleHost.Headless(temp.Path, frames: 30);
+        host.Start(scene);
+        host.RunToEnd();
+        Assert.Equal(scene, host.Runtime.ActiveScene.Name);
+        Assert.Empty(host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+    }
+
+    [Fact]
+    public void SandboxWritesItsPreferenceThroughHooks()
+    {
+        using var temp = new TempFolder();
+        using var host = SampleHost.Headless(temp.Path, frames: 120);
+        host.Start("Sandbox");
+        host.RunToEnd();
+        Assert.Equal(3, host.Prefs.GetInt("SandboxTicks"));
+        Assert.Equal("done", host.Prefs.GetString("SandboxState"));
+        Assert.True(host.Runtime.Find("/Banner")!.ActiveInHierarchy);
+        // flushed by the scene: a fresh store on the same file sees it
+        var again = PreferenceStore.Open(Path.Combine(host.DataDir, PreferenceStore.FileName));
+        Assert.Equal("done", again.GetString("SandboxState"));
+    }
+
     [Fact]
     public void ScriptedPointerDrivesEveryWidget()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
-        using var host = new GameHost(new HostOptions { Headless = true, DataDir = dir }, new ContentSceneSource(), GameAssemblies.All, rethrowExceptions: true);
-        GameContent.Attach(host);
+        using var temp = new TempFolder();
+        using var host = SampleHost.Headless(temp.Path);
         host.Start("Showcase");
         host.StepFrames(2);
         var rt = host.Runtime;

@@ -3,7 +3,7 @@ using Daylong.Engine.Core;
 using Daylong.Engine.Events;
 using Daylong.Engine.Timing;
 
-namespace Daylong.Engine.Samples;
+namespace Daylong.Samples;
 
 /// <summary>Fires <see cref="OnTick"/> every <see cref="Interval"/> scaled seconds, <see cref="Count"/> times.</summary>
 public sealed class SandboxTicker : Component, IInspectable
@@ -15,7 +15,7 @@ public sealed class SandboxTicker : Component, IInspectable
 
     public int Ticks { get; private set; }
 
-    protected internal override void Start() => StartSequence(Run());
+    protected override void Start() => StartSequence(Run());
 
     IEnumerator Run()
     {

@@ -2,7 +2,7 @@ using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.UI;
 
-namespace Daylong.Engine.Samples;
+namespace Daylong.Samples;
 
 /// <summary>Shows the showcase's live values: a label that follows the slider, and an immediate-mode frame counter.</summary>
 public sealed class ShowcaseReadout : Component
@@ -30,7 +30,7 @@ public sealed class ShowcaseReadout : Component
     double rateSince;
     long rateFrames;
 
-    protected internal override void OnGUI()
+    protected override void OnGUI()
     {
         // frames per second, measured over a second of real time, so the label's text changes once a second
         if (Time.UnscaledNow - rateSince >= 1.0)

@@ -1,6 +1,6 @@
 using Daylong.Engine.Core;
 
-namespace Daylong.Engine.Samples;
+namespace Daylong.Samples;
 
 /// <summary>Writes preferences from event hooks (sandbox and tests).</summary>
 public sealed class PrefWriter : Component

@@ -4,13 +4,13 @@ using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using EngineColor = Daylong.Engine.Core.Color;
 
-namespace Daylong.Engine.Raylib;
+namespace Daylong.Samples;
 
 /// <summary>
 /// A small furnished room built in code (floor, two walls, a table with a steaming cup, boxes, balls and two
 /// capsule figures, sun, sky and fog) for looking at the renderer, render tests and the render benchmark.
 /// </summary>
-public static class RaylibShowcase
+public static class ShowcaseRoom
 {
     /// <summary>Builds the room in the runtime's active scene and returns its camera.</summary>
     public static Camera Build(Runtime runtime)

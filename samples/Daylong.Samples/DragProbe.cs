@@ -1,7 +1,7 @@
 using Daylong.Engine.Core;
 using Daylong.Engine.UI;
 
-namespace Daylong.Engine.Samples;
+namespace Daylong.Samples;
 
 /// <summary>Logs the pointer events an element receives, so a scripted run can show their order.</summary>
 public sealed class DragProbe : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerEnterHandler, IPointerExitHandler
