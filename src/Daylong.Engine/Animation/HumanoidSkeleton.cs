@@ -49,6 +49,13 @@ public static class HumanoidSkeleton
         return world;
     }
 
+    /// <summary>The head's centre in the head bone's frame: the skinned head is a ball round it and the face sits on it.</summary>
+    public static Vector3 HeadCentre(HumanoidLook look) => new Vector3(0, 0.1f, 0.012f) * (look.HeadScale * look.Scale);
+
+    /// <summary>Half-sizes of the head's ball: a cartoon head, a little larger than life, and larger still on the children.</summary>
+    public static Vector3 HeadRadii(HumanoidLook look) =>
+        new Vector3(0.1f, 0.112f, 0.106f) * (look.HeadScale * look.Scale) * (1.07f + 0.06f * (look.HeadScale - 1f));
+
     /// <summary>Left is −X (the character's own left, facing +Z in a left-handed frame), right +X.</summary>
     public static readonly (string Side, float Sign)[] Sides = [("Left", -1f), ("Right", 1f)];
 }

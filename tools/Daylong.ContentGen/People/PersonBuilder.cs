@@ -257,10 +257,9 @@ public sealed class PersonBuilder
         layer.Tube(rings, 12, weights, closeStart: true, closeEnd: closeEnd);
     }
 
-    Vector3 HeadCentre => At(HumanBones.Head) + P(0, 0.1f * hs, 0.012f * hs);
+    Vector3 HeadCentre => At(HumanBones.Head) + HumanoidSkeleton.HeadCentre(style.Look);
 
-    // a cartoon head, a little larger than life, and larger still on the children
-    Vector3 HeadRadii => new Vector3(0.1f, 0.112f, 0.106f) * (hs * k) * (1.07f + 0.06f * (hs - 1f));
+    Vector3 HeadRadii => HumanoidSkeleton.HeadRadii(style.Look);
 
     void Head(Layer layer)
     {
