@@ -34,12 +34,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     const int ShadowSlot = 10;
     readonly Matrix4x4[] partMatrices = new Matrix4x4[RigParts];
     readonly int litParts, litSkinned, depthParts, depthSkinned;
-    bool litIsSkinned, depthIsSkinned;
+    float litSkinMode, depthSkinMode;
     readonly int litNormalOffset;
     float shadowTexelWorld;
 
-    // as many part matrices as the shaders declare
-    const int RigParts = 32;
+    // as many part (or joint) matrices as the shaders declare
+    const int RigParts = 64;
 
     record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
         int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform);
@@ -68,7 +68,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         depthSkinned = Loc(depth, "skinned");
         // merged characters carry their colours and part numbers in these two attributes, bound by name at link
         if (RL.GetShaderLocationAttrib(lit, "vertexColor") is >= 0 and not 3
-            || RL.GetShaderLocationAttrib(lit, "vertexTexCoord2") is >= 0 and not 5)
+            || RL.GetShaderLocationAttrib(lit, "vertexTexCoord2") is >= 0 and not 5
+            || RL.GetShaderLocationAttrib(lit, "vertexBoneIds") is >= 0 and not 7
+            || RL.GetShaderLocationAttrib(lit, "vertexBoneWeights") is >= 0 and not 8)
             throw new InvalidOperationException("the lit shader's vertex attributes are not where meshes put them");
         litMaterial = RL.LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -191,8 +193,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
-        litIsSkinned = true;
-        SetSkinned(lit, litSkinned, ref litIsSkinned, false);
+        litSkinMode = -1f;
+        SetSkinned(lit, litSkinned, ref litSkinMode, default);
         for (int i = 0; i < n; i++) DrawLit(in visible[i]);
         // the sky goes behind everything drawn, so only the pixels left uncovered pay for it
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
@@ -202,12 +204,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         cache.EndFrame(world.DrawItems);
     }
 
-    /// <summary>Switches a shader between ordinary meshes and merged characters (a uniform set only on change).</summary>
-    void SetSkinned(Shader shader, int loc, ref bool current, bool skinned)
+    /// <summary>
+    /// Switches a shader between ordinary meshes (0), merged characters (1) and skinned meshes (2) for the item; the
+    /// uniform is set only on change.
+    /// </summary>
+    void SetSkinned(Shader shader, int loc, ref float current, in DrawItem item)
     {
-        if (current == skinned) return;
-        current = skinned;
-        RL.SetShaderValue(shader, loc, skinned ? 1f : 0f, ShaderUniformDataType.Float);
+        float mode = item.Parts == null ? 0f : item.Mesh?.Joints != null ? 2f : 1f;
+        if (current == mode) return;
+        current = mode;
+        RL.SetShaderValue(shader, loc, mode, ShaderUniformDataType.Float);
     }
 
     /// <summary>The item's part matrices to the shader, in raylib's layout.</summary>
@@ -283,14 +289,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (sweep)
             for (int i = 0; i < items.Count; i++)
                 if (items[i].ReceiveShadows) ground = MathF.Min(ground, items[i].Bounds.Min.Y);
-        depthIsSkinned = true;
-        SetSkinned(depth, depthSkinned, ref depthIsSkinned, false);
+        depthSkinMode = -1f;
+        SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i];
             if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
             if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
-            SetSkinned(depth, depthSkinned, ref depthIsSkinned, r.Parts != null);
+            SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
             if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
             RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
             DrawCalls++;
@@ -370,7 +376,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var uv = mat == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
         RL.SetShaderValue(lit, litLoc.UvTransform, uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(lit, litLoc.ReceiveShadows, r.ReceiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
-        SetSkinned(lit, litSkinned, ref litIsSkinned, r.Parts != null);
+        SetSkinned(lit, litSkinned, ref litSkinMode, in r);
         if (r.Parts != null) SetParts(lit, litParts, r.Parts, r.PartCount);
         RL.DrawMesh(cache.Mesh(r.Mesh), litMaterial, RaylibSpace.ToRaylib(r.World));
         DrawCalls++;
