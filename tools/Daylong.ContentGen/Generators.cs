@@ -8,5 +8,6 @@ public static class Generators
     public static IReadOnlyList<IGenerator> All { get; } =
     [
         new BendingTubeGenerator(),
+        new People.PeopleGenerator(),
     ];
 }

@@ -40,6 +40,8 @@ public sealed class HumanoidBody : Component
         if (Hips != null) return;
         var look = new HumanoidLook { Height = Height, Build = Build, LongHair = LongHair, HeadScale = HeadScale };
         Hips = HumanoidRig.Build(SceneObject, look, Attach);
+        var face = GetComponent<Face>() ?? SceneObject.AddComponent<Face>();
+        face.Build(Transform.FindDeep(HumanBones.Head)!, look, Skin, Hair);
         var animator = GetComponent<Animator>();
         if (animator == null) return;
         animator.PositionScale = look.Scale;
