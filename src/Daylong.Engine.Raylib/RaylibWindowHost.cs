@@ -161,14 +161,14 @@ public sealed class RaylibWindowHost : IDisposable
         input.Read(runtime.Input);
         var keys = runtime.Input;
         bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        if (keys.GetKeyDown(Key.F11) || (alt && keys.GetKeyDown(Key.Enter)))
         {
             ToggleFullscreen();
             // the key is a setting too, kept for the next start
             if (runtime.GetSystem<Persistence.Settings>() is { } settings)
                 settings.Update(s => s with { Fullscreen = runtime.Screen.Fullscreen });
         }
-        if (RL.IsKeyPressed(KeyboardKey.F12))
+        if (keys.GetKeyDown(Key.F12))
         {
             string folder = options.ScreenshotFolder ?? Directory.GetCurrentDirectory();
             RequestScreenshot(Path.Combine(folder, $"daylong-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));

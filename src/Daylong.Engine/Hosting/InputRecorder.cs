@@ -57,7 +57,7 @@ public sealed class InputRecorder : IDisposable
         lastNow = now;
         for (int i = 0; i < AllKeys.Length; i++)
         {
-            bool down = input.GetKey(AllKeys[i]);
+            bool down = input.RawKey(AllKeys[i]);
             if (down == keys[i]) continue;
             keys[i] = down;
             writer.WriteLine($"key {AllKeys[i]} {(down ? "down" : "up")}");

@@ -62,6 +62,14 @@ public sealed class Assets
         return asset;
     }
 
+    /// <summary>The content path an asset was loaded from, or null for one made in code (to save a choice of it).</summary>
+    public string? PathOf(object asset)
+    {
+        foreach (var (key, value) in loaded)
+            if (ReferenceEquals(value, asset)) return key.Item2;
+        return null;
+    }
+
     /// <summary>Forgets every loaded asset (the next load reads the files again).</summary>
     public void Clear() => loaded.Clear();
 }
