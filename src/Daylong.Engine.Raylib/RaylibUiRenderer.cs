@@ -114,6 +114,14 @@ public sealed class RaylibUiRenderer : IDisposable
         }
         var d = Fill(image, dst);
         if (d.Width <= 0f || d.Height <= 0f) return;
+        if (image.Rotation != 0f)
+        {
+            // raylib turns about the origin given inside the destination: its centre, placed at the centre
+            var half = new Vector2(d.Width / 2f, d.Height / 2f);
+            var centred = new Rectangle(d.X + half.X, d.Y + half.Y, d.Width, d.Height);
+            Raylib_cs.Raylib.DrawTexturePro(t, src, centred, half, image.Rotation, color);
+            return;
+        }
         Raylib_cs.Raylib.DrawTexturePro(t, src, d, Vector2.Zero, 0f, color);
     }
 

@@ -9,5 +9,6 @@ public static class Generators
     [
         new BendingTubeGenerator(),
         new People.PeopleGenerator(),
+        new WayPictures(),
     ];
 }
