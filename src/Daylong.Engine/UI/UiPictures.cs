@@ -26,7 +26,7 @@ public sealed class UiPictures : EngineSystem
         {
             try
             {
-                texture = content.Assets.Load<Texture>(path);
+                texture = content.Assets.LoadWithoutStandIn<Texture>(path);
             }
             catch (SceneLoadException e)
             {
