@@ -63,6 +63,13 @@ public sealed class CommandLineTests
                 (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Name=kept", "--dump", dir], "the dump could not be written"),
                 (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Cash=99999999999"], "--pref Cash takes a whole number"),
                 (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Activity=three"], "--pref Activity takes a whole number"),
+                (null, ["--headless", "--data-dir", "", "--frames", "1"], "--data-dir needs a file or folder name"),
+                // scripts get the checks the command line makes, and name their file and line
+                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--script", Script(dir, "frames 1\npref Activity abc")], "script.txt:2: pref Activity takes a whole number"),
+                (null, ["--headless", "--data-dir", dir, "--script", Script(dir, "frames 2\ntype \"never closed")], "script.txt:2: a quote is opened and never closed"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "GamePlay", "--script", Script(dir, "frames 2\ncall /Managers/TimelineManager TimelineManager.Describe null")],
+                    "script.txt:2: TimelineManager.Describe on /Managers/TimelineManager failed (it was given null)"),
+                (null, ["--headless", "--data-dir", dir, "--script", Script(dir, "frames 99999999999")], "script.txt:1: frames takes a whole number from 0 to 5184000"),
             };
             foreach (var (env, args, says) in cases)
             {
@@ -76,6 +83,49 @@ public sealed class CommandLineTests
             using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
             Assert.Equal("kept", prefs.RootElement.GetProperty("values").GetProperty("Name").GetProperty("s").GetString());
             Assert.False(prefs.RootElement.GetProperty("values").TryGetProperty("Activity", out _));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static string Script(string dir, string text)
+    {
+        var path = Path.Combine(dir, "script.txt");
+        File.WriteAllText(path, text);
+        // each case gets its own copy: the cases run one after another
+        var own = Path.Combine(dir, Guid.NewGuid().ToString("N"), "script.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(own)!);
+        File.Move(path, own);
+        return own;
+    }
+
+    [DisplayFact]
+    public void WindowedOutputsThatCannotBeWrittenEndWithOneLineAndAnErrorCode()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var cases = new (string[] Args, int Code, string Says)[]
+            {
+                (["--record", dir], 2, "--record cannot write"),
+                (["--record", "/dev/full"], 2, "--record cannot write '/dev/full'"),
+                (["--screenshot", dir], 2, "is a folder"),
+                (["--screenshot", "/dev/full"], 1, "the screenshot could not be written to '/dev/full'"),
+                (["--screenshot", "/proc/no-such/shot.png"], 1, "the screenshot could not be written"),
+                (["--size", "2147483647x2147483647"], 2, "--size takes WIDTHxHEIGHT from 64x64 to 7680x4320"),
+                (["--size", "100000x100000"], 2, "--size takes WIDTHxHEIGHT from 64x64 to 7680x4320"),
+            };
+            foreach (var (args, expected, says) in cases)
+            {
+                var (code, error) = RunGame(null, ["--data-dir", Path.Combine(dir, "data"), "--scene", "MainMenu", "--frames", "3", .. args]);
+                Assert.True(code == expected, $"{string.Join(' ', args)}: exit {code}: {error}");
+                Assert.Contains("daylong: ", error);
+                Assert.Contains(says, error);
+                Assert.DoesNotContain("   at ", error);
+            }
         }
         finally
         {
