@@ -145,6 +145,11 @@ public sealed class CommandLineTests
                 "wait 1", "key Escape press", "wait 1", "key Escape press", "wait 0.5",
                 "axis Vertical 1", "key LeftShift down", "wait 1.2", "key LeftShift up", "axis Horizontal 0.6", "wait 0.8",
                 "axis Vertical off", "axis Horizontal off", "click /Interface/HUD/ClothesButton/Face", "wait 0.5"));
+            // the run begins with saved progress whose keys and texts need quoting, and a text that reads like a number
+            Directory.CreateDirectory(Path.Combine(dir, "played"));
+            File.WriteAllText(Path.Combine(dir, "played", "prefs.json"), """
+                {"version":1,"values":{"Cash":{"i":5000},"Equip Shirt":{"i":2},"Name":{"s":"Mum \"Ann\"\nSmith \\ 2"},"Code":{"s":"5"},"Volume":{"f":"1"},"Odd":{"f":"NaN"}}}
+                """);
             var (code, error) = RunGame(null, "--data-dir", Path.Combine(dir, "played"), "--scene", "GamePlay", "--pref", "Activity=1",
                 "--script", Path.Combine(dir, "play.txt"), "--record", Path.Combine(dir, "rec.txt"), "--dump", Path.Combine(dir, "played.json"));
             Assert.True(code == 0, error);
@@ -159,6 +164,10 @@ public sealed class CommandLineTests
             Assert.Equal(a.GetProperty("frame").GetInt64(), b.GetProperty("frame").GetInt64());
             // the chance starts where the played run's did, so a puzzle in a recording comes out the same
             Assert.Equal(a.GetProperty("seed").GetInt32(), b.GetProperty("seed").GetInt32());
+            // every preference, the saved ones and what the play changed, the same in kind and value
+            Assert.Equal(a.GetProperty("prefs").GetRawText(), b.GetProperty("prefs").GetRawText());
+            Assert.Equal("Mum \"Ann\"\nSmith \\ 2", b.GetProperty("prefs").GetProperty("Name").GetString());
+            Assert.Equal(System.Text.Json.JsonValueKind.String, b.GetProperty("prefs").GetProperty("Code").ValueKind);
             static float[] Where(JsonElement dump, string path) => dump.GetProperty("objects").EnumerateArray()
                 .First(o => o.GetProperty("path").GetString() == path).GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
             foreach (var path in new[] { "/Mother", "/CameraRig" })
