@@ -301,8 +301,7 @@ public sealed class RaylibUiRenderer : IDisposable
         var bytes = UiFonts.For(runtime!).Get(path);
         if (bytes == null) return;
         var codepoints = entry.Glyphs.ToArray();
-        var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", bytes, AtlasSize, codepoints, codepoints.Length);
-        if (!Raylib_cs.Raylib.IsFontValid(font))
+        if (RaylibFontAtlas.Load(bytes, AtlasSize, codepoints) is not { } font || !Raylib_cs.Raylib.IsFontValid(font))
         {
             Report($"UI font could not be read: {path}");
             return;

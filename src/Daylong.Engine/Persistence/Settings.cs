@@ -77,7 +77,7 @@ public sealed class Settings : EngineSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
+            runtime.Log.Essential(Logging.LogLevel.Error, $"Settings could not be saved to {FilePath}: {e.Message}");
         }
     }
 }
