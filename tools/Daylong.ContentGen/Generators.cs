@@ -13,5 +13,7 @@ public static class Generators
         new BendingTubeGenerator(),
         new SoundsGenerator(),
         new SpeechGenerator(),
+        new People.PeopleGenerator(),
+        new WayPictures(),
     ];
 }

@@ -1,8 +1,9 @@
+using Daylong.Engine.Core;
 using System.Numerics;
 using System.Text;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
-using Daylong.Engine.Tests.Render;
+using Daylong.Engine.Tests.Rendering;
 using Daylong.Engine.Tests.Scenes;
 
 namespace Daylong.Engine.Tests.Models;

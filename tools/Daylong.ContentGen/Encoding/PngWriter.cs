@@ -76,8 +76,7 @@ public static class PngWriter
                 _ => x - Paeth(a, b, c),
             };
             result[i] = (byte)v;
-            int signed = (sbyte)(byte)v;
-            cost += signed < 0 ? -signed : signed;
+            cost += System.Math.Abs((int)(sbyte)(byte)v);
         }
         return cost;
     }
