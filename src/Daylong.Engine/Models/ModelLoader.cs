@@ -81,7 +81,9 @@ public static class ModelLoader
 
     static float ToScreen(float linear)
     {
-        linear = System.Math.Clamp(linear, 0f, 1f);
+        // full white stays exactly white (the curve's float rounding would land a hair below)
+        if (!(linear < 1f)) return 1f;
+        linear = System.Math.Max(linear, 0f);
         return linear <= 0.0031308f ? linear * 12.92f : 1.055f * MathF.Pow(linear, 1f / 2.4f) - 0.055f;
     }
 
