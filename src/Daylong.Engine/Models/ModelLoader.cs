@@ -211,9 +211,12 @@ public static class ModelLoader
             var order = new List<Node>();
             var roots = model.LogicalNodes.Where(n => n.VisualParent == null);
             var stack = new Stack<Node>(roots.Reverse());
+            var seen = new HashSet<Node>();
             while (stack.Count > 0)
             {
                 var n = stack.Pop();
+                // a damaged file's loop of children is walked once, never forever
+                if (!seen.Add(n)) throw new InvalidDataException($"node '{n.Name}' is its own ancestor");
                 order.Add(n);
                 foreach (var c in n.VisualChildren.Reverse()) stack.Push(c);
             }
