@@ -92,7 +92,14 @@ public sealed class Mesh
         int vo = 0, io = 0, part = 0;
         foreach (var (mesh, m) in parts)
         {
-            if (colours != null) Array.Fill(colours, partColours[part++], vo, mesh.Vertices.Length);
+            if (colours != null)
+            {
+                var c = partColours[part++];
+                // a part's own vertex colours (baked shading) are kept under its material's colour
+                if (mesh.Colors is { } own)
+                    for (int i = 0; i < own.Length; i++) colours[vo + i] = new Color(c.R * own[i].R, c.G * own[i].G, c.B * own[i].B, c.A * own[i].A);
+                else Array.Fill(colours, c, vo, mesh.Vertices.Length);
+            }
             // normals go through the inverse transpose so non-uniform scale keeps them perpendicular
             var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
             bool mirrored = m.GetDeterminant() < 0f;
