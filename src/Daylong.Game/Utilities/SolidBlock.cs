@@ -24,11 +24,14 @@ public sealed class SolidBlock : Component
     /// <summary>A sphere or a cylinder instead of a box, for lamps, plates and pots (drawn only).</summary>
     public string Shape = "box";
 
+    /// <summary>A material asset (textured, glowing) in place of the plain colour; <see cref="Color"/> is then unused.</summary>
+    public Material? Material;
+
     protected override void Awake()
     {
         var r = SceneObject.AddComponent<MeshRenderer>();
         r.Mesh = MeshOf(Shape, Size);
-        r.SharedMaterial = MaterialOf(Color);
+        r.SharedMaterial = Material ?? MaterialOf(Color);
         r.CastShadows = CastShadows;
         if (!Solid) return;
         var box = SceneObject.AddComponent<BoxCollider>();
