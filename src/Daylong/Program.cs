@@ -1,7 +1,7 @@
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
 
 namespace Daylong;
 
@@ -60,7 +60,7 @@ public static class Program
         }
     }
 
-    static GameHost NewHost(HostOptions options, Engine.IClock? clock = null)
+    static GameHost NewHost(HostOptions options, Engine.Timing.IClock? clock = null)
     {
         var host = new GameHost(options, Content(), GameAssemblies.All, clock);
         Game.GameContent.Attach(host);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests;
 
@@ -60,12 +61,12 @@ public sealed class CommandLineTests
                 (new Dictionary<string, string> { ["DAYLONG_CONTENT"] = Path.Combine(dir, "no-such-content") },
                     ["--headless", "--data-dir", dir, "--frames", "1"], "no-such-content' does not exist"),
                 // a folder where the dump should go
-                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Name=kept", "--dump", dir], "the dump could not be written"),
-                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Cash=99999999999"], "--pref Cash takes a whole number"),
-                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Activity=three"], "--pref Activity takes a whole number"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--frames", "1", "--pref", "Name=kept", "--dump", dir], "the dump could not be written"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--frames", "1", "--pref", "Cash=99999999999"], "--pref Cash takes a whole number"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--frames", "1", "--pref", "Activity=three"], "--pref Activity takes a whole number"),
                 (null, ["--headless", "--data-dir", "", "--frames", "1"], "--data-dir needs a file or folder name"),
                 // scripts get the checks the command line makes, and name their file and line
-                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--script", Script(dir, "frames 1\npref Activity abc")], "script.txt:2: pref Activity takes a whole number"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--script", Script(dir, "frames 1\npref Activity abc")], "script.txt:2: pref Activity takes a whole number"),
                 (null, ["--headless", "--data-dir", dir, "--script", Script(dir, "frames 2\ntype \"never closed")], "script.txt:2: a quote is opened and never closed"),
                 (null, ["--headless", "--data-dir", dir, "--scene", "GamePlay", "--script", Script(dir, "frames 2\ncall /Managers/TimelineManager TimelineManager.Describe null")],
                     "script.txt:2: TimelineManager.Describe on /Managers/TimelineManager failed (it was given null)"),

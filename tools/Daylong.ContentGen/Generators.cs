@@ -1,3 +1,5 @@
+using Daylong.ContentGen.Models;
+
 namespace Daylong.ContentGen;
 
 /// <summary>Every generator the tool knows, in the order a full rebuild runs them.</summary>
@@ -5,5 +7,8 @@ public static class Generators
 {
     public static IReadOnlyList<IGenerator> All { get; } =
     [
+        new BendingTubeGenerator(),
+        new People.PeopleGenerator(),
+        new WayPictures(),
     ];
 }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Reflection;
+using Daylong.Engine.Core;
 using Daylong.Engine.Persistence;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Engine.Hosting;
 

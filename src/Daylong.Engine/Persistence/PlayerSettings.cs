@@ -35,14 +35,14 @@ public sealed record PlayerSettings
         MasterVolume = Unit(MasterVolume),
         MusicVolume = Unit(MusicVolume),
         EffectsVolume = Unit(EffectsVolume),
-        WindowWidth = System.Math.Clamp(WindowWidth, 640, 7680),
-        WindowHeight = System.Math.Clamp(WindowHeight, 360, 4320),
+        WindowWidth = Math.Clamp(WindowWidth, 640, 7680),
+        WindowHeight = Math.Clamp(WindowHeight, 360, 4320),
         FrameCap = FrameCaps.Contains(FrameCap) ? FrameCap : 60,
-        MouseSensitivity = float.IsFinite(MouseSensitivity) ? System.Math.Clamp(MouseSensitivity, MinSensitivity, MaxSensitivity) : 1f,
-        TextScale = float.IsFinite(TextScale) ? System.Math.Clamp(TextScale, 1f, 1.5f) : 1f,
+        MouseSensitivity = float.IsFinite(MouseSensitivity) ? Math.Clamp(MouseSensitivity, MinSensitivity, MaxSensitivity) : 1f,
+        TextScale = float.IsFinite(TextScale) ? Math.Clamp(TextScale, 1f, 1.5f) : 1f,
     };
 
-    static float Unit(float v) => float.IsFinite(v) ? System.Math.Clamp(v, 0f, 1f) : 1f;
+    static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     static readonly JsonSerializerOptions Json = new()
     {

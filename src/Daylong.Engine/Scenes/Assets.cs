@@ -51,9 +51,12 @@ public sealed class Assets
     object Load(Type type, string path, string? referrer, bool standIns)
     {
         if (!loaders.TryGetValue(type, out var loader)) throw new SceneLoadException(path, "$", $"{type.Name} is not an asset type");
-        var full = Root.ResolvePath(path);
+        // "models/Chair.glb#Seat" names one part of a file: the file is checked, the part is the loader's business
+        int hash = path.IndexOf('#');
+        string part = hash < 0 ? "" : path[hash..];
+        var full = Root.ResolvePath(hash < 0 ? path : path[..hash]);
         // "a/./b.txt" and "a/b.txt" are one asset
-        path = Root.RelativePath(full);
+        path = Root.RelativePath(full) + part;
         var key = (type, path);
         if (loaded.TryGetValue(key, out var asset)) return asset;
         string namedBy = referrer != null ? $" (named by {referrer})" : "";
@@ -76,6 +79,14 @@ public sealed class Assets
         }
         loaded[key] = asset;
         return asset;
+    }
+
+    /// <summary>The content path an asset was loaded from, or null for one made in code (to save a choice of it).</summary>
+    public string? PathOf(object asset)
+    {
+        foreach (var (key, value) in loaded)
+            if (ReferenceEquals(value, asset)) return key.Item2;
+        return null;
     }
 
     /// <summary>A picture or sound in place of one that cannot be read, with one warning; null for other kinds.</summary>

@@ -1,3 +1,4 @@
+using Daylong.Tests.Shared;
 using System.Diagnostics;
 using System.Text;
 using Daylong.Engine.Hosting;
@@ -135,7 +136,7 @@ public class DataFolderFaultTests
     public void AFailedSaveIsLoggedShownOnceAndEndsTheRunAsAFailure()
     {
         using var dir = new TempFolder();
-        using var host = new GameHost(new HostOptions { Headless = true, DataDir = dir.Path }, new Hosting.CodeSceneSource().Add("Room", _ => { }), []);
+        using var host = new GameHost(new HostOptions { Headless = true, DataDir = dir.Path }, new CodeSceneSource().Add("Room", _ => { }), []);
         host.Start("Room");
         host.StepFrames(2);
         Assert.Null(host.SaveProblem);
@@ -176,7 +177,7 @@ public class DataFolderFaultTests
         // a blocked write would hang here for good: run it aside and give it a while
         var run = Task.Run(() =>
         {
-            using var host = new GameHost(new HostOptions { Headless = true, DataDir = dir.Path }, new Hosting.CodeSceneSource().Add("Room", _ => { }), []);
+            using var host = new GameHost(new HostOptions { Headless = true, DataDir = dir.Path }, new CodeSceneSource().Add("Room", _ => { }), []);
             host.Runtime.Log.AttachFile(dir.File("daylong.log"));
             host.Start("Room");
             host.Prefs.SetInt("Cash", 7);
@@ -199,7 +200,7 @@ public class DataFolderFaultTests
         File.WriteAllText(dir.File(PreferenceStore.FileName), "{\"values\":{\"Cash\":{\"s\":\"lots\"},\"Activity\":{\"s\":\"4\"},\"Name\":{\"s\":\"Ann\"}}}");
         File.WriteAllText(dir.File(PreferenceStore.FileName + ".bak"), "{\"values\":{\"Cash\":{\"i\":1}}}");
         File.WriteAllText(dir.File(Settings.FileName), "{ \"frameCap\": ");
-        using var host = new GameHost(new HostOptions { Headless = true, DataDir = dir.Path }, new Hosting.CodeSceneSource().Add("Room", _ => { }), []);
+        using var host = new GameHost(new HostOptions { Headless = true, DataDir = dir.Path }, new CodeSceneSource().Add("Room", _ => { }), []);
         host.WholeNumberPrefs.UnionWith(["Cash", "Activity", "Name2"]);
         var logFile = dir.File("daylong.log");
         host.Runtime.Log.AttachFile(logFile);

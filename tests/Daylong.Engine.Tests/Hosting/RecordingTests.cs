@@ -1,3 +1,4 @@
+using Daylong.Tests.Shared;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Persistence;
 using Daylong.Engine.Tests.Core;
