@@ -10,8 +10,8 @@ using Daylong.Game.Story;
 namespace Daylong.Game;
 
 /// <summary>
-/// What the game adds to a host before its first scene loads: its asset kinds, its script verbs, the event, audio
-/// and application systems, and the desktop stand-ins of the outside services (analytics file, ad counters)
+/// What the game adds to a host before its first scene loads: its asset kinds, its script verbs, its input map, the
+/// event, audio and application systems, and the desktop stand-ins of the outside services (analytics file, ad counters)
 /// pointed at this run's data folder and store.
 /// </summary>
 public static class GameContent
@@ -27,6 +27,8 @@ public static class GameContent
         var rt = host.Runtime;
         if (rt.Scenes.Source is ContentSceneSource content) content.Assets.Register(new TimeSettingsLoader());
         CallCommand.Register();
+        rt.Input.Map = GameInput.Map();
+        rt.Service<LogSwitch>().KeepOn = host.Options.KeepLog || host.Options.DumpFile != null;
         EventSystem.For(rt);
         AudioSystem.For(rt);
         var services = ApplicationServices.For(rt);

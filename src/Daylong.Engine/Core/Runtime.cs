@@ -16,6 +16,7 @@ public sealed class Runtime : IDisposable
     readonly List<(SceneObject Obj, double Due)> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly List<EngineSystem> systems = new();
+    readonly Dictionary<Type, object> services = new();
     double lastClock;
     double frameScaledDelta;
     bool started;
@@ -105,6 +106,18 @@ public sealed class Runtime : IDisposable
         foreach (var s in systems)
             if (s is T t) return t;
         return null;
+    }
+
+    /// <summary>
+    /// This runtime's one <typeparamref name="T"/>, made on first use: state of a run that takes no part in the
+    /// frame (a stand-in's call list, a registry), kept here so that two runtimes in one process never share it.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        services[typeof(T)] = made;
+        return made;
     }
 
     public SceneObject CreateObject(string name, Transform? parent = null) => new(parent?.SceneObject.Scene ?? ActiveScene, name, parent);

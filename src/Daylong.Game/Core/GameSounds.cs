@@ -1,5 +1,6 @@
 using Daylong.Engine.Audio;
 using static Daylong.Engine.Audio.LoopSynth;
+using static Daylong.Game.Core.GameNoises;
 
 namespace Daylong.Game.Core;
 
@@ -39,7 +40,7 @@ public static class GameSounds
     static readonly Lazy<AudioClip> CricketsClip = new(() => Crickets("ambience_crickets"));
     static readonly Lazy<AudioClip> BirdsClip = new(() => Birds("ambience_birds"));
     static readonly Lazy<AudioClip[]> StepClips = new(() => [Step("step_a", 1), Step("step_b", 2), Step("step_c", 3)]);
-    static readonly Lazy<AudioClip> ClickClip = new(() => LoopSynth.Click("click"));
+    static readonly Lazy<AudioClip> ClickClip = new(() => GameNoises.Click("click"));
     static readonly Lazy<AudioClip> HumClip = new(() => Hum("car_hum"));
 
     public static AudioClip MusicFor(string timeOfDay) => (Music.TryGetValue(timeOfDay, out var m) ? m : Music[Day]).Value;

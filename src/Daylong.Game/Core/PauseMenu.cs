@@ -31,7 +31,7 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        bool pressed = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButtons.Pause);
+        bool pressed = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GameInput.Pause);
         if (!pressed) return;
         if (IsOpen)
         {

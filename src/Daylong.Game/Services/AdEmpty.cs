@@ -53,7 +53,7 @@ public sealed class AdEmpty : Component
     {
         if (Instance != this) return;
         // the store builds run without a log; a host that must read it keeps it, and says so
-        if (Log.KeepOn)
+        if (Runtime.Service<LogSwitch>().KeepOn)
         {
             Log.Info("the ad bridge asks for the log to be switched off; this run keeps it");
             return;
