@@ -22,12 +22,48 @@ public static class LoopSynth
 
     /// <summary>A loop <paramref name="beats"/> long at <paramref name="bpm"/>, mixed from the notes and kept below full scale.</summary>
     public static AudioClip Loop(string name, float bpm, int beats, IEnumerable<Note> notes, float volume = 0.5f)
+        => new LoopBuilder(name, bpm, beats, notes, volume).Finish();
+
+    /// <summary>
+    /// A loop mixed a note at a time: a tune takes tens of milliseconds to make, so a game spreads it over frames
+    /// instead of a thread, and when its music starts depends on frames, never on timing.
+    /// </summary>
+    public sealed class LoopBuilder
     {
-        float beat = 60f / bpm;
-        int n = (int)MathF.Round(beats * beat * Rate);
-        var s = new float[n];
-        foreach (var note in notes)
+        readonly string name;
+        readonly float beat;
+        readonly float volume;
+        readonly Note[] notes;
+        readonly float[] s;
+        int next;
+
+        public LoopBuilder(string name, float bpm, int beats, IEnumerable<Note> notes, float volume = 0.5f)
         {
+            this.name = name;
+            this.volume = volume;
+            this.notes = notes.ToArray();
+            beat = 60f / bpm;
+            s = new float[(int)MathF.Round(beats * beat * Rate)];
+        }
+
+        public bool IsDone => next >= notes.Length;
+
+        /// <summary>Mixes the next <paramref name="count"/> notes in.</summary>
+        public void Step(int count = 1)
+        {
+            for (int c = 0; c < count && next < notes.Length; c++) Mix(notes[next++]);
+        }
+
+        /// <summary>Mixes what is left and makes the clip.</summary>
+        public AudioClip Finish()
+        {
+            while (!IsDone) Step(notes.Length);
+            return Normalised(name, s, volume);
+        }
+
+        void Mix(Note note)
+        {
+            int n = s.Length;
             int start = (int)(note.Beat * beat * Rate);
             float held = note.Beats * beat;
             float release = note.Voice == Voice.Pad ? 0.6f : 1.2f;
@@ -46,7 +82,6 @@ public static class LoopSynth
                 s[(start + i) % n] += note.Level * env * v;
             }
         }
-        return Normalised(name, s, volume);
     }
 
     /// <summary>A clip of the samples scaled so the loudest reaches <paramref name="volume"/>.</summary>
