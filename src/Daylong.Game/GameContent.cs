@@ -26,7 +26,7 @@ public static class GameContent
     {
         var rt = host.Runtime;
         if (rt.Scenes.Source is ContentSceneSource content) content.Assets.Register(new TimeSettingsLoader());
-        CallCommand.Register();
+        CallCommand.Register(rt);
         rt.Input.Map = GameInput.Map();
         rt.Service<LogSwitch>().KeepOn = host.Options.KeepLog || host.Options.DumpFile != null;
         EventSystem.For(rt);
@@ -34,7 +34,7 @@ public static class GameContent
         var services = ApplicationServices.For(rt);
         if (host.Options.Online is { } online)
             services.Network.Override = online ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
-        Analytics.Start(host.DataDir);
+        Analytics.Start(rt, host.DataDir);
         AddsCalling.Prefs = host.Prefs;
         host.WholeNumberPrefs.UnionWith(WholeNumberPrefs);
     }

@@ -22,12 +22,20 @@ public sealed class AdEmpty : Component
     public const float LoadingOverlaySeconds = 2f;
     public const string RewardResult = "Reward";
 
-    static AdEmpty? instance;
-    static platformName platform = platformName.VIVO;
+    /// <summary>A runtime's bridge and the store build it detected.</summary>
+    sealed class BridgeState
+    {
+        public AdEmpty? Instance;
+        public platformName Platform = platformName.VIVO;
+    }
 
-    public static AdEmpty? Instance => instance is { IsAlive: true } ? instance : null;
+    static BridgeState Shared => Runtime.CurrentService<BridgeState>();
 
-    public static platformName CurrentPlatform => platform;
+    BridgeState Own => Runtime.Service<BridgeState>();
+
+    public static AdEmpty? Instance => Runtime.Current?.Service<BridgeState>().Instance is { IsAlive: true } i ? i : null;
+
+    public static platformName CurrentPlatform => Shared.Platform;
 
     public SceneObject? loopDialog;
     public SceneObject? rewardDialog;
@@ -44,7 +52,7 @@ public sealed class AdEmpty : Component
             return;
         }
         Log.Info("赋值自身instance");
-        instance = this;
+        Own.Instance = this;
         SceneObject.SurvivesLoads = true;
         DetectStore();
     }
@@ -66,9 +74,9 @@ public sealed class AdEmpty : Component
     {
         switch (AdvertisingSystem.PlatformName())
         {
-            case "MI": platform = platformName.MI; break;
-            case "VIVO": platform = platformName.VIVO; break;
-            case "OPPO": platform = platformName.OPPO; break;
+            case "MI": Shared.Platform = platformName.MI; break;
+            case "VIVO": Shared.Platform = platformName.VIVO; break;
+            case "OPPO": Shared.Platform = platformName.OPPO; break;
         }
     }
 
@@ -91,7 +99,7 @@ public sealed class AdEmpty : Component
 
     public void ADShowNative(bool apply)
     {
-        if (platform != platformName.MI && !apply)
+        if (Own.Platform != platformName.MI && !apply)
         {
             Log.Info("非小米平台，原生已禁用");
             return;
@@ -105,7 +113,7 @@ public sealed class AdEmpty : Component
 
     public void ADShowChaPing()
     {
-        if (platform == platformName.OPPO)
+        if (Own.Platform == platformName.OPPO)
         {
             Bridge("ADShowNative", "ADShowNative");
             Log.Info("OPPO平台插屏自动转化为原生");

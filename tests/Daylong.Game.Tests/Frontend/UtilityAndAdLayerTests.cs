@@ -45,7 +45,7 @@ public sealed class UtilityAndAdLayerTests
     [Fact]
     public void TheSplashStartsTheSdksOnceAndASecondChartboostGoesAway()
     {
-        AdSdk.Clear();
+        // each run has its own call list
         using var run = new GameplayRun("Splash", null, false);
         run.Frames(3);
         Assert.Contains("mediation.init(" + AddIds.Appkey + ")", AdSdk.Calls);
