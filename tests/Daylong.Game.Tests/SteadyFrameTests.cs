@@ -4,7 +4,6 @@ using Daylong.Game.Tasks;
 namespace Daylong.Game.Tests;
 
 /// <summary>A steady frame of play makes no garbage, so the collector never interrupts the day.</summary>
-[Collection(GameplayCollection.Name)]
 public class SteadyFrameTests
 {
     [Theory]

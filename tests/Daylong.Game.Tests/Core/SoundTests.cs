@@ -6,7 +6,6 @@ using Daylong.Game.Player;
 namespace Daylong.Game.Tests.Core;
 
 /// <summary>The day's music, ambience, steps, clicks and the car, through the audio sources and the volume settings.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class SoundTests
 {
     static SilentAudioBackend Listen(GameplayRun run)

@@ -5,7 +5,6 @@ using Daylong.Engine.Platform;
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>The settings screen through its buttons and sliders, from the main menu and from the pause menu.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class SettingsScreenTests
 {
     const string Rows = "/Canvas/Settings/Panel/Card/Rows";

@@ -9,7 +9,6 @@ using Daylong.Game.Utilities;
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>The ad layer's counters and panels, and the small scene utilities, on the real scenes.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class UtilityAndAdLayerTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Daylong.Game.Services;
 namespace Daylong.Game.Tests.Services;
 
 /// <summary>The store ad bridge with the desktop's stand-in of the store activity and its rewarded break.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class AdBridgeTests
 {
     const string Panel = "/Interface/ActivityCompletePanel";
