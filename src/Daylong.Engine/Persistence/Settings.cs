@@ -19,26 +19,43 @@ public sealed class Settings : EngineSystem
 
     public static Settings For(Runtime runtime) => runtime.GetSystem<Settings>() ?? runtime.AddSystem(new Settings(runtime));
 
-    public PlayerSettings Current { get; private set; } = new();
+    public EngineSettings Current { get; private set; } = new();
+
+    /// <summary>The record the file is read as: the engine's, or a game's derived one.</summary>
+    public Type Model { get; private set; } = typeof(EngineSettings);
+
+    bool damaged;
 
     /// <summary>Where the settings are written; null keeps them in memory only.</summary>
     public string? FilePath { get; private set; }
 
-    public event Action<PlayerSettings>? Changed;
+    public event Action<EngineSettings>? Changed;
+
+    /// <summary>Reads and keeps the settings as the game's <typeparamref name="T"/> from now on (the file again, if one was loaded).</summary>
+    public void Use<T>() where T : EngineSettings, new()
+    {
+        if (Model == typeof(T)) return;
+        Model = typeof(T);
+        // a damaged file was reported once already: the defaults again, without a second line
+        if (FilePath != null && !damaged) Load(FilePath);
+        else Apply(new T().Sane(), save: false);
+    }
 
     /// <summary>Reads the file (absent: defaults; damaged: defaults and a log line) and applies what it holds.</summary>
     public void Load(string path)
     {
         FilePath = path;
-        var loaded = new PlayerSettings();
+        damaged = false;
+        var loaded = ((EngineSettings)Activator.CreateInstance(Model)!).Sane();
         if (File.Exists(path))
         {
             try
             {
-                loaded = PlayerSettings.FromJson(File.ReadAllBytes(path));
+                loaded = EngineSettings.FromJson(File.ReadAllBytes(path), Model);
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
             {
+                damaged = true;
                 runtime.Log.Warning($"Settings file {path} could not be read ({e.Message}); the default settings are used");
             }
         }
@@ -46,11 +63,11 @@ public sealed class Settings : EngineSystem
     }
 
     /// <summary>Takes new settings: applied at once and saved.</summary>
-    public void Set(PlayerSettings settings) => Apply(settings.Sane(), save: true);
+    public void Set(EngineSettings settings) => Apply(settings.Sane(), save: true);
 
-    public void Update(Func<PlayerSettings, PlayerSettings> change) => Set(change(Current));
+    public void Update(Func<EngineSettings, EngineSettings> change) => Set(change(Current));
 
-    void Apply(PlayerSettings s, bool save)
+    void Apply(EngineSettings s, bool save)
     {
         var before = Current;
         Current = s;
