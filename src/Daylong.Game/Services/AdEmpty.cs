@@ -10,7 +10,7 @@ namespace Daylong.Game.Services;
 /// runs in, the ad calls with each store's rules, the reward and loop offers, the rewarded result, and the
 /// loading overlay shown while a scene loads.
 /// </summary>
-public sealed class AdEmpty : Component
+public sealed partial class AdEmpty : Component
 {
     public enum platformName
     {
@@ -135,34 +135,6 @@ public sealed class AdEmpty : Component
     public void Btn_EnableShowBanner() => Bridge("EnableShowBanner", "EnableShowBanner");
 
     public void Btn_CloseNativeAd() => Bridge("CloseNativeAd", "DestroyNativeAd");
-
-    // ---- the same calls without the stores' rules ----
-
-    static void StaticBridge(string message, string method)
-    {
-        if (message.Length > 0) Instance?.Log.Info(message);
-        AdvertisingSystem.Call(method);
-    }
-
-    public static void ADShowKaiPing_Static() => StaticBridge("ADShowKaiPing", "ADShowKaiPing");
-
-    public static void ADShowBanner_Static() => StaticBridge("ADShowBanner", "ADShowBanner");
-
-    public static void ADShowNative_Static() => StaticBridge("ADShowNative", "ADShowNative");
-
-    public static void ADShowNative_IntervalTime_Static() => StaticBridge("ADShowNative_IntervalTime", "ADShowNative_IntervalTime");
-
-    public static void ADShowNative_IntervalNumber_Static() => StaticBridge("ADShowNative_IntervalNumber", "ADShowNative_IntervalNumber");
-
-    public static void ADShowChaPing_Static() => StaticBridge("ADShowChaPing", "ADShowChaPing");
-
-    public static void ADShowQuit_Static() => StaticBridge("", "ADShowQuit");
-
-    public static void ADShowMoreExciting_Static() => StaticBridge("ADShowMoreExciting", "MoreExciting");
-
-    public static void ADShowMobileType_Static() => StaticBridge("ADShowMobileType", "ADShowMobileType");
-
-    public static void YinSiZhengCe_Static() => StaticBridge("YinSiZhengCe", "YinSiZhengCe");
 
     // ---- offers ----
 
