@@ -4,7 +4,6 @@ using Daylong.Game.Utilities;
 
 namespace Daylong.Game.Tests.Places;
 
-[Collection(GameplayCollection.Name)]
 public sealed class NightLightTests
 {
     /// <summary>The house's lamps and the street lamps follow the preset in force: on at night and dusk, off by day.</summary>

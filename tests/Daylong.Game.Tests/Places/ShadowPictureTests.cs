@@ -3,7 +3,7 @@ using Daylong.Engine.Rendering;
 
 namespace Daylong.Game.Tests.Places;
 
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class ShadowPictureTests
 {
     /// <summary>
