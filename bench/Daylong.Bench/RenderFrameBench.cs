@@ -175,7 +175,7 @@ public static class RenderFrameBench
     static void Census(Runtime runtime, Engine.Rendering.Camera camera)
     {
         var rs = Engine.Rendering.RenderSystem.Of(runtime);
-        var frustum = new Frustum(RaylibSpace.GlViewProjection(camera.ViewMatrix, camera.ProjectionMatrix));
+        var frustum = new Engine.Culling.Frustum(camera.ViewMatrix * camera.ProjectionMatrix);
         var groups = new Dictionary<string, (int All, int InView)>();
         foreach (var r in rs.Renderers)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Core;
+using Daylong.Engine.Culling;
 using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Raylib_cs;
@@ -206,12 +207,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var sun = world.Sun;
 
         bool shadows = sun != null && sun.Shadows && sun.ShadowStrength > 0f;
-        if (shadows) RenderShadowMap(world, camera, viewProj, sun!, settings.ShadowDistance);
+        if (shadows) RenderShadowMap(world, camera, sun!, settings.ShadowDistance);
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
         SetFrameUniforms(world, sun, camPos, shadows);
-        int n = CollectVisible(world.DrawItems, viewProj, camPos);
+        int n = CollectVisible(world.DrawItems, world.Culling, camPos);
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
@@ -249,24 +250,23 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Renderers inside the view, nearest first so the depth test rejects hidden pixels before shading them.
-    /// Large objects (floors, walls) sort by their far side and so come late.
+    /// Renderers the camera sees (in view, before the fog's end, in a room it looks into), nearest first so the
+    /// depth test rejects hidden pixels before shading them. Large objects (floors, walls) sort by their far side
+    /// and so come late.
     /// </summary>
-    int CollectVisible(IReadOnlyList<DrawItem> items, Matrix4x4 viewProj, Vector3 camPos)
+    int CollectVisible(IReadOnlyList<DrawItem> items, CellCulling culling, Vector3 camPos)
     {
         if (visible.Length < items.Count)
         {
             visible = new DrawItem[items.Count * 2];
             visibleKeys = new float[items.Count * 2];
         }
-        var frustum = new Frustum(viewProj);
         int n = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i];
-            if (r.Shadows == ShadowCastingMode.ShadowsOnly) continue;
+            if (r.Shadows == ShadowCastingMode.ShadowsOnly || !culling.IsVisible(i)) continue;
             var b = r.Bounds;
-            if (!frustum.Intersects(b)) continue;
             visible[n] = r;
             visibleKeys[n] = Vector3.Distance(camPos, b.Center) + b.Extents.Length();
             n++;
@@ -279,7 +279,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// The sun's depth map in two cascades side by side: a fine one for the first few metres of the view, where
     /// the player looks at edges closely, and a coarse one out to the shadow distance.
     /// </summary>
-    void RenderShadowMap(RenderSystem world, Camera camera, Matrix4x4 viewProj, Light sun, float distance)
+    void RenderShadowMap(RenderSystem world, Camera camera, Light sun, float distance)
     {
         float far = MathF.Min(distance, camera.FarClipPlane);
         float split = MathF.Min(NearCascadeDistance, far * 0.5f);
@@ -296,8 +296,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.BeginTextureMode(shadowMap);
         RL.ClearBackground(RColor.White);
         var items = world.DrawItems;
-        // a caster whose shadow, cast down to the lowest surface, stays out of the view cannot darken anything seen
-        var view = new Frustum(viewProj);
+        // a caster whose shadow, cast down to the lowest surface, stays out of the view or out of every room the
+        // camera sees cannot darken anything seen
+        var culling = world.Culling;
         bool sweep = dir.Y < -0.05f;
         float ground = float.MaxValue;
         if (sweep)
@@ -311,14 +312,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.Viewport(k * shadowSize, 0, shadowSize, shadowSize);
             // both sides, so open meshes and planes cast too
             Rlgl.DisableBackfaceCulling();
-            var box = new Frustum(lightVPs[k]);
+            var box = new Frustum(cascade.View * cascade.Projection);
             depthSkinMode = -1f;
             SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
             for (int i = 0; i < items.Count; i++)
             {
                 var r = items[i];
                 if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
-                if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
+                if (sweep && !culling.ShadowReachesView(Swept(r.Bounds, dir, ground))) continue;
                 SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
                 if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
                 RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));

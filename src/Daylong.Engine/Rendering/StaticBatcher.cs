@@ -1,13 +1,15 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Core;
+using Daylong.Engine.Culling;
 using Daylong.Engine.Physics;
 
 namespace Daylong.Engine.Rendering;
 
 /// <summary>
 /// Merges the renderers under <see cref="StaticGeometry"/> into world-space meshes, one per texture, shadow setting
-/// and 12 m patch of ground (split at the 65,536 vertices a mesh may have), their materials' colours baked into
+/// 12 m patch of ground and room (the cells a piece reaches into, so a room out of sight leaves out its own meshes;
+/// split at the 65,536 vertices a mesh may have), their materials' colours baked into
 /// the vertices, and builds the frame's draw list from them and every other renderer. A member that is switched
 /// off, moves or changes its mesh or material is taken out for good and its batch is merged again without it; a
 /// material that changes colour has its batches merged again with the new colour.
@@ -33,12 +35,13 @@ internal sealed class StaticBatcher
     record struct Member(MeshRenderer Renderer, int Moves, Mesh Mesh, int MeshVersion, Material? Material, Color Color);
 
     // what a merged mesh cannot vary across its vertices; see-through parts stay apart from solid ones
-    readonly record struct Key(Texture? Texture, Vector2 Scale, Vector2 Offset, bool SeeThrough, ShadowCastingMode Shadows, bool Receive, int X, int Z);
+    readonly record struct Key(Texture? Texture, Vector2 Scale, Vector2 Offset, bool SeeThrough, ShadowCastingMode Shadows, bool Receive, int X, int Z, ulong Cells);
 
     readonly List<Batch> batches = new();
     readonly Dictionary<MeshRenderer, Batch> memberOf = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<MeshRenderer> leftOut = new(ReferenceEqualityComparer.Instance);
     Scene? builtFor;
+    int builtCells = -1;
 
     public int BatchCount => batches.Count;
 
@@ -46,9 +49,9 @@ internal sealed class StaticBatcher
 
     public bool Holds(MeshRenderer r) => memberOf.ContainsKey(r);
 
-    public void Fill(Runtime runtime, List<MeshRenderer> renderers, List<DrawItem> items, RigBatcher rigs)
+    public void Fill(Runtime runtime, List<MeshRenderer> renderers, List<DrawItem> items, RigBatcher rigs, CellCulling culling)
     {
-        if (builtFor != runtime.ActiveScene) Build(runtime, renderers);
+        if (builtFor != runtime.ActiveScene || builtCells != culling.Version) Build(runtime, renderers, culling);
         Check();
         rigs.Update(runtime, renderers, this);
         items.Clear();
@@ -67,9 +70,11 @@ internal sealed class StaticBatcher
         rigs.AddItems(items);
     }
 
-    void Build(Runtime runtime, List<MeshRenderer> renderers)
+    void Build(Runtime runtime, List<MeshRenderer> renderers, CellCulling culling)
     {
         builtFor = runtime.ActiveScene;
+        builtCells = culling.Version;
+        culling.Refresh();
         batches.Clear();
         memberOf.Clear();
         leftOut.Clear();
@@ -81,7 +86,7 @@ internal sealed class StaticBatcher
             var m = r.Material;
             var colour = m?.MainColor ?? Color.White;
             var key = new Key(m?.MainTexture, m?.MainTextureScale ?? Vector2.One, m?.MainTextureOffset ?? Vector2.Zero, colour.A < 1f,
-                r.ShadowCastingMode, r.ReceiveShadows, (int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
+                r.ShadowCastingMode, r.ReceiveShadows, (int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell), culling.MaskOf(r.Bounds));
             if (!open.TryGetValue(key, out var b) || b.Vertices + r.Mesh.Vertices.Length > MaxVertices)
             {
                 var look = new Material("Static") { MainTexture = key.Texture, MainTextureScale = key.Scale, MainTextureOffset = key.Offset };
