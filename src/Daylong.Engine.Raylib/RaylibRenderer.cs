@@ -299,6 +299,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // a caster whose shadow, cast down to the lowest surface, stays out of the view or out of every room the
         // camera sees cannot darken anything seen
         var culling = world.Culling;
+        Matrix4x4 fine = default;
         bool sweep = dir.Y < -0.05f;
         float ground = float.MaxValue;
         if (sweep)
@@ -313,13 +314,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             // both sides, so open meshes and planes cast too
             Rlgl.DisableBackfaceCulling();
             var box = new Frustum(cascade.View * cascade.Projection);
+            if (k == 0) fine = cascade.View * cascade.Projection;
             depthSkinMode = -1f;
             SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
             for (int i = 0; i < items.Count; i++)
             {
                 var r = items[i];
                 if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
-                if (sweep && !culling.ShadowReachesView(Swept(r.Bounds, dir, ground))) continue;
+                var shadow = sweep ? Swept(r.Bounds, dir, ground) : r.Bounds;
+                if (sweep && !culling.ShadowReachesView(shadow)) continue;
+                // where the fine cascade covers a caster's whole shadow, the view never reads the coarse one for it
+                if (k > 0 && sweep && WithinFine(shadow, fine)) continue;
                 SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
                 if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
                 RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
@@ -330,6 +335,22 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             End3D();
         }
         RL.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Whether the box lies inside the fine cascade's map where the lit shader takes that cascade (a hundredth in
+    /// from its edges, and its filter's two texels more).
+    /// </summary>
+    bool WithinFine(Bounds b, Matrix4x4 lightViewProj)
+    {
+        float edge = 1f - 0.02f - 4f / shadowSize;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), lightViewProj);
+            if (MathF.Abs(p.X) > edge || MathF.Abs(p.Y) > edge || p.Z < 0f || p.Z > 0.99f) return false;
+        }
+        return true;
     }
 
     /// <summary>The box and its shadow: the box slid along the sun's rays down to the lowest surface.</summary>
