@@ -267,7 +267,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var r = items[i];
             if (r.Shadows == ShadowCastingMode.ShadowsOnly || !culling.IsVisible(i)) continue;
             var b = r.Bounds;
-            visible[n] = r;
+            visible[n] = culling.UseCoarse(i) ? r with { Mesh = r.Coarse! } : r;
             visibleKeys[n] = Vector3.Distance(camPos, b.Center) + b.Extents.Length();
             n++;
         }

@@ -29,6 +29,8 @@ public sealed class CellCulling
     readonly ScreenRect[] cellRects = new ScreenRect[64];
     readonly Visit[] stack = new Visit[256];
     bool[] visible = new bool[256];
+    bool[] coarse = new bool[256];
+    float focal;
     int itemCount;
     Matrix4x4 viewProj;
     Frustum frustum;
@@ -58,6 +60,9 @@ public sealed class CellCulling
 
     /// <summary>Whether the draw list's item at this index is to be drawn, as of the last update.</summary>
     public bool IsVisible(int item) => item < itemCount && visible[item];
+
+    /// <summary>Whether the item is small enough on the screen to draw its coarse mesh, as of the last update.</summary>
+    public bool UseCoarse(int item) => item < itemCount && coarse[item];
 
     internal void Add(CullingVolume volume)
     {
@@ -130,10 +135,22 @@ public sealed class CellCulling
         near = camera.NearClipPlane;
         bool fog = settings.Fog && settings.FogEndDistance > settings.FogStartDistance;
         farLimit = fog ? MathF.Min(camera.FarClipPlane, settings.FogEndDistance) : camera.FarClipPlane;
+        // pixels a metre covers one metre away
+        focal = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
         Traverse();
         itemCount = items.Count;
-        if (visible.Length < itemCount) visible = new bool[itemCount * 2];
-        for (int i = 0; i < itemCount; i++) visible[i] = Sees(items[i].Bounds);
+        if (visible.Length < itemCount)
+        {
+            visible = new bool[itemCount * 2];
+            coarse = new bool[itemCount * 2];
+        }
+        for (int i = 0; i < itemCount; i++)
+        {
+            var item = items[i];
+            visible[i] = Sees(item.Bounds);
+            coarse[i] = visible[i] && item.Coarse != null
+                && Vector3.Distance(camPos, Vector3.Clamp(camPos, item.Bounds.Min, item.Bounds.Max)) > item.CoarseBeyond * focal;
+        }
     }
 
     /// <summary>

@@ -25,6 +25,8 @@ internal sealed class StaticBatcher
     {
         public readonly List<Member> Members = new();
         public Mesh? Mesh;
+        public Mesh? Coarse;
+        public float CoarseBeyond = float.PositiveInfinity;
         public Material Material = null!;
         public ShadowCastingMode Shadows;
         public bool Receive;
@@ -59,13 +61,14 @@ internal sealed class StaticBatcher
         {
             var r = renderers[i];
             if (r.Mesh == null || memberOf.ContainsKey(r) || rigs.Claims(r)) continue;
-            items.Add(new DrawItem(r.Mesh, r.Material, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows));
+            var item = new DrawItem(r.Mesh, r.Material, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows);
+            items.Add(r.Mesh.Coarse == null ? item : item with { Coarse = r.Mesh.Coarse, CoarseBeyond = r.Mesh.CoarseBeyond });
         }
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Dirty) Merge(b);
-            if (b.Mesh != null) items.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.Mesh.Bounds, b.Shadows, b.Receive));
+            if (b.Mesh != null) items.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.Mesh.Bounds, b.Shadows, b.Receive) { Coarse = b.Coarse, CoarseBeyond = b.CoarseBeyond });
         }
         rigs.AddItems(items);
     }
@@ -161,6 +164,8 @@ internal sealed class StaticBatcher
     {
         b.Dirty = false;
         b.Mesh = null;
+        b.Coarse = null;
+        b.CoarseBeyond = float.PositiveInfinity;
         if (b.Members.Count == 0) return;
         var parts = new (Mesh, Matrix4x4)[b.Members.Count];
         var colours = new Color[b.Members.Count];
@@ -171,5 +176,20 @@ internal sealed class StaticBatcher
             colours[i] = m.Color;
         }
         b.Mesh = Mesh.Combine("StaticBatch", parts, colours);
+        // far off, the pieces that have a coarse stand-in draw it; the whole batch switches only when its nearest
+        // point is far enough for every one of them
+        float beyond = 0f;
+        bool any = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var m = parts[i].Item1;
+            if (m.Coarse == null) continue;
+            any = true;
+            beyond = MathF.Max(beyond, m.CoarseBeyond);
+            parts[i].Item1 = m.Coarse;
+        }
+        if (!any || float.IsInfinity(beyond)) return;
+        b.Coarse = Mesh.Combine("StaticBatch", parts, colours);
+        b.CoarseBeyond = beyond;
     }
 }

@@ -45,13 +45,22 @@ public sealed class SolidBlock : Component
             if (Meshes.TryGetValue((shape, size), out var m)) return m;
             m = shape switch
             {
-                "sphere" => Primitives.Sphere(0.5f * size.X),
+                "sphere" => Ball(0.5f * size.X),
                 "cylinder" => Primitives.Cylinder(0.5f * size.X, size.Y),
                 _ => Primitives.Box(size),
             };
             Meshes[(shape, size)] = m;
             return m;
         }
+    }
+
+    // a tree's crown far off: ten sides keep its outline within half a pixel while it is under ten pixels round
+    static Mesh Ball(float radius)
+    {
+        var ball = Primitives.Sphere(radius);
+        ball.Coarse = Primitives.Sphere(radius, rings: 6, slices: 10);
+        ball.CoarseBelowPixels = 10f;
+        return ball;
     }
 
     static Material MaterialOf(Color c)

@@ -93,4 +93,32 @@ public class CellCullingTests
         Assert.True(rs.Culling.OutsideVisible);
         Assert.False(Drawn(rs, new Vector3(3, 1, 3)), "the outside block is behind the room's wall, off the doorway");
     }
+
+    [Fact]
+    public void FarOffAMergedPairOfBallsDrawsTheirCoarseMeshesOnceBothAreSmallEnough()
+    {
+        var (rt, rs, world) = Scene();
+        using var _rt = rt;
+        rs.Settings.Fog = false;
+        var ball = Primitives.Sphere(0.5f);
+        ball.Coarse = Primitives.Sphere(0.5f, rings: 6, slices: 10);
+        ball.CoarseBelowPixels = 10f;
+        Block(rt, world, new Vector3(0, 0, 30)).Mesh = ball;
+        Block(rt, world, new Vector3(0, 0, 31)).Mesh = ball;
+        rt.Frame();
+        rs.PrepareFrame();
+        int merged = rs.DrawItems.ToList().FindIndex(i => i.Mesh.Name == "StaticBatch");
+        var item = rs.DrawItems[merged];
+        Assert.Equal(2 * ball.Coarse.TriangleCount, item.Coarse!.TriangleCount);
+        // radius √0.75 m at ten pixels with a 623-pixel focal length (720 pixels high, 60 degrees): 54 m away
+        Assert.False(rs.Culling.UseCoarse(merged), "30 m away");
+        var camera = rs.MainCamera!;
+        camera.Transform.Position = new Vector3(0, 0, -25);
+        rs.PrepareFrame();
+        Assert.True(rs.Culling.IsVisible(merged));
+        Assert.True(rs.Culling.UseCoarse(merged), "55 m away");
+        rt.Screen.Height = 1440;
+        rs.PrepareFrame();
+        Assert.False(rs.Culling.UseCoarse(merged), "twice the pixels");
+    }
 }
