@@ -107,6 +107,26 @@ public sealed class ModelFileTests : IDisposable
         Assert.Empty(capture.Items);
     }
 
+    [Fact]
+    public void AModelsOwnSkeletonGivesItsSkinnedMeshBonesToFollow()
+    {
+        Bytes(TubeRig.Path, File.ReadAllBytes(Path.Combine(RepoPaths.Content, TubeRig.Path)));
+        content.Scene("Own", """
+            { "objects": [ { "name": "Character", "components": [ { "type": "Animator" }, { "type": "ModelSkeleton", "Model": "models/samples/BendingTube.glb" } ],
+                "children": [ { "name": "Body", "components": [ { "type": "SkinnedMeshRenderer", "Mesh": "models/samples/BendingTube.glb#Tube" } ] } ] } ] }
+            """);
+        using var rt = content.Load("Own");
+        rt.Frame();
+        var r = rt.Find("/Character/Body")!.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Equal(new[] { "/Character/Root", "/Character/Root/Middle", "/Character/Root/Middle/Tip" }, r.Joints.Select(j => j!.Path));
+        Assert.Equal(new Vector3(0, 0.6f, 0), r.Joints[1]!.LocalPosition);
+        float standing = r.Bounds.Max.Y;
+        Assert.InRange(standing, 1.2f, 1.45f);
+        // the bones it made are the scene's: turning one bends the tube
+        r.Joints[1]!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Assert.True(r.Bounds.Max.Y < standing - 0.4f, $"{r.Bounds}");
+    }
+
     public static TheoryData<string, string, string> Broken => new()
     {
         { "not glTF at all", "models/Junk.glb", "model 'models/Junk.glb'" },
