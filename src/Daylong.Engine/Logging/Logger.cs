@@ -75,6 +75,8 @@ public sealed class Logger
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // the file is written anew: whatever was there (a pipe would block the game) goes first
+            if (File.Exists(path) || new FileInfo(path).LinkTarget != null) File.Delete(path);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
             foreach (var line in lines) file.WriteLine(line.ToString());
         }

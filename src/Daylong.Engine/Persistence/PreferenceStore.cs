@@ -267,6 +267,7 @@ public sealed class PreferenceStore
             var backupTmp = path + BackupSuffix + ".tmp";
             try
             {
+                if (File.Exists(backupTmp) || new FileInfo(backupTmp).LinkTarget != null) File.Delete(backupTmp);
                 File.Copy(path, backupTmp, overwrite: true);
                 using (var handle = File.OpenHandle(backupTmp, FileMode.Open, FileAccess.ReadWrite))
                     RandomAccess.FlushToDisk(handle);

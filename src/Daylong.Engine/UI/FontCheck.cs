@@ -54,8 +54,10 @@ public static class FontCheck
         if (lineHeight < unitsPerEm / 4 || lineHeight > unitsPerEm * 4)
             throw Bad($"the hhea table's ascent {ascent} and descent {descent} make no sane line height for {unitsPerEm} units to the em");
         CheckMetrics(f, tables, hhea, glyphs, lineHeight);
+        // the rasteriser takes TrueType outlines when there are any, else PostScript ones
         if (tables.TryGetValue("glyf", out var glyf)) CheckOutlines(f, tables, head, glyphs, glyf, lineHeight);
-        else if (version != 0x4F54544F) throw Bad("the 'glyf' table is missing");
+        else if (tables.TryGetValue("CFF ", out var cff)) CffCheck.Check(f.Slice(cff.Offset, cff.Length), glyphs);
+        else throw Bad("it has no outlines the game can draw (neither a 'glyf' nor a 'CFF ' table)");
         CheckCharacterMap(f, tables["cmap"], glyphs);
     }
 
@@ -194,9 +196,11 @@ public static class FontCheck
         {
             case 0:
                 if (U16(t, 2) < 6 || U16(t, 2) > t.Length) throw Bad("a byte character map reaches past its table");
+                for (int i = 6; i < U16(t, 2); i++) Glyph(t[i], glyphs);
                 break;
             case 6:
                 if (t.Length < 10 || 10 + 2L * U16(t, 8) > t.Length) throw Bad("a trimmed character map reaches past its table");
+                for (int i = 0; i < U16(t, 8); i++) Glyph(U16(t, 10 + 2 * i), glyphs);
                 break;
             case 4:
                 {
@@ -218,8 +222,15 @@ public static class FontCheck
                         int end = U16(t, 14 + 2 * s), start = U16(t, 16 + segX2 + 2 * s);
                         int rangeAt = 16 + 3 * segX2 + 2 * s;
                         int rangeOffset = U16(t, rangeAt);
-                        if (rangeOffset == 0 || start > end) continue;
+                        if (start > end) continue;
+                        int delta = U16(t, 16 + 2 * segX2 + 2 * s);
+                        if (rangeOffset == 0)
+                        {
+                            for (int c = start; c <= end; c++) Glyph((c + delta) & 0xFFFF, glyphs);
+                            continue;
+                        }
                         if (rangeAt + rangeOffset + 2L * (end - start) + 2 > t.Length) throw Bad("a character map (format 4) points past its table");
+                        for (int c = start; c <= end; c++) Glyph(U16(t, rangeAt + rangeOffset + 2 * (c - start)), glyphs);
                     }
                     break;
                 }
@@ -231,12 +242,18 @@ public static class FontCheck
                     for (int i = 0; i < groups; i++)
                     {
                         long first = U32(t, 16 + 12 * i), last = U32(t, 20 + 12 * i), glyph = U32(t, 24 + 12 * i);
-                        if (first > last || glyph + (format == 12 ? last - first : 0) > 0xFFFF)
-                            throw Bad($"a character map (format {format}) maps to glyphs that cannot exist");
+                        if (first > last || glyph + (format == 12 ? last - first : 0) >= System.Math.Max(glyphs, 1))
+                            throw Bad($"a character map (format {format}) maps to glyphs past the last one ({glyphs})");
                     }
                     break;
                 }
         }
+    }
+
+    // the rasteriser looks a mapped glyph's metrics up without checking it exists
+    static void Glyph(int glyph, int glyphs)
+    {
+        if (glyph != 0 && glyph >= glyphs) throw Bad($"the character map names glyph {glyph}, past the last one ({glyphs})");
     }
 
     /// <summary>The first font of a collection as a font file of its own (a collection's table offsets count from the collection's start).</summary>

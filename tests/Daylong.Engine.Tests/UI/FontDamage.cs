@@ -75,7 +75,7 @@ public static class FontDamage
     /// <summary>The damaged fonts the window must survive: each table of each source overwritten in several ways, and cuts.</summary>
     public static IEnumerable<(string Name, byte[] File)> Corpus(IEnumerable<(string Name, byte[] File)> sources)
     {
-        string[] tables = ["head", "hhea", "hmtx", "maxp", "loca", "glyf", "cmap"];
+        string[] tables = ["head", "hhea", "hmtx", "maxp", "loca", "glyf", "cmap", "CFF "];
         foreach (var (name, font) in sources)
         {
             foreach (var tag in tables)
