@@ -132,6 +132,8 @@ public sealed class ModelFileTests : IDisposable
         { "not glTF at all", "models/Junk.glb", "model 'models/Junk.glb'" },
         { "a buffer outside content/", "models/Out.gltf", "'../../outside.bin'" },
         { "a buffer that is not there", "models/Gone.gltf", "'gone.bin', which does not exist" },
+        { "a buffer by absolute file address", "models/Abs.gltf", "'file:///etc/hostname': path 'models/file:///etc/hostname' must be relative to content/" },
+        { "a buffer on the web", "models/Web.gltf", "it names 'http://example.com/tri.bin'" },
         { "a mesh name it does not have", "models/Tri.gltf#Trii", "has no mesh named 'Trii' (it has 'Tri')" },
         { "a damaged picture inside", "models/BadPicture.gltf", "checksum is wrong" },
         { "more vertices than its buffer holds", "models/Short.gltf", "model 'models/Short.gltf'" },
@@ -149,6 +151,8 @@ public sealed class ModelFileTests : IDisposable
         Bytes("models/Junk.glb", Encoding.ASCII.GetBytes("glTF but not really, just some bytes"));
         content.Write("models/Out.gltf", Gltf("../../outside.bin"));
         content.Write("models/Gone.gltf", Gltf("gone.bin"));
+        content.Write("models/Abs.gltf", Gltf("file:///etc/hostname"));
+        content.Write("models/Web.gltf", Gltf("http://example.com/tri.bin"));
         content.Write("models/Tri.gltf", Gltf(buffer));
         content.Write("models/BadPicture.gltf", Gltf(buffer, DataUri(png, "image/png")));
         content.Write("models/Short.gltf", Gltf(buffer, count: 40));
