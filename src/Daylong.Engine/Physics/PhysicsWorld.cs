@@ -6,7 +6,6 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Jitter2;
 using static Daylong.Engine.Physics.JitterMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Daylong.Engine.Physics;
 
