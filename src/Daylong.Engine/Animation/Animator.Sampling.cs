@@ -19,6 +19,7 @@ public sealed partial class Animator
     {
         weight = MathUtil.Clamp01(weight);
         if (weight <= 0f) return;
+        if (weight >= 0.5f) LastSampledClip = clip;
         if (!clipBindings.TryGetValue(clip, out var list))
         {
             list = new List<BoneBinding>();

@@ -90,6 +90,9 @@ public sealed partial class Animator : Component
 
     public bool IsInTransition => next != null;
 
+    /// <summary>The clip a cutscene posed the character with most recently (the faces read what it is doing).</summary>
+    public AnimationClip? LastSampledClip { get; private set; }
+
     public bool IsName(string stateName) => current?.State.Name == stateName;
 
     /// <summary>Cycles of the current state played so far (1.5 = halfway through the second loop).</summary>

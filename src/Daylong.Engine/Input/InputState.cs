@@ -47,6 +47,17 @@ public sealed class InputState
     /// <summary>The named buttons and axes and what drives them; the game sets its own.</summary>
     public InputMap Map { get; set; } = InputMap.Navigation();
 
+    /// <summary>
+    /// True while a text field has the typing focus: the printable keys then only type. They read as up, and
+    /// neither they nor the other keys move the named axes or press the named buttons (no walking, jumping or
+    /// pressing the action button while typing); Esc, Enter, Tab, the arrows and the editing keys still read.
+    /// </summary>
+    public bool TextCaptured { get; set; }
+
+    /// <summary>Keys that type a character.</summary>
+    public static bool IsPrintable(Key key)
+        => key is (>= Key.A and <= Key.Z) or (>= Key.Alpha0 and <= Key.Alpha9) or Key.Space or Key.Minus or Key.Period or Key.Comma;
+
     /// <summary>Frame start: this frame's edges are measured against the state left by the last frame.</summary>
     public void BeginFrame()
     {
@@ -69,9 +80,10 @@ public sealed class InputState
     /// <summary>After the devices and scripts wrote: derives the named buttons.</summary>
     public void EndFeed()
     {
+        bool typing = TextCaptured;
         var map = Map.Buttons;
         foreach (var (name, b) in map)
-            buttons[name] = Down(b.Key) || Down(b.Alt) || virtualButtons.GetValueOrDefault(name);
+            buttons[name] = (!typing && (Down(b.Key) || Down(b.Alt))) || virtualButtons.GetValueOrDefault(name);
         foreach (var (name, v) in virtualButtons)
             if (!map.ContainsKey(name)) buttons[name] = v;
         MouseDelta = mousePosition - previousMousePosition;
@@ -117,13 +129,18 @@ public sealed class InputState
 
     // ---- reading -----------------------------------------------------------------------------------------
 
-    public bool GetKey(Key key) => keys[(int)key];
+    public bool GetKey(Key key) => keys[(int)key] && !Typing(key);
 
     bool Down(Key key) => key != Key.None && keys[(int)key];
 
-    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key] && !Typing(key);
 
-    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key] && !Typing(key);
+
+    bool Typing(Key key) => TextCaptured && IsPrintable(key);
+
+    /// <summary>The key as the device left it, typing or not (for the input recorder).</summary>
+    internal bool RawKey(Key key) => keys[(int)key];
 
     public bool GetMouseButton(int button) => mouse[button];
 
@@ -137,6 +154,7 @@ public sealed class InputState
         float v = virtualAxes.GetValueOrDefault(name);
         if (Map.Axes.TryGetValue(name, out var k))
         {
+            if (TextCaptured) return System.Math.Clamp(v, -1f, 1f);
             if (Down(k.Positive) || Down(k.AltPositive)) v += 1f;
             if (Down(k.Negative) || Down(k.AltNegative)) v -= 1f;
         }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Daylong.Engine.Audio;
 using Daylong.Engine.Core;
 
@@ -24,7 +23,8 @@ public sealed class Settings : EngineSystem
     /// <summary>The record the file is read as: the engine's, or a game's derived one.</summary>
     public Type Model { get; private set; } = typeof(EngineSettings);
 
-    bool damaged;
+    // a damaged file's bytes, so a game taking the settings over reads its own fields from them too
+    byte[]? damagedBytes;
 
     /// <summary>Where the settings are written; null keeps them in memory only.</summary>
     public string? FilePath { get; private set; }
@@ -36,30 +36,32 @@ public sealed class Settings : EngineSystem
     {
         if (Model == typeof(T)) return;
         Model = typeof(T);
-        // a damaged file was reported once already: the defaults again, without a second line
-        if (FilePath != null && !damaged) Load(FilePath);
-        else Apply(new T().Sane(), save: false);
+        if (FilePath == null) Apply(new T().Sane(), save: false);
+        // a damaged file was reported and set aside already: what reads of it again, without a second line
+        else if (damagedBytes != null) Apply(EngineSettings.FromJsonKeepingWhatReads(damagedBytes, Model, new List<string>()), save: true);
+        else Load(FilePath);
     }
 
-    /// <summary>Reads the file (absent: defaults; damaged: defaults and a log line) and applies what it holds.</summary>
+    /// <summary>
+    /// Reads the file and applies what it holds. Absent: the defaults. Damaged: every field that reads is kept,
+    /// the rest take their defaults, the file is kept aside under another name and one line says what was wrong.
+    /// </summary>
     public void Load(string path)
     {
         FilePath = path;
-        damaged = false;
+        damagedBytes = null;
         var loaded = ((EngineSettings)Activator.CreateInstance(Model)!).Sane();
-        if (File.Exists(path))
-        {
-            try
-            {
-                loaded = EngineSettings.FromJson(File.ReadAllBytes(path), Model);
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                damaged = true;
-                runtime.Log.Warning($"Settings file {path} could not be read ({e.Message}); the default settings are used");
-            }
-        }
+        var problems = new List<string>();
+        if (DataFile.TryRead(path, out var bytes, out var unreadable)) loaded = EngineSettings.FromJsonKeepingWhatReads(bytes!, Model, problems);
+        else if (unreadable != null) problems.Add(unreadable);
         Apply(loaded, save: false);
+        if (problems.Count == 0) return;
+        damagedBytes = bytes ?? [];
+        var aside = DataFile.MoveAside(path);
+        var kept = aside != null ? $"kept as {aside}" : "it could not be moved aside";
+        runtime.Log.Warning($"Settings file {path} is damaged ({string.Join("; ", problems)}); {kept}, and the fields that read are used with the default settings for the rest");
+        // the next start reads a whole file again
+        if (aside != null) Save();
     }
 
     /// <summary>Takes new settings: applied at once and saved.</summary>
@@ -94,7 +96,7 @@ public sealed class Settings : EngineSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
+            runtime.Log.Essential(Logging.LogLevel.Error, $"Settings could not be saved to {FilePath}: {e.Message}");
         }
     }
 }

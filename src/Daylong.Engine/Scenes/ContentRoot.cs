@@ -92,8 +92,8 @@ public sealed class ContentRoot
 
     bool Inside(string full) => full.StartsWith(FullPath + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
-    /// <summary>The path with every symbolic link on the way replaced by its target.</summary>
-    static string RealPath(string full)
+    /// <summary>The path with every symbolic link on the way replaced by its target (a link to nothing too: writing through it would create its target).</summary>
+    internal static string RealPath(string full, int depth = 0)
     {
         var root = Path.GetPathRoot(full)!;
         var current = root;
@@ -102,12 +102,14 @@ public sealed class ContentRoot
         {
             var next = Path.Combine(current, parts[i]);
             FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
-            if (!info.Exists) return Path.Combine([current, .. parts[i..]]);
-            if (info.LinkTarget != null)
+            if (info.LinkTarget is { } link)
             {
-                var target = info.ResolveLinkTarget(returnFinalTarget: true);
-                if (target != null) next = RealPath(Path.GetFullPath(target.FullName));
+                var target = info.Exists ? info.ResolveLinkTarget(returnFinalTarget: true)?.FullName : null;
+                // a dangling link still leads somewhere: follow its text (no deeper than a few links)
+                target ??= Path.GetFullPath(link, current);
+                if (depth < 32) next = RealPath(Path.GetFullPath(target), depth + 1);
             }
+            else if (!info.Exists) return Path.Combine([current, .. parts[i..]]);
             current = next;
         }
         return current;

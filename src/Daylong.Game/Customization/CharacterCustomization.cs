@@ -7,7 +7,7 @@ namespace Daylong.Game.Customization;
 /// <summary>
 /// The character customization menu: five categories of things on a model in front of the menu camera. Pressing
 /// an item shows it at once; an owned one is put on for good, a locked one asks to be unlocked. Its choices are
-/// kept under keys of its own.
+/// kept under keys of its own and, for what the day's shop also sells, under the shop's (one outfit everywhere).
 /// </summary>
 public sealed class CharacterCustomization : Component, IInspectable
 {
@@ -72,6 +72,8 @@ public sealed class CharacterCustomization : Component, IInspectable
 
     protected override void Start()
     {
+        for (int c = 0; c < Categories.Length; c++)
+            if (OutfitKeys.KindOfCategory(c) is { } kind) OutfitKeys.Reconcile(Prefs, kind, Container(c));
         shirtno = Prefs.GetInt("ShirtNo");
         pentno = Prefs.GetInt("PentNo");
         hairno = Prefs.GetInt("HairNo");
@@ -138,13 +140,13 @@ public sealed class CharacterCustomization : Component, IInspectable
         bool freeFirst = category != HatCategory;
         if (freeFirst && i == 0)
         {
-            Prefs.SetInt(own + "0", 1);
-            Prefs.SetInt(equip, 0);
+            Own(category, 0);
+            Wear(category, 0);
             Log.Info(log + Prefs.GetInt(equip));
         }
         else if (Prefs.GetInt(own + i) == 1)
         {
-            Prefs.SetInt(equip, i);
+            Wear(category, i);
             Log.Info(log + Prefs.GetInt(equip));
         }
         else UnlockPanel?.SceneObject.SetActive(true);
@@ -158,11 +160,25 @@ public sealed class CharacterCustomization : Component, IInspectable
             var panel = otherPanels != null && c < otherPanels.ChildCount ? otherPanels.GetChild(c) : null;
             if (panel == null || !panel.SceneObject.ActiveInHierarchy) continue;
             int index = LastPressed(c);
-            Prefs.SetInt(Categories[c].Own + index, 1);
-            Prefs.SetInt(Categories[c].Equip, index);
+            Own(c, index);
+            Wear(c, index);
             break;
         }
         UnlockPanel?.SceneObject.SetActive(false);
+    }
+
+    // the day's shop keeps the same outfit under keys of its own: both are written (hats are the menu's alone)
+    void Own(int category, int index)
+    {
+        var container = Container(category);
+        if (OutfitKeys.KindOfCategory(category) is { } kind && container != null) OutfitKeys.Own(Prefs, kind, container, index, 1);
+        else Prefs.SetInt(Categories[category].Own + index, 1);
+    }
+
+    void Wear(int category, int index)
+    {
+        if (OutfitKeys.KindOfCategory(category) is { } kind) OutfitKeys.Wear(Prefs, kind, index);
+        else Prefs.SetInt(Categories[category].Equip, index);
     }
 
     public void UnlockNoBtnFun()

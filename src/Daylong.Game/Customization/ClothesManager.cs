@@ -1,5 +1,6 @@
 using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
+using Daylong.Engine.Scenes;
 
 namespace Daylong.Game.Customization;
 
@@ -25,7 +26,13 @@ public sealed class ClothesManager : Component
 
     protected override void Start()
     {
-        if (Prefs.GetInt(ChangedKey) == 1) ChangePlayerClothes();
+        if (Prefs.GetInt(ChangedKey) == 1)
+        {
+            ChangePlayerClothes();
+            // the new colours are the ground for the wardrobe's textures: without them she would be all white
+            Restore(PlayerShirt);
+            Restore(PlayerJeans);
+        }
         else
         {
             if (PlayerShirt != null) PlayerShirt.MainColor = OldShirtColor;
@@ -38,6 +45,21 @@ public sealed class ClothesManager : Component
         if (PlayerShirt != null) PlayerShirt.MainColor = NewShirtColor;
         if (PlayerJeans != null) PlayerJeans.MainColor = NewJeansColor;
         Prefs.SetInt(ChangedKey, 1);
+    }
+
+    void Restore(Material? material)
+    {
+        if (material == null) return;
+        string path = Prefs.GetString(Wardrobe.TextureKey(material));
+        if (path.Length == 0) return;
+        try
+        {
+            material.MainTexture = Runtime.Assets.Load<Texture>(path);
+        }
+        catch (SceneLoadException e)
+        {
+            Log.Warning($"{Wardrobe.TextureKey(material)}: {e.Message}");
+        }
     }
 
     public void ChangeCurrentBaby(int index) => currentbaby = index;

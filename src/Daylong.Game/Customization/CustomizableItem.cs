@@ -1,4 +1,6 @@
 using Daylong.Engine.Core;
+using Daylong.Engine;
+using Daylong.Engine.Animation;
 using Daylong.Engine.UI;
 using Daylong.Game.Core;
 using Daylong.Game.Player;
@@ -27,11 +29,38 @@ public sealed class CustomizableItem : Component, IInspectable
 
     public bool isPurchased { get; set; }
 
-    string PurchasedKey => "Purchased " + ItemType + SceneObject.Name;
+    string PurchasedKey => OutfitKeys.PurchasedKey(ItemType, SceneObject.Name);
 
-    string EquipKey => "Equip " + ItemType;
+    string EquipKey => OutfitKeys.EquipKey(ItemType);
 
-    protected override void OnEnable() => SetBodyWeigth(Weight);
+    /// <summary>Stores ownership in the shop's record and the menu's.</summary>
+    void Own(int value)
+    {
+        if (Transform.Parent is { } container) OutfitKeys.Own(Prefs, ItemType, container, ChildIndex(), value);
+        else Prefs.SetInt(PurchasedKey, value);
+    }
+
+    protected override void OnEnable()
+    {
+        SetBodyWeigth(Weight);
+        CoverBody(true);
+    }
+
+    protected override void OnDisable() => CoverBody(false);
+
+    /// <summary>An item with parts of its own is a layer over the body's own clothes of its kind.</summary>
+    void CoverBody(bool on)
+    {
+        if (Transform.ChildCount == 0) return;
+        string slot = ItemType switch
+        {
+            CustomizableThings.Hair => HumanoidLook.Hair,
+            CustomizableThings.Shirt => HumanoidLook.Shirt,
+            CustomizableThings.Pant => HumanoidLook.Trousers,
+            _ => HumanoidLook.Shoes,
+        };
+        GetComponentInParent<HumanoidBody>()?.Cover(slot, on);
+    }
 
     public void Init()
     {
@@ -54,7 +83,8 @@ public sealed class CustomizableItem : Component, IInspectable
             return;
         }
         if (!Prefs.HasKey(EquipKey)) return;
-        if (Prefs.GetInt(EquipKey) == ChildIndex()) Equip(false);
+        // a saved index that points at something never bought does not dress her in it
+        if (Prefs.GetInt(EquipKey) == ChildIndex() && isPurchased) Equip(false);
         else isEquip = false;
     }
 
@@ -137,7 +167,7 @@ public sealed class CustomizableItem : Component, IInspectable
             if (save == null || !save.HaveCash(Cost)) return;
             save.Cash = -Cost;
         }
-        Prefs.SetInt(PurchasedKey, 1);
+        Own(1);
         isPurchased = true;
         var button = itemButtons;
         if (button == null) return;
@@ -161,7 +191,7 @@ public sealed class CustomizableItem : Component, IInspectable
 
     public void Equip(bool Refresh)
     {
-        Prefs.SetInt(EquipKey, ChildIndex());
+        OutfitKeys.Wear(Prefs, ItemType, ChildIndex());
         var container = Transform.Parent;
         if (container != null)
             for (int i = 0; i < container.ChildCount; i++)
@@ -178,7 +208,7 @@ public sealed class CustomizableItem : Component, IInspectable
             {
                 var item = container.GetChild(i).SceneObject.GetComponent<CustomizableItem>();
                 if (item == null || item == this || item.Default) continue;
-                Prefs.SetInt(item.PurchasedKey, 0);
+                item.Own(0);
                 item.isPurchased = false;
             }
         if (Refresh)

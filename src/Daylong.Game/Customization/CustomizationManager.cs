@@ -27,11 +27,23 @@ public sealed class CustomizationManager : ManagerInstance<CustomizationManager>
     public Customizable[] Bodyparts = [];
     public CameraManager? cameramanager;
 
+    /// <summary>Her hats: the shop sells none, but the one picked in the customization menu is worn in the day too.</summary>
+    public Transform? Hats;
+
     public void Init()
     {
         cameramanager = CameraManager.Instance;
         PurchasedAndEqip();
+        WearMenuHat();
         InitializedCustomizable();
+    }
+
+    void WearMenuHat()
+    {
+        if (Hats == null) return;
+        int worn = Prefs.HasKey("HatNo") ? Prefs.GetInt("HatNo") : -1;
+        for (int i = 0; i < Hats.ChildCount; i++)
+            Hats.GetChild(i).SceneObject.SetActive(i == worn && Prefs.GetInt("HatOwn" + i) == 1);
     }
 
     public void GetRefferences() => cameramanager = CameraManager.Instance;
@@ -50,13 +62,28 @@ public sealed class CustomizationManager : ManagerInstance<CustomizationManager>
 
     public void PurchasedAndEqip()
     {
-        foreach (var kind in Bodyparts)
+        for (int k = 0; k < Bodyparts.Length; k++)
+        {
+            var kind = Bodyparts[k];
+            var type = (CustomizableThings)k;
+            OutfitKeys.Reconcile(Prefs, type, kind.ItemsContainers);
+            CustomizableItem? fallback = null;
+            bool worn = false;
             foreach (var item in Items(kind))
             {
                 item.Init();
                 item.CheckPurchased();
                 item.CheckEquip();
+                worn |= item.isEquip;
+                if (item.Default) fallback ??= item;
             }
+            // a saved index that names no item she owns (one removed or reordered, or a bad value) would leave her
+            // without that kind of clothes
+            string key = OutfitKeys.EquipKey(type);
+            if (worn || fallback == null || !Prefs.HasKey(key)) continue;
+            Log.Warning($"{key} is {Prefs.GetInt(key)}, which is no item she owns: she wears {fallback.SceneObject.Name}");
+            fallback.Equip(false);
+        }
     }
 
     public void InitializedCustomizable()

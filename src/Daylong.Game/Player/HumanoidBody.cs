@@ -26,6 +26,8 @@ public sealed class HumanoidBody : Component
     public Material? TrousersMaterial;
 
     readonly Dictionary<string, Material> materials = new();
+    readonly List<(MeshRenderer Renderer, string Slot)> parts = new();
+    readonly Dictionary<string, int> covers = new();
     static readonly Mesh Cube = Primitives.Box(Vector3.One);
     // heads and hair are small on screen: a coarser ball looks the same and costs half the triangles
     static readonly Mesh Ball = Primitives.Sphere(0.5f, rings: 8, slices: 12);
@@ -35,11 +37,36 @@ public sealed class HumanoidBody : Component
     /// <summary>The shared material of one colour slot ("Shirt", "Hair", ...), for outfit changes.</summary>
     public Material? MaterialOf(string slot) => materials.GetValueOrDefault(slot);
 
+    /// <summary>
+    /// A worn layer goes on over a slot (or comes off): while it is on, the body's own clothes of that slot give way
+    /// to skin and its own hair is hidden, so they never show through the layer (a tee's bare arms, not the top's
+    /// sleeves under it).
+    /// </summary>
+    public void Cover(string slot, bool on)
+    {
+        int n = covers.GetValueOrDefault(slot) + (on ? 1 : -1);
+        if (n < 0) return;
+        covers[slot] = n;
+        bool hidden = n > 0;
+        var skin = materials.GetValueOrDefault(HumanoidLook.Skin);
+        foreach (var (r, s) in parts)
+        {
+            if (s != slot) continue;
+            if (slot == HumanoidLook.Hair) r.Enabled = !hidden;
+            else if (skin != null) r.SharedMaterial = hidden ? skin : materials[slot];
+        }
+    }
+
+    /// <summary>Whether a worn layer covers the slot.</summary>
+    public bool IsCovered(string slot) => covers.GetValueOrDefault(slot) > 0;
+
     protected override void Awake()
     {
         if (Hips != null) return;
         var look = new HumanoidLook { Height = Height, Build = Build, LongHair = LongHair, HeadScale = HeadScale };
         Hips = HumanoidRig.Build(SceneObject, look, Attach);
+        var face = GetComponent<Face>() ?? SceneObject.AddComponent<Face>();
+        face.Build(Transform.FindDeep(HumanBones.Head)!, look, Skin, Hair);
         var animator = GetComponent<Animator>();
         if (animator == null) return;
         animator.PositionScale = look.Scale;
@@ -61,6 +88,7 @@ public sealed class HumanoidBody : Component
         var r = part.AddComponent<MeshRenderer>();
         r.Mesh = primitive == "sphere" ? Ball : Cube;
         r.SharedMaterial = material;
+        parts.Add((r, slot));
     }
 
     Color ColourOf(string slot) => slot switch

@@ -27,6 +27,12 @@ public sealed class DialogueManager : ManagerInstance<DialogueManager>, IInspect
     public CameraManager? camera;
     public bool singleAction;
 
+    /// <summary>Whether a sentence is still typing (the speaker's mouth moves meanwhile).</summary>
+    public bool Typing { get; private set; }
+
+    /// <summary>The open dialogue's focus: whom the talk is turned to.</summary>
+    public Transform? Focus { get; private set; }
+
     public void Init()
     {
         sentences = new Queue<string>();
@@ -49,6 +55,7 @@ public sealed class DialogueManager : ManagerInstance<DialogueManager>, IInspect
             return;
         }
         camera?.SetTarget(dialogue.Focus);
+        Focus = dialogue.Focus;
         if (dialogue.Actor != null) m_Animator = dialogue.Actor;
         Dialoging(true);
         if (nameText != null) nameText.Value = dialogue.name;
@@ -65,7 +72,11 @@ public sealed class DialogueManager : ManagerInstance<DialogueManager>, IInspect
     public void Dialoging(bool IsDialoging)
     {
         // an action change still waiting for its gap would put the actor back into a pose after the talk
-        if (!IsDialoging) StopAllSequences();
+        if (!IsDialoging)
+        {
+            StopAllSequences();
+            Typing = false;
+        }
         isDialoging = IsDialoging;
         camera?.Focus(IsDialoging);
         DialogueBoxAnimator?.SetBool("IsOpen", IsDialoging);
@@ -108,11 +119,13 @@ public sealed class DialogueManager : ManagerInstance<DialogueManager>, IInspect
     {
         if (dialogueText == null) yield break;
         dialogueText.Value = "";
+        Typing = true;
         foreach (char c in sentence)
         {
             dialogueText.Value += c;
             yield return null;
         }
+        Typing = false;
     }
 
     public IEnumerator NextAnimation(int action)

@@ -19,6 +19,7 @@ public sealed class MathsQuestion : Quiz
 
     public override void AnswerChecker()
     {
+        if (changing) return;
         isTrue = answers == Answers[count];
         if (!isTrue)
         {
@@ -33,6 +34,7 @@ public sealed class MathsQuestion : Quiz
 
     public override void result()
     {
+        changing = true;
         ShowCount();
         if (count + 1 == Answers.Length) onComplete();
         else count++;
@@ -44,5 +46,7 @@ public sealed class MathsQuestion : Quiz
         yield return new WaitSeconds(NextQuestionSeconds);
         ClearForNext();
         if (QueTxt != null) QueTxt.Value = Questions[count];
+        // after the last answer the quiz is done and stays so
+        changing = completed;
     }
 }

@@ -19,6 +19,7 @@ public sealed class QuestionManager : Quiz
 
     public override void AnswerChecker()
     {
+        if (changing) return;
         isTrue = (answers ?? "").ToLowerInvariant() == Images_Names[count];
         if (!isTrue)
         {
@@ -34,6 +35,7 @@ public sealed class QuestionManager : Quiz
 
     public override void result()
     {
+        changing = true;
         ShowCount();
         if (count + 1 == FlowerImages.Length) onComplete();
         else StartSequence(ThingsChanger());
@@ -46,6 +48,7 @@ public sealed class QuestionManager : Quiz
         FlowerImages[count].SceneObject.SetActive(false);
         FlowerImages[count + 1].SceneObject.SetActive(true);
         count++;
+        changing = false;
     }
 
     /// <summary>Plays the current question's clip unless a sound is still playing.</summary>

@@ -30,6 +30,14 @@ public abstract class Quiz : Component, IInspectable
     public string answers = "";
     public bool isTrue;
 
+    /// <summary>
+    /// From a right answer until the next question shows (and for good after the last): a second Enter or Check
+    /// in that pause would judge the wrong question or skip one, so checks wait.
+    /// </summary>
+    protected bool changing;
+
+    protected bool completed;
+
     /// <summary>How long a hint stays up.</summary>
     protected abstract float HintSeconds { get; }
 
@@ -64,6 +72,7 @@ public abstract class Quiz : Component, IInspectable
 
     public void onComplete()
     {
+        completed = true;
         Log.Info("Quiz Complete");
         OnComplete?.Invoke();
     }
@@ -107,5 +116,6 @@ public abstract class Quiz : Component, IInspectable
         fields["count"] = count;
         fields["answers"] = answers;
         fields["isTrue"] = isTrue;
+        fields["changing"] = changing;
     }
 }

@@ -56,16 +56,15 @@ public class SettingsTests
     [InlineData("{ \"masterVolume\": 0.3, ")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
-    public void ADamagedFileStartsWithTheDefaultsAndOneLine(string file)
+    public void ADamagedFileIsReportedOnceWhenTheGameTakesTheSettingsOver(string file)
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File(Settings.FileName), file);
         using var host = Host(dir.Path);
-        Assert.Equal(new EngineSettings(), Settings.For(host.Runtime).Current);
-        // a game taking the settings over gets its defaults, and the damage is not reported twice
+        // a game taking the settings over reads its own record from what was readable, and the damage is not reported twice
         Settings.For(host.Runtime).Use<GameSettings>();
-        Assert.Equal(new GameSettings(), Settings.For(host.Runtime).Current);
-        Assert.Single(host.Runtime.Log.Lines, l => l.Text.Contains("the default settings are used"));
+        Assert.IsType<GameSettings>(Settings.For(host.Runtime).Current);
+        Assert.Single(host.Runtime.Log.Lines, l => l.Text.Contains("is damaged"));
     }
 
     [Fact]

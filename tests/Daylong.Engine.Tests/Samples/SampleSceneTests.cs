@@ -24,6 +24,26 @@ public class SampleSceneTests
     }
 
     [Fact]
+    public void TheModelsSceneBindsEachTubesJointsToItsOwnBones()
+    {
+        using var temp = new TempFolder();
+        using var host = SampleHost.Headless(temp.Path, frames: 2);
+        host.Start("Models");
+        host.RunToEnd();
+        var rt = host.Runtime;
+        var tops = new List<float>();
+        foreach (var name in new[] { "Straight", "Bent", "Curled" })
+        {
+            var r = rt.Find($"/{name}/Body")!.GetComponent<Daylong.Engine.Rendering.SkinnedMeshRenderer>()!;
+            Assert.Equal(new[] { $"/{name}/Root", $"/{name}/Root/Middle", $"/{name}/Root/Middle/Tip" }, r.Joints.Select(j => j!.Path));
+            tops.Add(r.Bounds.Max.Y);
+        }
+        // bent tubes reach less high than the straight one
+        Assert.True(tops[0] > tops[1] + 0.05f && tops[0] > tops[2] + 0.05f, string.Join(", ", tops));
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("SkinnedMeshRenderer"));
+    }
+
+    [Fact]
     public void SandboxWritesItsPreferenceThroughHooks()
     {
         using var temp = new TempFolder();
