@@ -252,7 +252,7 @@ public sealed class RaylibUiRenderer : IDisposable
     static List<PlacedRun> LayoutLabel(GuiLabel label, Font font)
     {
         var placed = TextLayout.Place([new TextRun(label.Text, label.Size, label.Color, false)], label.Rect, 1f,
-            TextAlignment.UpperLeft, true, (s, px, _) => MeasureWidth(font, s, px));
+            label.Alignment, true, (s, px, _) => MeasureWidth(font, s, px));
         placed.RemoveAll(static p => p.Text.Trim().Length == 0);
         return placed;
     }

@@ -1,5 +1,3 @@
-using Daylong.Game.Ads;
-
 namespace Daylong.Game.Platform;
 
 /// <summary>Desktop stand-in of the AdMob banner wrapper: banners at six places and hiding, recorded, shown nowhere.</summary>
@@ -13,12 +11,8 @@ public static class AdmobScript
         AdSdk.Record("admob", what);
     }
 
-    /// <summary>The main menu's top-centre banner; "isAdsoff" turns it off.</summary>
-    public static void BannerTC()
-    {
-        if (AddsCalling.AdsOff) return;
-        Ask(nameof(BannerTC));
-    }
+    /// <summary>The main menu's top-centre banner; like every banner request it does not ask "isAdsoff".</summary>
+    public static void BannerTC() => Ask(nameof(BannerTC));
 
     public static void Banner(string position) => Ask("Banner" + position);
 
