@@ -8,8 +8,8 @@ public sealed class ActivityCompletionTests
 {
     const string Panel = "/Interface/ActivityCompletePanel";
     const string Reward = Panel + "/Reward";
-    const string Next = Panel + "/NextButton";
-    const string Double = Panel + "/DoubleButton";
+    const string Next = Panel + "/Buttons/NextButton";
+    const string Double = Panel + "/Buttons/DoubleButton";
 
     [Fact]
     public void CompletingPaysShowsThePanelAndNextMovesToTheSecondActivity()
@@ -116,7 +116,7 @@ public sealed class ActivityCompletionTests
         ApplicationServices.For(run.Runtime).Network.Override = Reachability.NotReachable;
         run.Frames(2);
         run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
-        run.Frames(1);
+        run.Frames(2);
         Assert.True(run.Active(Panel));
         Assert.False(run.Active(Double));
         run.Press(Next);

@@ -64,7 +64,7 @@ public sealed class ShopTests
                 run.Press(Shop + "/Action");
                 Assert.True(tee.isEquip);
                 Assert.Equal(tee.ChildIndex(), run.Pref("Equip Shirt"));
-                Assert.Equal("Equiped", run.Label(Shop + "/Action/Label"));
+                Assert.Equal("Equipped", run.Label(Shop + "/Action/Label"));
 
                 // one she cannot afford, at the far end of the list: the message says so and nothing is stored
                 run.Script($"drag {Item("Shirt", "YellowBlouse")} {Item("Shirt", "EverydayTop")}\nframes 2");

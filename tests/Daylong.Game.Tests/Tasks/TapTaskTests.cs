@@ -159,7 +159,7 @@ public sealed class TapTaskTests
         ReachTheTask(run, "/Activities/MilkForTheTwins");
         TapUntilDone(run);
         Assert.Equal(slider.Max, slider.Value);
-        run.Press(Panel + "/NextButton");
+        run.Press(Panel + "/Buttons/NextButton");
         run.Frames(30);
         ReachTheTask(run, "/Activities/WashingBottles");
         Assert.True(run.Active(Bar));
