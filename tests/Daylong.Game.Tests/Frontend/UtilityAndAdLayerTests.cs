@@ -52,8 +52,16 @@ public sealed class UtilityAndAdLayerTests
         AdSdk.Clear();
         using var run = new GameplayRun("Splash", null, false);
         run.Frames(3);
-        Assert.Contains("mediation.init(" + AddIds.Appkey + ")", AdSdk.Calls);
-        Assert.Contains("chartboost.cacheInterstitial(Default)", AdSdk.Calls);
+        // each start-up step once, in its order: the SDK wrapper's own, then the mediation start-up's
+        string[] startUp =
+        [
+            "chartboost.cacheInterstitial(Default)", "tarvo.start(" + AddIds.TarvoAdId + ")", "tarvo.preloadInterstitial",
+            "tarvo.isInterstitialPreloaded", "tarvo.loadRewardedInterstitial", "mediation.init(" + AddIds.Appkey + ")",
+            "mediation.loadInterstitial", "mediation.onApplicationStart", "mediation.clientCallbacks(on)",
+            "mediation.validateIntegration", "mediation.setUserId(uniqueUserId)", "mediation.init(" + MyAppStart.appKey + ")",
+        ];
+        run.Frames(60);
+        Assert.Equal(startUp, AdSdk.Calls.Where(c => !c.StartsWith("admob.", StringComparison.Ordinal)));
         var first = ChartboostScript.Instance;
         Assert.NotNull(first);
         run.Runtime.CreateObject("Another").AddComponent<ChartboostScript>();

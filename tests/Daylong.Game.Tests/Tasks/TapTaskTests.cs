@@ -172,6 +172,29 @@ public sealed class TapTaskTests
     }
 
     [Fact]
+    public void AtBreakfastTheTalkMovesLilyThroughHerTwoActionsOnceEachWithoutLoadingThemAgain()
+    {
+        using var run = new GameplayRun(("Activity", "6"));
+        run.Frames(30);
+        ReachTheTask(run, "/Activities/Breakfast");
+        TapUntilDone(run);
+        Assert.True(DialogueManager.Instance!.isDialoging);
+        var lily = run.Component<NPCStateManager>("/Family/Girl");
+        var talk = run.Component<NPCActionTrigger>("/Activities/Breakfast/Family/Girl_Talk");
+        var seen = new List<Actions>();
+        // past each of the father's sentences; the first and the third advance Lily
+        for (int i = 0; i < 4; i++)
+        {
+            run.Frames(150);
+            run.Press("/Interface/DialogueBox/Box/ContinueButton");
+            if (i is 0 or 2) seen.Add(lily.Action);
+        }
+        Assert.True(talk.Initialized);
+        Assert.Equal([Actions.SittingTalking, Actions.Sitting], seen);
+        Assert.Empty(lily.actions);
+    }
+
+    [Fact]
     public void DefaultTuningOnAThirtyUnitBarTakesTenTapsAndThirtySecondsAndExtraTapsChangeNothing()
     {
         using var run = new GameplayRun(("Activity", "13"));
