@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.UI;
 
 /// <summary>
@@ -53,7 +55,7 @@ public static class UiScene
             // a canvas inside this one can take the player's text size for its part (a settings screen anywhere)
             if (components[i] is Canvas { FollowsTextSize: true, IsActiveAndEnabled: true }) textSize = true;
             if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
-            alpha *= System.Math.Clamp(g.Alpha, 0f, 1f);
+            alpha *= Math.Clamp(g.Alpha, 0f, 1f);
             blocks &= g.BlocksTouches;
             interactable &= g.Interactable;
         }

@@ -6,7 +6,6 @@ using Daylong.Game.Player;
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>Screens as laid out for the player: nothing on top of what it should leave readable or reachable.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class ScreenLayoutTests
 {
     static Rect RectOf(GameplayRun run, string path) => run.Component<RectTransform>(path).ScreenRect;

@@ -1,10 +1,11 @@
+using Daylong.Tests.Shared;
 using Daylong.Engine.Platform;
 using Daylong.Engine.Rendering;
 
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>Screens drawn in a window, where only the picture shows whether words sit clear of each other.</summary>
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class ScreenPictureTests
 {
     [DisplayFact]

@@ -1,16 +1,14 @@
 using System.Numerics;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Debug;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
-using Daylong.Game.Ads;
-using Daylong.Game.Platform;
+using Daylong.Game.Services;
 using Daylong.Game.Utilities;
 
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>The ad layer's counters and panels, and the small scene utilities, on the real scenes.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class UtilityAndAdLayerTests
 {
     [Fact]
@@ -30,13 +28,12 @@ public sealed class UtilityAndAdLayerTests
             Assert.Equal(1f, run.Runtime.Time.TimeScale);
             Assert.False(run.Active("/Canvas/2/Entries"));
         }
-        int banners = AdmobScript.Requests.Count(r => r == nameof(AdmobScript.BannerTC));
         using (var off = new GameplayRun("MainMenu", null, false, ("isAdsoff", "1")))
         {
             off.Frames(3);
             Assert.False(off.Active("/Canvas/2/Entries"));
             // the banner request does not ask the switch
-            Assert.Equal(banners + 1, AdmobScript.Requests.Count(r => r == nameof(AdmobScript.BannerTC)));
+            Assert.Single(AdmobScript.Requests, r => r == nameof(AdmobScript.BannerTC));
             AddsCalling.Play();
             AddsCalling.Level();
             Assert.False(off.Runtime.Prefs.HasKey("LevelCompleted"));
@@ -49,7 +46,7 @@ public sealed class UtilityAndAdLayerTests
     [Fact]
     public void TheSplashStartsTheSdksOnceAndASecondChartboostGoesAway()
     {
-        AdSdk.Clear();
+        // each run has its own call list
         using var run = new GameplayRun("Splash", null, false);
         run.Frames(3);
         // each start-up step once, in its order: the SDK wrapper's own, then the mediation start-up's
