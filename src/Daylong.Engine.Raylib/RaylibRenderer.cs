@@ -1,8 +1,10 @@
 using System.Numerics;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using EngineColor = Daylong.Engine.Color;
+using EngineColor = Daylong.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Daylong.Engine.Raylib;
@@ -34,7 +36,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     const int ShadowSlot = 10;
     readonly Matrix4x4[] partMatrices = new Matrix4x4[RigParts];
     readonly int litParts, litSkinned, depthParts, depthSkinned;
-    bool litIsSkinned, depthIsSkinned;
+    float litSkinMode, depthSkinMode;
     readonly int litNormalOffset;
     readonly ShadowCascade[] cascades = new ShadowCascade[2];
     readonly Matrix4x4[] lightVPs = [Matrix4x4.Identity, Matrix4x4.Identity];
@@ -55,8 +57,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Casters whose box is smaller than this (half-diagonal, metres) cast only in the fine cascade.</summary>
     const float SmallCaster = 0.25f;
 
-    // as many part matrices as the shaders declare
-    const int RigParts = 32;
+    // as many part (or joint) matrices as the shaders declare
+    const int RigParts = 64;
 
     record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
         int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform, int Emission);
@@ -90,7 +92,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         depthSkinned = Loc(depth, "skinned");
         // merged characters carry their colours and part numbers in these two attributes, bound by name at link
         if (RL.GetShaderLocationAttrib(lit, "vertexColor") is >= 0 and not 3
-            || RL.GetShaderLocationAttrib(lit, "vertexTexCoord2") is >= 0 and not 5)
+            || RL.GetShaderLocationAttrib(lit, "vertexTexCoord2") is >= 0 and not 5
+            || RL.GetShaderLocationAttrib(lit, "vertexBoneIds") is >= 0 and not 7
+            || RL.GetShaderLocationAttrib(lit, "vertexBoneWeights") is >= 0 and not 8)
             throw new InvalidOperationException("the lit shader's vertex attributes are not where meshes put them");
         litMaterial = RL.LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -157,7 +161,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     static Rendering.Mesh SkyGrid(int columns, int rows)
     {
-        var plane = Primitives.Plane(2f, 2f, System.Math.Max(columns, rows));
+        var plane = Primitives.Plane(2f, 2f, Math.Max(columns, rows));
         // the plane lies in XZ; the sky shader wants clip-space x and y
         var v = new Vector3[plane.Vertices.Length];
         for (int i = 0; i < v.Length; i++) v[i] = new Vector3(plane.Vertices[i].X, plane.Vertices[i].Z, 0f);
@@ -214,8 +218,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
-        litIsSkinned = true;
-        SetSkinned(lit, litSkinned, ref litIsSkinned, false);
+        litSkinMode = -1f;
+        SetSkinned(lit, litSkinned, ref litSkinMode, default);
         litEmission = 0f;
         RL.SetShaderValue(lit, litLoc.Emission, 0f, ShaderUniformDataType.Float);
         for (int i = 0; i < n; i++) DrawLit(in visible[i]);
@@ -227,12 +231,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         cache.EndFrame(world.DrawItems);
     }
 
-    /// <summary>Switches a shader between ordinary meshes and merged characters (a uniform set only on change).</summary>
-    void SetSkinned(Shader shader, int loc, ref bool current, bool skinned)
+    /// <summary>
+    /// Switches a shader between ordinary meshes (0), merged characters (1) and skinned meshes (2) for the item; the
+    /// uniform is set only on change.
+    /// </summary>
+    void SetSkinned(Shader shader, int loc, ref float current, in DrawItem item)
     {
-        if (current == skinned) return;
-        current = skinned;
-        RL.SetShaderValue(shader, loc, skinned ? 1f : 0f, ShaderUniformDataType.Float);
+        float mode = item.Parts == null ? 0f : item.Mesh?.Joints != null ? 2f : 1f;
+        if (current == mode) return;
+        current = mode;
+        RL.SetShaderValue(shader, loc, mode, ShaderUniformDataType.Float);
     }
 
     /// <summary>The item's part matrices to the shader, in raylib's layout.</summary>
@@ -307,8 +315,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             // both sides, so open meshes and planes cast too
             Rlgl.DisableBackfaceCulling();
             var box = new Frustum(lightVPs[k]);
-            depthIsSkinned = true;
-            SetSkinned(depth, depthSkinned, ref depthIsSkinned, false);
+            depthSkinMode = -1f;
+            SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
             for (int i = 0; i < items.Count; i++)
             {
                 var r = items[i];
@@ -316,7 +324,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 // past the first few metres a small thing's shadow is a texel or two: not worth drawing
                 if (k > 0 && r.Bounds.Extents.LengthSquared() < SmallCaster * SmallCaster) continue;
                 if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
-                SetSkinned(depth, depthSkinned, ref depthIsSkinned, r.Parts != null);
+                SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
                 if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
                 RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
                 DrawCalls++;
@@ -441,7 +449,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var uv = mat == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
         RL.SetShaderValue(lit, litLoc.UvTransform, uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(lit, litLoc.ReceiveShadows, r.ReceiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
-        SetSkinned(lit, litSkinned, ref litIsSkinned, r.Parts != null);
+        SetSkinned(lit, litSkinned, ref litSkinMode, in r);
         if (r.Parts != null) SetParts(lit, litParts, r.Parts, r.PartCount);
         RL.DrawMesh(cache.Mesh(r.Mesh), litMaterial, RaylibSpace.ToRaylib(r.World));
         DrawCalls++;
@@ -518,8 +526,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     static RColor ToRaylib(EngineColor c)
-        => new((byte)(System.Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(System.Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-            (byte)(System.Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(System.Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+        => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

@@ -17,9 +17,12 @@ internal static class RaylibShaders
         uniform mat4 lightVP;
         uniform mat4 lightVP1;
         uniform vec2 shadowNormalOffset;
-        // a merged character: each vertex follows one part's matrix, named by its second texture coordinate
-        uniform mat4 parts[32];
+        // a merged character: each vertex follows one part's matrix, named by its second texture coordinate;
+        // a skinned mesh (skinned = 2): each vertex blends up to four joints' matrices by its weights
+        uniform mat4 parts[64];
         uniform float skinned;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -30,7 +33,18 @@ internal static class RaylibShaders
         {
             vec4 local = vec4(vertexPosition, 1.0);
             vec3 normal;
-            if (skinned > 0.5)
+            if (skinned > 1.5)
+            {
+                mat4 skin = parts[int(vertexBoneIds.x + 0.5)] * vertexBoneWeights.x
+                    + parts[int(vertexBoneIds.y + 0.5)] * vertexBoneWeights.y
+                    + parts[int(vertexBoneIds.z + 0.5)] * vertexBoneWeights.z
+                    + parts[int(vertexBoneIds.w + 0.5)] * vertexBoneWeights.w;
+                vec4 world = skin * local;
+                fragPosition = world.xyz;
+                normal = mat3(skin) * vertexNormal;
+                gl_Position = mvp * world;
+            }
+            else if (skinned > 0.5)
             {
                 mat4 part = parts[int(vertexTexCoord2.x + 0.5)];
                 vec4 world = part * local;
@@ -149,13 +163,23 @@ internal static class RaylibShaders
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord2;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
         uniform mat4 mvp;
-        uniform mat4 parts[32];
+        uniform mat4 parts[64];
         uniform float skinned;
         void main()
         {
             vec4 local = vec4(vertexPosition, 1.0);
-            gl_Position = skinned > 0.5 ? mvp * (parts[int(vertexTexCoord2.x + 0.5)] * local) : mvp * local;
+            if (skinned > 1.5)
+            {
+                mat4 skin = parts[int(vertexBoneIds.x + 0.5)] * vertexBoneWeights.x
+                    + parts[int(vertexBoneIds.y + 0.5)] * vertexBoneWeights.y
+                    + parts[int(vertexBoneIds.z + 0.5)] * vertexBoneWeights.z
+                    + parts[int(vertexBoneIds.w + 0.5)] * vertexBoneWeights.w;
+                gl_Position = mvp * (skin * local);
+            }
+            else gl_Position = skinned > 0.5 ? mvp * (parts[int(vertexTexCoord2.x + 0.5)] * local) : mvp * local;
         }
         """;
 

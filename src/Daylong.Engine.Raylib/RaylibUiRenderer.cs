@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text;
+using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.UI;
 using Raylib_cs;
-using EngineColor = Daylong.Engine.Color;
+using EngineColor = Daylong.Engine.Core.Color;
 using RlColor = Raylib_cs.Color;
 using UiImage = Daylong.Engine.UI.Image;
 using UiRect = Daylong.Engine.UI.Rect;
@@ -113,6 +114,14 @@ public sealed class RaylibUiRenderer : IDisposable
         }
         var d = Fill(image, dst);
         if (d.Width <= 0f || d.Height <= 0f) return;
+        if (image.Rotation != 0f)
+        {
+            // raylib turns about the origin given inside the destination: its centre, placed at the centre
+            var half = new Vector2(d.Width / 2f, d.Height / 2f);
+            var centred = new Rectangle(d.X + half.X, d.Y + half.Y, d.Width, d.Height);
+            Raylib_cs.Raylib.DrawTexturePro(t, src, centred, half, image.Rotation, color);
+            return;
+        }
         Raylib_cs.Raylib.DrawTexturePro(t, src, d, Vector2.Zero, 0f, color);
     }
 
@@ -153,7 +162,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     // ---- text ------------------------------------------------------------------------------------------------
 
-    readonly record struct LayoutKey(string Value, int FontSize, Color Color, TextAlignment Alignment, bool Wrap, bool Rich, Rect Rect, float Scale);
+    readonly record struct LayoutKey(string Value, int FontSize, EngineColor Color, TextAlignment Alignment, bool Wrap, bool Rich, Rect Rect, float Scale);
 
     sealed record CachedLayout(LayoutKey Key, List<PlacedRun> Runs);
 
@@ -164,7 +173,7 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(text.Value)) return;
         float scale = Scale(text);
-        if (e.Canvas.FollowsTextSize) scale *= textScale;
+        if (e.FollowsTextSize) scale *= textScale;
         var baseColor = text.TransitionTint;
         var key = new LayoutKey(text.Value, text.FontSize, text.Color, text.Alignment, text.Wrap, text.RichText, e.ScreenRect, scale);
         // laying text out makes lists and strings; a label that did not change reuses last frame's layout
@@ -219,10 +228,10 @@ public sealed class RaylibUiRenderer : IDisposable
     // its own method: the measuring lambda's closure would otherwise be made on every frame, before the returns above
     void DrawCaretAt(InputField field, Text label, UiElement e)
     {
-        float scale = Scale(label) * (e.Canvas.FollowsTextSize ? textScale : 1f);
+        float scale = Scale(label) * (e.FollowsTextSize ? textScale : 1f);
         float px = label.FontSize * scale;
         var font = FontFor(label, false, field.Text);
-        string before = field.Text[..System.Math.Min(field.CaretPosition, field.Text.Length)];
+        string before = field.Text[..Math.Min(field.CaretPosition, field.Text.Length)];
         var placed = TextLayout.Place([new TextRun(field.Text.Length == 0 ? " " : field.Text, label.FontSize, label.Color, false)],
             e.ScreenRect, scale, label.Alignment, false, (s, p, _) => MeasureWidth(font, s, p));
         float x0 = placed.Count > 0 ? placed[0].Position.X : e.ScreenRect.X;
@@ -252,7 +261,7 @@ public sealed class RaylibUiRenderer : IDisposable
     static List<PlacedRun> LayoutLabel(GuiLabel label, Font font)
     {
         var placed = TextLayout.Place([new TextRun(label.Text, label.Size, label.Color, false)], label.Rect, 1f,
-            TextAlignment.UpperLeft, true, (s, px, _) => MeasureWidth(font, s, px));
+            label.Alignment, true, (s, px, _) => MeasureWidth(font, s, px));
         placed.RemoveAll(static p => p.Text.Trim().Length == 0);
         return placed;
     }
@@ -292,8 +301,7 @@ public sealed class RaylibUiRenderer : IDisposable
         var bytes = UiFonts.For(runtime!).Get(path);
         if (bytes == null) return;
         var codepoints = entry.Glyphs.ToArray();
-        var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", bytes, AtlasSize, codepoints, codepoints.Length);
-        if (!Raylib_cs.Raylib.IsFontValid(font))
+        if (RaylibFontAtlas.Load(bytes, AtlasSize, codepoints) is not { } font || !Raylib_cs.Raylib.IsFontValid(font))
         {
             Report($"UI font could not be read: {path}");
             return;
@@ -310,7 +318,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     static RlColor Tint(EngineColor c, float alpha)
     {
-        static int B(float f) => (int)MathF.Round(System.Math.Clamp(f, 0f, 1f) * 255f);
+        static int B(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
         return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
     }
 

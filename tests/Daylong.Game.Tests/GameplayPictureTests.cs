@@ -1,9 +1,10 @@
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests;
 
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class GameplayPictureTests
 {
     [DisplayFact]

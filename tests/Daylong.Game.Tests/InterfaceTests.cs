@@ -1,16 +1,16 @@
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
 using Daylong.Engine.Platform;
 using Daylong.Engine.UI;
 using Daylong.Game.Core;
 using Daylong.Game.Player;
+using Daylong.Game.Vehicle;
 
 namespace Daylong.Game.Tests;
 
-[Collection(GameplayCollection.Name)]
 public sealed class InterfaceTests
 {
     const string Alert = "/Interface/AlertPanel";
@@ -96,14 +96,16 @@ public sealed class InterfaceTests
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void PausingQuitsOnlyWhenOffline(bool online, bool quits)
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    // another window in front is not leaving the game, online or not
+    [InlineData(false, true, false)]
+    public void PausingQuitsOnlyWhenOffline(bool online, bool focusOnly, bool quits)
     {
         using var run = new GameplayRun();
         run.Frames(2);
         ApplicationServices.For(run.Runtime).Network.Override = online ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
-        run.Runtime.SetPaused(true);
+        run.Runtime.SetPaused(true, focusOnly);
         Assert.Equal(quits, run.Runtime.QuitRequested);
         run.Runtime.SetPaused(false);
         Assert.Equal(quits, run.Runtime.QuitRequested);
@@ -166,7 +168,7 @@ public sealed class InterfaceTests
         Assert.Equal(world, spot.Transform.Position);
     }
 
-    sealed class TestCar : Component, Platform.IVehicleControl
+    sealed class TestCar : Component, IVehicleControl
     {
         public bool CanControl { get; set; }
     }

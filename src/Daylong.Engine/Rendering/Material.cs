@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
 using Daylong.Engine.Physics;
 
 namespace Daylong.Engine.Rendering;
@@ -63,7 +64,7 @@ internal sealed class StaticBatcher
         {
             var r = renderers[i];
             if (r.Mesh == null || memberOf.ContainsKey(r) || rigs.Claims(r)) continue;
-            items.Add(new DrawItem(r.Mesh, r.SharedMaterial, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows));
+            items.Add(new DrawItem(r.Mesh, r.Material, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows));
         }
         for (int i = 0; i < batches.Count; i++)
         {
@@ -88,7 +89,7 @@ internal sealed class StaticBatcher
         {
             if (r.Mesh == null || r.Mesh.Vertices.Length > MaxVertices || !Eligible(r)) continue;
             var c = r.Bounds.Center;
-            var m = r.SharedMaterial;
+            var m = r.Material;
             var colour = m?.MainColor ?? Color.White;
             int cx = (int)MathF.Floor(c.X / Cell), cz = (int)MathF.Floor(c.Z / Cell);
             // a solid caster's shadow comes from its patch's depth mesh; see-through ones keep casting on their own
@@ -165,7 +166,7 @@ internal sealed class StaticBatcher
                 var m = b.Members[k];
                 var r = m.Renderer;
                 var mat = m.Material;
-                bool same = r.IsActiveAndEnabled && r.Transform.Moves == m.Moves && r.Mesh == m.Mesh && r.SharedMaterial == mat
+                bool same = r.IsActiveAndEnabled && r.Transform.Moves == m.Moves && r.Mesh == m.Mesh && r.Material == mat
                     && m.Mesh.Version == m.MeshVersion;
                 // a depth mesh keeps what is where it was; its look and a drawing batch's leaving do not matter
                 if (b.Caster && same && (mat?.MainColor.A ?? 1f) >= 1f) continue;

@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 namespace Daylong.Engine.Rendering;
 
 /// <summary>

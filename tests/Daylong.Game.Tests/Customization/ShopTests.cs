@@ -1,5 +1,5 @@
 using System.Numerics;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.UI;
 using Daylong.Game.Customization;
@@ -8,7 +8,6 @@ using Daylong.Game.Player;
 namespace Daylong.Game.Tests.Customization;
 
 /// <summary>The in-game shop, the bedroom wardrobes and the twins' nap clothes, played through the real screen.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class ShopTests
 {
     const string Shop = "/Interface/Shop/Panel";
@@ -64,7 +63,7 @@ public sealed class ShopTests
                 run.Press(Shop + "/Action");
                 Assert.True(tee.isEquip);
                 Assert.Equal(tee.ChildIndex(), run.Pref("Equip Shirt"));
-                Assert.Equal("Equiped", run.Label(Shop + "/Action/Label"));
+                Assert.Equal("Equipped", run.Label(Shop + "/Action/Label"));
 
                 // one she cannot afford, at the far end of the list: the message says so and nothing is stored
                 run.Script($"drag {Item("Shirt", "YellowBlouse")} {Item("Shirt", "EverydayTop")}\nframes 2");
@@ -141,16 +140,40 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void LevelFourIsPlayedToItsEndByTappingABedroomWardrobe()
+    public void LevelFourIsPlayedToItsEndByTappingABedroomWardrobeAndSheWearsItsClothesAfterARestart()
     {
-        using var run = new GameplayRun(playCutscenes: true, ("Activity", "4"));
+        string data = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            LevelFour(data);
+            using var again = new GameplayRun(data, false, ("Activity", "5"));
+            again.Frames(3);
+            var body = again.Component<HumanoidBody>("/Mother");
+            Assert.Equal("floral", body.MaterialOf("Shirt")!.MainTexture?.Name);
+            Assert.Equal("denim", body.MaterialOf("Trousers")!.MainTexture?.Name);
+            Assert.Equal(new Color(1, 1, 1, 1), body.MaterialOf("Shirt")!.MainColor);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static void LevelFour(string data)
+    {
+        using var run = new GameplayRun(data, playCutscenes: true, ("Activity", "4"));
         run.Frames(5);
         var manager = WardrobeManager.Instance!;
         var shirt = run.Component<HumanoidBody>("/Mother").MaterialOf("Shirt")!;
         Vector3 Screen(string path) => CameraManager.Instance!.GamePlayCamera!.WorldToScreenPoint(run.Object(path).Transform.Position);
 
-        // during the cutscene wardrobe selection is off: a tap does nothing
+        // during the cutscene wardrobe selection is off: a tap on a wardrobe does nothing
         Assert.False(manager.wardrobe);
+        Assert.True(TimelineManagerIsPlaying());
+        var early = Screen("/Environment/House/ParentsBedroom/WardrobeFloral");
+        run.Script($"tap {early.X} {early.Y}\nframes 3");
+        Assert.Null(shirt.MainTexture);
+        Assert.False(run.Runtime.Prefs.HasKey(ClothesManager.ChangedKey));
         for (int i = 0; i < 12 * 60 && TimelineManagerIsPlaying(); i++) run.Frames(1);
         Assert.True(manager.wardrobe);
         Assert.Equal("Tap a wardrobe to choose today's clothes", run.Label("/Interface/HUD/Objective/Panel/Text"));

@@ -4,7 +4,6 @@ using Daylong.Game.Utilities;
 
 namespace Daylong.Game.Tests.Places;
 
-[Collection(GameplayCollection.Name)]
 public sealed class NightLightTests
 {
     /// <summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Daylong.Engine;
 using Daylong.Engine.Hosting;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 
 namespace Daylong.Game.Tests.Places;
@@ -11,7 +11,7 @@ namespace Daylong.Game.Tests.Places;
 /// midday: the picture is lit, not one flat colour, and busy with things (many edges between neighbouring
 /// pixels), as a dressed room or street is and a bare box or a void is not.
 /// </summary>
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class RoomPictureTests
 {
     [DisplayTheory]

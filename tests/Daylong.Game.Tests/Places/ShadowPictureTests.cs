@@ -1,9 +1,11 @@
+using Daylong.Engine.Core;
+using Daylong.Tests.Shared;
 using Daylong.Engine;
 using Daylong.Engine.Rendering;
 
 namespace Daylong.Game.Tests.Places;
 
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class ShadowPictureTests
 {
     /// <summary>

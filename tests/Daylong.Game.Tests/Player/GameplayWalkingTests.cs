@@ -1,12 +1,11 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Scenes;
 
 namespace Daylong.Game.Tests.Player;
 
 /// <summary>The mother on foot in the real gameplay scene, driven the way a headless script drives her.</summary>
-[Collection(GameplayCollection.Name)]
 public class GameplayWalkingTests
 {
     [Fact]

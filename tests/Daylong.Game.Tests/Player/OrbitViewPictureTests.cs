@@ -1,13 +1,14 @@
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests.Player;
 
 /// <summary>The gameplay scene drawn in a real window, as the player first sees it.</summary>
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public class OrbitViewPictureTests
 {
     [DisplayFact]

@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine;
 using Daylong.Engine.Rendering;
 
@@ -48,13 +49,13 @@ public sealed class PlaceTextures : IGenerator
         {
             var tex = TextureGenerator.Generate(t.Pattern, Color.FromHex(t.A), Color.FromHex(t.B), t.Scale, t.Size, t.Seed);
             string rel = $"textures/places/{t.File}.png";
-            File.WriteAllBytes(Path.Combine(contentRoot, rel), PngWriter.Encode(tex.Width, tex.Height, tex.Pixels));
+            File.WriteAllBytes(Path.Combine(contentRoot, rel), Encoding.PngWriter.Encode(tex.Width, tex.Height, tex.Pixels, alpha: true));
             written.Add(rel);
         }
         foreach (var (file, tex) in new[] { ("window_day", WindowViews.Day()), ("window_night", WindowViews.Night()), ("school_sign", SchoolSign.Draw()) })
         {
             string rel = $"textures/places/{file}.png";
-            File.WriteAllBytes(Path.Combine(contentRoot, rel), PngWriter.Encode(tex.Width, tex.Height, tex.Pixels));
+            File.WriteAllBytes(Path.Combine(contentRoot, rel), Encoding.PngWriter.Encode(tex.Width, tex.Height, tex.Pixels, alpha: true));
             written.Add(rel);
         }
         return written;
