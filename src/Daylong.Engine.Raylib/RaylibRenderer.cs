@@ -55,6 +55,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>How far from the camera the fine cascade reaches.</summary>
     const float NearCascadeDistance = 6f;
 
+    /// <summary>Casters whose box is smaller than this (half-diagonal, metres) cast only in the fine cascade.</summary>
+    const float SmallCaster = 0.25f;
+
     // as many part (or joint) matrices as the shaders declare
     const int RigParts = 64;
 
@@ -321,6 +324,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 var r = items[i];
                 if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
+                // past the first few metres a small thing's shadow is a texel or two: not worth drawing
+                if (k > 0 && r.Bounds.Extents.LengthSquared() < SmallCaster * SmallCaster) continue;
                 var shadow = sweep ? Swept(r.Bounds, dir, ground) : r.Bounds;
                 if (sweep && !culling.ShadowReachesView(shadow)) continue;
                 // where the fine cascade covers a caster's whole shadow, the view never reads the coarse one for it
@@ -392,8 +397,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var lightDir = sun?.Direction ?? -Vector3.UnitY;
         var lightColor = sun != null && sun.IsActiveAndEnabled ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero;
         var ambient = SkyAmbient.Of(s, sun);
-        // bounce light from the floor: dimmer and warmer than the sky's
-        var ground = ambient * new Vector3(0.62f, 0.52f, 0.44f);
+        // bounce light from the floor: a little dimmer and warmer than the sky's, so ceilings stay light
+        var ground = ambient * new Vector3(0.82f, 0.76f, 0.68f);
         RL.SetShaderValue(lit, litLoc.LightDir, lightDir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.LightColor, lightColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.AmbientSky, ambient, ShaderUniformDataType.Vec3);

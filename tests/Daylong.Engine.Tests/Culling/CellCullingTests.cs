@@ -41,7 +41,7 @@ public class CellCullingTests
     public void PastTheFogsEndNothingIsDrawnAndWithoutFogTheFarPlaneDecides()
     {
         var (rt, rs, _) = Scene();
-        using var _rt = rt;
+        using var owned = rt;
         var loose = rt.CreateObject("Loose");
         Block(rt, loose, new Vector3(0, 0, 30));
         Block(rt, loose, new Vector3(0, 0, 60));
@@ -58,7 +58,7 @@ public class CellCullingTests
     public void ARoomsPiecesMergeApartFromTheOutsideAndShowOnlyThroughItsDoorway()
     {
         var (rt, rs, world) = Scene();
-        using var _rt = rt;
+        using var owned = rt;
         // a 4 m room straight ahead, its doorway in the near wall; the camera stands outside
         var room = rt.CreateObject("Room");
         room.Transform.Position = new Vector3(0, 1.5f, 8);
@@ -72,7 +72,9 @@ public class CellCullingTests
         Block(rt, world, new Vector3(4, 1, 3));
         rt.Frame();
         rs.PrepareFrame();
-        Assert.Equal(2, rs.StaticBatches.Batches);
+        // the room's pair and the outside's pair, each drawn and cast apart
+        Assert.Equal(2, rs.DrawItems.Count(i => i.Mesh.Name == "StaticBatch"));
+        Assert.Equal(2, rs.DrawItems.Count(i => i.Mesh.Name == "StaticShadow"));
         Assert.True(Drawn(rs, new Vector3(0, 1, 8)), "seen through the doorway");
         Assert.True(Drawn(rs, new Vector3(3, 1, 3)), "outside, in view");
 
@@ -98,7 +100,7 @@ public class CellCullingTests
     public void FarOffAMergedPairOfBallsDrawsTheirCoarseMeshesOnceBothAreSmallEnough()
     {
         var (rt, rs, world) = Scene();
-        using var _rt = rt;
+        using var owned = rt;
         rs.Settings.Fog = false;
         var ball = Primitives.Sphere(0.5f);
         ball.Coarse = Primitives.Sphere(0.5f, rings: 6, slices: 10);
