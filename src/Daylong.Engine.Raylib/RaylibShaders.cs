@@ -71,7 +71,10 @@ internal static class RaylibShaders
         uniform float receiveShadows;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float fade;
         out vec4 finalColor;
+
+        const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
 
         float shadowAt(vec3 n, vec3 l)
         {
@@ -90,6 +93,12 @@ internal static class RaylibShaders
 
         void main()
         {
+            if (fade > 0.0)
+            {
+                // a see-through body without sorting: leave out a share of the pixels in a fixed 4x4 pattern
+                ivec2 p = ivec2(mod(gl_FragCoord.xy, 4.0));
+                if ((bayer[p.y * 4 + p.x] + 0.5) / 16.0 < fade) discard;
+            }
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 l = -lightDir;
