@@ -42,6 +42,9 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
     public float Height = 1.9f;
     public float Bob = 0.08f;
 
+    /// <summary>The beacon's size while she drives: read from a car's distance.</summary>
+    public float DrivingScale = 3f;
+
     Vector3? shown;
     Vector3 target;
     bool hasTarget;
@@ -150,11 +153,13 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
 
     void Place(Camera camera, Vector3 point, Vector3 from)
     {
-        var top = point + new Vector3(0f, Height + Bob * MathF.Sin((float)Time.UnscaledNow * 3f), 0f);
+        float size = GameManager.Instance is { PlayerisDriving: true } ? DrivingScale : 1f;
+        var top = point + new Vector3(0f, (Height + Bob * MathF.Sin((float)Time.UnscaledNow * 3f)) * size, 0f);
         if (Beacon != null)
         {
             if (!Beacon.SceneObject.ActiveSelf) Beacon.SceneObject.SetActive(true);
             Beacon.Position = new Vector3(point.X, point.Y, point.Z);
+            if (Beacon.LocalScale.X != size) Beacon.LocalScale = new Vector3(size);
             Beacon.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)Time.UnscaledNow);
         }
         var canvas = Edge?.SceneObject.GetComponentInParent<Canvas>() ?? Ring?.SceneObject.GetComponentInParent<Canvas>();
