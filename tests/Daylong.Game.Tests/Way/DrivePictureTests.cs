@@ -1,12 +1,6 @@
 using System.Numerics;
-using Daylong.Engine;
-using Daylong.Engine.Hosting;
-using Daylong.Engine.Input;
 using Daylong.Engine.Math;
 using Daylong.Engine.Physics;
-using Daylong.Engine.Raylib;
-using Daylong.Engine.Rendering;
-using Daylong.Engine.Scenes;
 using Daylong.Game.Core;
 using Daylong.Game.Platform;
 
@@ -23,35 +17,16 @@ public class DrivePictureTests
     [InlineData("school-turn", 50f, -19.5f, 90f)]
     public void TheWayAheadShowsItsArrowAndLightsOnTheRoad(string name, float x, float z, float yaw)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
-        string shot = Path.Combine(dir, name + ".png");
-        var clock = new ManualClock();
-        var options = new HostOptions { Headless = true, DataDir = dir, Scene = GameContent.FirstScene };
-        options.Prefs.Add(new("Activity", "7"));
-        using (var host = new GameHost(options, new ContentSceneSource(), [typeof(GameContent).Assembly], clock, rethrowExceptions: true))
+        var picture = GameplayShot.Take(7, 90, name, runtime =>
         {
-            GameContent.Attach(host);
-            host.Start(GameContent.FirstScene);
-            using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = 640, Height = 360, Resizable = false });
-            for (int i = 0; i < 90; i++)
-            {
-                clock.Advance(1.0 / 60);
-                if (i == 5)
-                {
-                    var car = host.Runtime.Find("/Environment/Car")!;
-                    car.GetComponent<RigidBody>()!.Position = new Vector3(x, 0, z);
-                    car.GetComponent<RigidBody>()!.Rotation = MathUtil.Euler(0, yaw, 0);
-                    car.GetComponent<CarController>()!.Enabled = false;
-                    car.GetComponent<CarController>()!.Enabled = true;
-                    // the car button's own hook: in the car, the ride on
-                    host.Runtime.Find("/Activities/SchoolRun/CarTrigger", includeInactive: true)!.GetComponent<ButtonEventsAssign>()!.Events();
-                }
-                if (i == 89) window.RequestScreenshot(shot);
-                window.RunFrame();
-            }
-        }
-        var picture = Texture.Load(shot);
-        if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null) Directory.Delete(dir, recursive: true);
+            var car = runtime.Find("/Environment/Car")!;
+            car.GetComponent<RigidBody>()!.Position = new Vector3(x, 0, z);
+            car.GetComponent<RigidBody>()!.Rotation = MathUtil.Euler(0, yaw, 0);
+            car.GetComponent<CarController>()!.Enabled = false;
+            car.GetComponent<CarController>()!.Enabled = true;
+            // the car button's own hook: in the car, the ride on
+            runtime.Find("/Activities/SchoolRun/CarTrigger", includeInactive: true)!.GetComponent<ButtonEventsAssign>()!.Events();
+        });
 
         // the guide's pale yellow lies on the grey road in the picture's lower half
         int guide = 0;
