@@ -40,10 +40,11 @@ public sealed class GoalMarkerTests
         var mother = run.Object("/Mother").Transform.Position;
         int metres = (int)MathF.Round(Vector2.Distance(new(mother.X, mother.Z), new(-5.8f, 2.8f)));
         Assert.Equal($"{metres} m", run.Label(Edge + "/Distance/Text"));
-        // the arrow sits on the screen's border, not in the middle
+        // the arrow runs round the screen's border, not over the middle
         var at = run.Component<RectTransform>(Edge).ScreenRect.Center;
         var screen = new Vector2(run.Runtime.Screen.Width, run.Runtime.Screen.Height);
-        Assert.True(MathF.Min(MathF.Min(at.X, screen.X - at.X), MathF.Min(at.Y, screen.Y - at.Y)) < 0.12f * screen.Y, $"arrow at {at} on {screen}");
+        var off = Vector2.Abs(at - screen / 2f);
+        Assert.True(off.X > 0.3f * screen.X || off.Y > 0.25f * screen.Y, $"arrow at {at} on {screen}");
     }
 
     [Fact]

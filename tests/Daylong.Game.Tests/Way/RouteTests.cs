@@ -135,12 +135,12 @@ public sealed class MarkerWalker(GameplayRun run)
             }
             Assert.True(frame - start < maxSeconds * 60, $"the goal was not reached in {maxSeconds} s (she is at {mother.Position}, the marker at {Goal()})");
             var goal = Goal() ?? throw new Xunit.Sdk.XunitException($"the marker went away before the goal (she is at {mother.Position})");
+            var p = mother.Position;
             if (goal != lastGoal)
             {
                 Shown.Add(string.Create(CultureInfo.InvariantCulture, $"({goal.X:0.0},{goal.Z:0.0})"));
                 lastGoal = goal;
             }
-            var p = mother.Position;
             Walked += Vector2.Distance(new(p.X, p.Z), new(last.X, last.Z));
             last = p;
             if (Vector3.Distance(p, anchor) > 0.3f)
