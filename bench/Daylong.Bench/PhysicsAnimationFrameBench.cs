@@ -1,8 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
 using Daylong.Engine.Physics;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Bench;
 
@@ -84,13 +85,5 @@ public class PhysicsAnimationFrameBench
     [GlobalCleanup]
     public void Cleanup() => runtime.Dispose();
 
-    static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(content) && File.Exists(Path.Combine(dir.FullName, "Daylong.slnx"))) return content;
-        }
-        throw new DirectoryNotFoundException("content folder not found");
-    }
+    static string ContentRoot() => Engine.Scenes.ContentRoot.Find().FullPath;
 }

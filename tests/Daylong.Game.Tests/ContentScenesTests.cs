@@ -5,7 +5,6 @@ using Daylong.Engine.Scenes;
 namespace Daylong.Game.Tests;
 
 /// <summary>Every scene file under content/ loads, wakes and runs a few frames without an error line.</summary>
-[Collection("Gameplay")]
 public class ContentScenesTests
 {
     public static TheoryData<string> SceneNames()
@@ -33,17 +32,5 @@ public class ContentScenesTests
         Assert.Equal(scene, host.Runtime.ActiveScene.Name);
         var errors = host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
         Assert.Empty(errors);
-    }
-
-    [Fact]
-    public void SandboxWritesItsPreferenceThroughHooks()
-    {
-        using var host = Run("Sandbox", 120);
-        Assert.Equal(3, host.Prefs.GetInt("SandboxTicks"));
-        Assert.Equal("done", host.Prefs.GetString("SandboxState"));
-        Assert.True(host.Runtime.Find("/Banner")!.ActiveInHierarchy);
-        // flushed by the scene: a fresh store on the same file sees it
-        var again = Engine.Persistence.PreferenceStore.Open(Path.Combine(host.DataDir, Engine.Persistence.PreferenceStore.FileName));
-        Assert.Equal("done", again.GetString("SandboxState"));
     }
 }

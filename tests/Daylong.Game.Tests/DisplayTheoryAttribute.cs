@@ -2,7 +2,7 @@ using Daylong.Engine.Raylib;
 
 namespace Daylong.Game.Tests;
 
-/// <summary>A table of window cases: skipped, not failed, where no display exists (as <see cref="DisplayFactAttribute"/>).</summary>
+/// <summary>A table of cases that need a window: skipped, not failed, where no display exists.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()

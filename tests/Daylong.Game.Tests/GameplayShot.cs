@@ -1,8 +1,9 @@
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Game.Tests;
 

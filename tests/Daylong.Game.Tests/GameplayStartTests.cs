@@ -1,4 +1,4 @@
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
 using Daylong.Game.Core;
@@ -9,7 +9,6 @@ using Daylong.Game.Story;
 
 namespace Daylong.Game.Tests;
 
-[Collection(GameplayCollection.Name)]
 public sealed class GameplayStartTests
 {
     public static readonly TheoryData<int, string, string, string> Day = new()

@@ -1,3 +1,7 @@
+using Daylong.ContentGen.Models;
+using Daylong.ContentGen.Pictures;
+using Daylong.ContentGen.Sounds;
+
 namespace Daylong.ContentGen;
 
 /// <summary>Every generator the tool knows, in the order a full rebuild runs them.</summary>
@@ -5,6 +9,12 @@ public static class Generators
 {
     public static IReadOnlyList<IGenerator> All { get; } =
     [
+        new PicturesGenerator(),
+        new BendingTubeGenerator(),
+        new SoundsGenerator(),
+        new SpeechGenerator(),
+        new People.PeopleGenerator(),
         new WayPictures(),
+        new Places.PlaceTextures(),
     ];
 }

@@ -11,8 +11,9 @@ public sealed class WayPictures : IGenerator
     public IReadOnlyList<string> Generate(string contentRoot)
     {
         const int n = 128;
-        PngFile.Write(Path.Combine(contentRoot, "pictures", "arrow.png"), n, n, Draw(n, Arrow));
-        PngFile.Write(Path.Combine(contentRoot, "pictures", "goal_ring.png"), n, n, Draw(n, Ring));
+        Directory.CreateDirectory(Path.Combine(contentRoot, "pictures"));
+        File.WriteAllBytes(Path.Combine(contentRoot, "pictures", "arrow.png"), Encoding.PngWriter.Encode(n, n, Draw(n, Arrow), alpha: true));
+        File.WriteAllBytes(Path.Combine(contentRoot, "pictures", "goal_ring.png"), Encoding.PngWriter.Encode(n, n, Draw(n, Ring), alpha: true));
         return ["pictures/arrow.png", "pictures/goal_ring.png"];
     }
 

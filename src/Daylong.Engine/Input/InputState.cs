@@ -44,24 +44,19 @@ public sealed class InputState
     /// <summary>The platform the game believes it runs on ("Desktop", "Android", ...).</summary>
     public string Platform { get; set; } = "Desktop";
 
-    /// <summary>Named axes that follow the keyboard when nothing else drives them.</summary>
-    public static readonly IReadOnlyDictionary<string, (Key Negative, Key Positive, Key AltNegative, Key AltPositive)> KeyAxes =
-        new Dictionary<string, (Key, Key, Key, Key)>
-        {
-            ["Horizontal"] = (Key.A, Key.D, Key.Left, Key.Right),
-            ["Vertical"] = (Key.S, Key.W, Key.Down, Key.Up),
-        };
+    /// <summary>The named buttons and axes and what drives them; the game sets its own.</summary>
+    public InputMap Map { get; set; } = InputMap.Navigation();
 
-    /// <summary>Named buttons that follow keys.</summary>
-    public static IReadOnlyDictionary<string, (Key Key, Key Alt)> KeyButtons => keyButtons;
+    /// <summary>
+    /// True while a text field has the typing focus: the printable keys then only type. They read as up, and
+    /// neither they nor the other keys move the named axes or press the named buttons (no walking, jumping or
+    /// pressing the action button while typing); Esc, Enter, Tab, the arrows and the editing keys still read.
+    /// </summary>
+    public bool TextCaptured { get; set; }
 
-    // walked every frame through the concrete type: the interface's enumerator would be boxed (an allocation a frame)
-    static readonly Dictionary<string, (Key Key, Key Alt)> keyButtons = new()
-    {
-        ["Run"] = (Key.LeftShift, Key.RightShift),
-        ["Jump"] = (Key.Space, Key.None),
-        [GamepadButtons.Use] = (Key.E, Key.None),
-    };
+    /// <summary>Keys that type a character.</summary>
+    public static bool IsPrintable(Key key)
+        => key is (>= Key.A and <= Key.Z) or (>= Key.Alpha0 and <= Key.Alpha9) or Key.Space or Key.Minus or Key.Period or Key.Comma;
 
     /// <summary>Frame start: this frame's edges are measured against the state left by the last frame.</summary>
     public void BeginFrame()
@@ -85,10 +80,12 @@ public sealed class InputState
     /// <summary>After the devices and scripts wrote: derives the named buttons.</summary>
     public void EndFeed()
     {
-        foreach (var (name, (k, alt)) in keyButtons)
-            buttons[name] = keys[(int)k] || (alt != Key.None && keys[(int)alt]) || virtualButtons.GetValueOrDefault(name);
+        bool typing = TextCaptured;
+        var map = Map.Buttons;
+        foreach (var (name, b) in map)
+            buttons[name] = (!typing && (Down(b.Key) || Down(b.Alt))) || virtualButtons.GetValueOrDefault(name);
         foreach (var (name, v) in virtualButtons)
-            if (!keyButtons.ContainsKey(name)) buttons[name] = v;
+            if (!map.ContainsKey(name)) buttons[name] = v;
         MouseDelta = mousePosition - previousMousePosition;
     }
 
@@ -108,7 +105,7 @@ public sealed class InputState
     internal IReadOnlyDictionary<string, float> AxisOverrides => axisOverrides;
 
     /// <summary>Forces an axis to a value until cleared (scripts, gamepad sticks).</summary>
-    public void SetAxisOverride(string name, float value) => axisOverrides[name] = System.Math.Clamp(value, -1f, 1f);
+    public void SetAxisOverride(string name, float value) => axisOverrides[name] = Math.Clamp(value, -1f, 1f);
 
     public void ClearAxisOverride(string name) => axisOverrides.Remove(name);
 
@@ -132,11 +129,18 @@ public sealed class InputState
 
     // ---- reading -----------------------------------------------------------------------------------------
 
-    public bool GetKey(Key key) => keys[(int)key];
+    public bool GetKey(Key key) => keys[(int)key] && !Typing(key);
 
-    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+    bool Down(Key key) => key != Key.None && keys[(int)key];
 
-    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key] && !Typing(key);
+
+    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key] && !Typing(key);
+
+    bool Typing(Key key) => TextCaptured && IsPrintable(key);
+
+    /// <summary>The key as the device left it, typing or not (for the input recorder).</summary>
+    internal bool RawKey(Key key) => keys[(int)key];
 
     public bool GetMouseButton(int button) => mouse[button];
 
@@ -148,15 +152,16 @@ public sealed class InputState
     {
         if (axisOverrides.TryGetValue(name, out var forced)) return forced;
         float v = virtualAxes.GetValueOrDefault(name);
-        if (KeyAxes.TryGetValue(name, out var k))
+        if (Map.Axes.TryGetValue(name, out var k))
         {
-            if (keys[(int)k.Positive] || keys[(int)k.AltPositive]) v += 1f;
-            if (keys[(int)k.Negative] || keys[(int)k.AltNegative]) v -= 1f;
+            if (TextCaptured) return System.Math.Clamp(v, -1f, 1f);
+            if (Down(k.Positive) || Down(k.AltPositive)) v += 1f;
+            if (Down(k.Negative) || Down(k.AltNegative)) v -= 1f;
         }
         else if (name == "Mouse X") v += MouseDelta.X * MouseAxisScale;
         else if (name == "Mouse Y") v -= MouseDelta.Y * MouseAxisScale;
         // mouse and touch-pad axes are unbounded deltas; the others are stick-like
-        return name is "Mouse X" or "Mouse Y" or "TouchX" or "TouchY" ? v : System.Math.Clamp(v, -1f, 1f);
+        return name is "Mouse X" or "Mouse Y" or "TouchX" or "TouchY" ? v : Math.Clamp(v, -1f, 1f);
     }
 
     /// <summary>Pixels of mouse movement per unit of the "Mouse X"/"Mouse Y" axes.</summary>

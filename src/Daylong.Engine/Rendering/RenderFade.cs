@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Rendering;
 
 /// <summary>
@@ -19,5 +21,13 @@ public sealed class RenderFade : Component
     {
         var fade = root.SceneObject.GetComponent<RenderFade>();
         return fade is { IsActiveAndEnabled: true } ? 1f - fade.opacity : 0f;
+    }
+
+    /// <summary>The fade of the nearest object at or above this one that has one (a skinned body's character).</summary>
+    internal static float FadeAbove(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p.SceneObject.GetComponent<RenderFade>() != null) return FadeOf(p);
+        return 0f;
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Audio;
 using Daylong.Engine.Cutscenes;
+using Daylong.Engine.Models;
 using Daylong.Engine.Rendering;
 
 namespace Daylong.Engine.Scenes;
@@ -16,15 +17,31 @@ internal static class EngineAssetKinds
     public static void RegisterAll(Assets assets)
     {
         Add<Texture>(assets, (path, full, _) => Texture.Load(full));
-        Add<Material>(assets, (path, full, a) => Material.Load(full, rel => a.Load<Texture>(rel)));
+        Add<Material>(assets, (path, full, a) => Material.Load(full, rel => a.Load<Texture>(rel, path)));
         Add<AnimationClip>(assets, (path, full, _) => AnimationFiles.ReadClip(File.ReadAllText(full), path));
-        Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, a.Load<AnimationClip>));
+        Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path)));
         Add<AudioClip>(assets, (path, full, _) => AudioClip.FromWavFile(full));
-        Add<Mesh>(assets, (path, full, _) => ReadMesh(path, File.ReadAllText(full)));
-        Add<CutsceneAsset>(assets, (path, full, a) => CutsceneAsset.Read(File.ReadAllText(full), path, a.Load<AnimationClip>, a.Load<AudioClip>));
+        Add<ModelAsset>(assets, (path, full, a) => ModelLoader.Load(path, full, a.Root));
+        Add<Mesh>(assets, (path, full, a) => IsModel(path) ? ModelMesh(path, a) : ReadMesh(path, File.ReadAllText(full)));
+        Add<CutsceneAsset>(assets, (path, full, a) => CutsceneAsset.Read(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path), rel => a.Load<AudioClip>(rel, path)));
     }
 
     static void Add<T>(Assets assets, Func<string, string, Assets, T> load) where T : class => assets.Register(load);
+
+    static bool IsModel(string path)
+    {
+        int hash = path.IndexOf('#');
+        var file = hash < 0 ? path : path[..hash];
+        return file.EndsWith(".glb", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>A mesh of a model file: <c>models/Chair.glb</c> (the whole file) or <c>models/Chair.glb#Seat</c>.</summary>
+    static Mesh ModelMesh(string path, Assets assets)
+    {
+        int hash = path.IndexOf('#');
+        var model = assets.Load<ModelAsset>(hash < 0 ? path : path[..hash]);
+        return model.GetMesh(hash < 0 ? null : path[(hash + 1)..]);
+    }
 
     /// <summary>A primitive mesh: { "primitive": "box" | "plane" | "sphere" | "cylinder" | "capsule", "size": [x, y, z] }.</summary>
     static Mesh ReadMesh(string path, string text)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Engine.Tests.Animation;
 
@@ -46,15 +48,7 @@ public sealed class AnimationScene : IDisposable
         return animator;
     }
 
-    static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(content) && File.Exists(Path.Combine(dir.FullName, "Daylong.slnx"))) return content;
-        }
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
-    }
+    static string FindContent() => Engine.Scenes.ContentRoot.Find().FullPath;
 
     public void Dispose() => Runtime.Dispose();
 }

@@ -2,12 +2,11 @@ using Daylong.Engine.Platform;
 using Daylong.Engine.Persistence;
 using Daylong.Engine.UI;
 using Daylong.Game.Frontend;
-using Daylong.Game.Platform;
+using Daylong.Game.Services;
 
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>The splash, the main menu and the level selection, played through their screens.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class FrontEndTests
 {
     static void Until(GameplayRun run, Func<bool> done, int frames = 900)

@@ -1,16 +1,14 @@
 using System.Numerics;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Debug;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
-using Daylong.Game.Ads;
-using Daylong.Game.Platform;
+using Daylong.Game.Services;
 using Daylong.Game.Utilities;
 
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>The ad layer's counters and panels, and the small scene utilities, on the real scenes.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class UtilityAndAdLayerTests
 {
     [Fact]
@@ -46,7 +44,7 @@ public sealed class UtilityAndAdLayerTests
     [Fact]
     public void TheSplashStartsTheSdksOnceAndASecondChartboostGoesAway()
     {
-        AdSdk.Clear();
+        // each run has its own call list
         using var run = new GameplayRun("Splash", null, false);
         run.Frames(3);
         Assert.Contains("mediation.init(" + AddIds.Appkey + ")", AdSdk.Calls);

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Daylong.Engine;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Game.Core;
-using Daylong.Game.Platform;
 using Daylong.Game.Player;
+using Daylong.Game.Vehicle;
 
 namespace Daylong.Game.Tests.Player;
 
 /// <summary>Focus shots and the driving hand-over of the camera, in the real gameplay scene.</summary>
-[Collection(GameplayCollection.Name)]
 public class CameraManagerTests
 {
     static CameraManager Manager => CameraManager.Instance!;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
@@ -8,7 +8,6 @@ using Daylong.Engine.Scenes;
 namespace Daylong.Game.Tests.Player;
 
 /// <summary>The mother on foot in the real gameplay scene, driven the way a headless script drives her.</summary>
-[Collection(GameplayCollection.Name)]
 public class GameplayWalkingTests
 {
     [Fact]

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Daylong.Engine.Input;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Daylong.Game.Player;
 
 namespace Daylong.Game.Tests.Player;
 
-[Collection(GameplayCollection.Name)]
 public class PlayerMovementTests
 {
     const string NoCameraWarning =

@@ -5,12 +5,11 @@ using Daylong.Engine.Physics;
 using Daylong.Engine.UI;
 using Daylong.Game.Core;
 using Daylong.Game.Story;
-using Daylong.Game.Tests.Driving;
+using Daylong.Game.Tests.Vehicle;
 
 namespace Daylong.Game.Tests.Story;
 
 /// <summary>The day's cutscenes on the real gameplay scene: how each is reached, the mode switch, the skips and the ends.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class CutsceneTests
 {
     const string Panel = "/Interface/ActivityCompletePanel";

@@ -1,12 +1,12 @@
-using Daylong.Engine;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
+using Daylong.Engine.Events;
 using Daylong.Game.Player;
 using Daylong.Game.Story;
 
 namespace Daylong.Game.Tests.Story;
 
 /// <summary>The dialogue presenter's rules, with dialogues written here and the girl of the gameplay scene speaking.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class DialogueRulesTests
 {
     sealed class Scene : IDisposable

@@ -1,14 +1,12 @@
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
-using Daylong.Engine.Math;
-using Daylong.Game.Platform;
+using Daylong.Engine.Maths;
+using Daylong.Game.Services;
 using Daylong.Game.Story;
 
 namespace Daylong.Game.Tests.Story;
 
 /// <summary>The family's action states on the real characters of the gameplay scene.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class FamilyActionTests
 {
     static readonly int[] GrownUp = Enumerable.Range(0, 25).ToArray();

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Daylong.Engine.Input;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Game.Core;
-using Daylong.Game.Tests.Driving;
+using Daylong.Game.Tests.Vehicle;
 
 namespace Daylong.Game.Tests.Way;
 
 /// <summary>The drive's guide and the car's manners on the real town: the prompts, the edge, posts and trees.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class DriveGuideTests
 {
     const string Prompt = "/Interface/GoalPointer/DrivePrompt";

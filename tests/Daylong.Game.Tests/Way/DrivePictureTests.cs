@@ -1,13 +1,13 @@
 using System.Numerics;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
 using Daylong.Game.Core;
-using Daylong.Game.Platform;
+using Daylong.Game.Vehicle;
 
 namespace Daylong.Game.Tests.Way;
 
 /// <summary>The drive's guide drawn in a real window: arrows and lights on the road before two turns.</summary>
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public class DrivePictureTests
 {
     [DisplayTheory]

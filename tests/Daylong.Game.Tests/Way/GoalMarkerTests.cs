@@ -5,7 +5,6 @@ using Daylong.Game.Core;
 namespace Daylong.Game.Tests.Way;
 
 /// <summary>The marker's pieces on the real gameplay scene: the beacon, the ring through walls, the edge arrow.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class GoalMarkerTests
 {
     const string Edge = "/Interface/GoalPointer/Edge";
@@ -48,17 +47,16 @@ public sealed class GoalMarkerTests
     }
 
     [Fact]
-    public void AGoalBehindAWallShowsItsRingAndNothingShowsInACutscene()
+    public void FromOutsideTheMarkerLeadsInThroughTheFrontDoorAndNothingShowsInACutscene()
     {
-        // level 8 starts her in the living room; the beacon's first doorway is in view
         using var run = new GameplayRun(true, ("Activity", "8"));
         run.Frames(30);
-        Assert.NotNull(run.Component<GoalMarker>("/GoalMarker").Goal);
-        // from the front door's outside the beacon in the house is behind the wall
-        run.Call("/Managers/GameManager", "GameManager.SetPlayerRotationAndPosition", "/Environment/House/Spots/AtTheFrontDoor");
-        run.Frames(120);
         var marker = run.Component<GoalMarker>("/GoalMarker");
-        Assert.True(run.Active(Ring) || run.Active(Edge), "neither the ring nor the edge arrow shows the hidden beacon");
+        Assert.NotNull(marker.Goal);
+        // on the step outside the front door, the bathroom is inside: the way in is the door
+        run.Call("/Managers/GameManager", "GameManager.SetPlayerRotationAndPosition", "/Environment/House/Spots/AtTheFrontDoor");
+        run.Frames(30);
+        Assert.Equal(run.Object("/Ways/FrontDoorInside").Transform.Position, marker.Goal);
 
         // getting to the bathroom plays its cutscene: the marker goes
         run.Call("/Activities/BathTime/BathroomTrigger", "ButtonEventsAssign.Events");

@@ -11,7 +11,6 @@ namespace Daylong.Game.Tests.Way;
 /// A newcomer's way through each walk: no route of our own, only the goal the marker shows (the dump's
 /// <c>goal</c>), steered at straight with the stick in the camera's frame. A walk that stands still for 3 s fails.
 /// </summary>
-[Collection(GameplayCollection.Name)]
 public sealed class RouteTests(ITestOutputHelper output)
 {
     public static TheoryData<int> WalkLevels => new() { 0, 1, 2, 3, 5, 6, 7, 8 };
@@ -80,7 +79,7 @@ public sealed class MarkerWalker(GameplayRun run)
     /// </summary>
     public float DriveByArrows(DriveGuide guide, int maxSeconds = 120)
     {
-        var car = GameManager.Instance!.Car as Daylong.Game.Platform.CarController ?? throw new Xunit.Sdk.XunitException("no car");
+        var car = GameManager.Instance!.Car as Daylong.Game.Vehicle.CarController ?? throw new Xunit.Sdk.XunitException("no car");
         var held = new Dictionary<string, bool> { ["W"] = false, ["A"] = false, ["S"] = false, ["D"] = false };
         void Hold(string key, bool down)
         {
@@ -104,7 +103,7 @@ public sealed class MarkerWalker(GameplayRun run)
             while (arrow < guide.Arrows.Count && Vector2.Distance(new(p.X, p.Z), new(guide.Arrows[arrow].At.X, guide.Arrows[arrow].At.Z)) < 4f) arrow++;
             var target = arrow < guide.Arrows.Count ? guide.Arrows[arrow].At : Goal() ?? throw new Xunit.Sdk.XunitException("no marker at the end of the arrows");
             var to = target - p;
-            float error = Daylong.Engine.Math.MathUtil.DeltaAngle(car.Heading, MathF.Atan2(to.X, to.Z) * (180f / MathF.PI));
+            float error = Daylong.Engine.Maths.MathUtil.DeltaAngle(car.Heading, MathF.Atan2(to.X, to.Z) * (180f / MathF.PI));
             Hold("D", error > 4f);
             Hold("A", error < -4f);
             float limit = MathF.Abs(error) > 30f ? 5f : 10f;

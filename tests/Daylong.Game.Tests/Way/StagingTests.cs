@@ -1,5 +1,5 @@
 using System.Numerics;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Physics;
 using Daylong.Game.Player;
 using Daylong.Game.Story;
@@ -10,7 +10,6 @@ namespace Daylong.Game.Tests.Way;
 /// Every character in every level's poses, its opening cutscenes played: no joint of a body deeper than a few
 /// centimetres inside furniture or inside another person's torso.
 /// </summary>
-[Collection(GameplayCollection.Name)]
 public sealed class StagingTests
 {
     const float Tolerance = 0.04f;

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Daylong.Engine.Core;
+using Daylong.Engine.Physics;
+using Daylong.Engine.Rendering;
+
+namespace Daylong.Game.Utilities;
+
+/// <summary>
+/// A box of the house (wall, floor, furniture part): drawn in one colour and, unless it is only decoration, solid.
+/// Scene data gives the size and colour; blocks of the same colour share one material.
+/// </summary>
+public sealed class SolidBlock : Component
+{
+    static readonly Dictionary<(Color, Texture?), Material> Materials = new();
+    static readonly Dictionary<(string, Vector3, float), Mesh> Meshes = new();
+
+    public Vector3 Size = Vector3.One;
+    public Color Color = Color.Gray;
+    public bool Solid = true;
+
+    /// <summary>Off for a ceiling, which would otherwise put every room in its shadow.</summary>
+    public bool CastShadows = true;
+
+    /// <summary>
+    /// "box", "rounded" (edges bevelled: furniture), or a "sphere" or "cylinder" for lamps, plates and pots (the
+    /// collider stays a box).
+    /// </summary>
+    public string Shape = "box";
+
+    /// <summary>A picture under the colour (planks, brick, fabric), repeating every <see cref="TextureMetres"/>.</summary>
+    public Texture? Texture;
+
+    /// <summary>How many metres one repeat of the texture covers on a box's faces.</summary>
+    public float TextureMetres = 1f;
+
+    /// <summary>Width of a rounded box's cut edges, in metres.</summary>
+    public float Bevel = 0.025f;
+
+    /// <summary>A material asset (textured, glowing) in place of the plain colour; <see cref="Color"/> is then unused.</summary>
+    public Material? Material;
+
+    protected override void Awake()
+    {
+        var r = SceneObject.AddComponent<MeshRenderer>();
+        r.Mesh = MeshOf(Shape, Size, Texture != null || Material?.MainTexture != null ? TextureMetres : 0f, Bevel);
+        r.SharedMaterial = Material ?? MaterialOf(Color, Texture);
+        r.CastShadows = CastShadows;
+        if (!Solid) return;
+        var box = SceneObject.AddComponent<BoxCollider>();
+        box.Size = Size;
+    }
+
+    static Mesh MeshOf(string shape, Vector3 size, float metres, float bevel)
+    {
+        lock (Meshes)
+        {
+            var key = (shape == "rounded" ? shape + bevel : shape, size, metres);
+            if (Meshes.TryGetValue(key, out var m)) return m;
+            m = shape switch
+            {
+                // small balls (flowers, toys, lamp shades) need fewer sides to look round
+                "sphere" => size.X < 0.5f ? Primitives.Sphere(0.5f * size.X, 6, 10) : Primitives.Sphere(0.5f * size.X),
+                "cylinder" => Primitives.Cylinder(0.5f * size.X, size.Y),
+                // thin bars and rails keep sharp edges: a bevel there costs triangles nobody sees
+                "rounded" when MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.08f => BevelBox.Create(size, bevel, metres),
+                _ => BevelBox.Create(size, 0f, metres),
+            };
+            Meshes[key] = m;
+            return m;
+        }
+    }
+
+    static Material MaterialOf(Color c, Texture? texture)
+    {
+        lock (Materials)
+        {
+            if (!Materials.TryGetValue((c, texture), out var m))
+                Materials[(c, texture)] = m = new Material("Block " + c) { MainColor = c, MainTexture = texture };
+            return m;
+        }
+    }
+}
