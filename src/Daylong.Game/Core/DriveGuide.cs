@@ -45,6 +45,9 @@ public sealed class DriveGuide : Component, IInspectable
     public Color ArrowColor = new(1f, 0.97f, 0.72f);
     public Color LightColor = new(1f, 0.9f, 0.55f);
 
+    /// <summary>A lit road paint for the arrows and dashes; without one they take the colours above.</summary>
+    public Engine.Rendering.Material? Paint;
+
     int next = 1;
     float wrongFor;
     bool built;
@@ -131,6 +134,7 @@ public sealed class DriveGuide : Component, IInspectable
         block.Solid = false;
         block.CastShadows = false;
         block.Shape = shape;
+        block.Material = Paint;
         o.SetActive(true);
         // painted light on the road: never darkened by the car's or the trees' shadows
         if (o.GetComponent<Engine.Rendering.MeshRenderer>() is { } r) r.ReceiveShadows = false;
