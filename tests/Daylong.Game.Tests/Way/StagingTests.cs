@@ -28,7 +28,7 @@ public sealed class StagingTests
         using var run = new GameplayRun(playCutscenes: true, ("Activity", level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var faults = new SortedSet<string>();
         var hits = new List<Collider>();
-        for (int frame = 0; frame < 14 * 60; frame += 20)
+        for (int frame = 0; frame < 40 * 60; frame += 20)
         {
             run.Frames(20);
             // dialogues move on as a player would, so their poses are seen too
