@@ -17,18 +17,6 @@ public sealed class DayBot
 {
     const string Panel = "/Interface/ActivityCompletePanel";
 
-    // where each walking level's room is, from where the level starts her
-    static readonly Dictionary<int, Vector2[]> Walks = new()
-    {
-        [0] = [new(-6.7f, -1.8f)],
-        [1] = [new(-5.5f, -0.8f), new(-5.5f, 1.0f), new(-5.8f, 2.6f)],
-        [2] = [new(-5.5f, 1.0f), new(-5.5f, -0.8f), new(-4.1f, -1.3f)],
-        [3] = [new(-3.2f, -3.1f), new(-0.8f, -3.1f), new(0.8f, -0.6f), new(3.2f, -0.55f), new(3.2f, 0.8f), new(3.6f, 3.6f)],
-        [5] = [new(3.2f, 1.6f), new(3.2f, -0.8f), new(-0.6f, -0.8f), new(-0.6f, 2.8f)],
-        [6] = [new(-0.6f, 2.8f), new(-0.6f, -0.8f), new(-1.0f, -3.1f), new(-2.8f, -3.1f)],
-        [8] = [new(1.0f, -5.0f), new(3.3f, -4.3f), new(3.45f, -2.3f), new(3.5f, -1.6f), new(4.7f, -1.6f), new(6.0f, -3.0f)],
-    };
-
     // out of the driveway, left along Main Street, right into School Drive, on to the drop-off circle
     static readonly Vector2[] ToSchool = [new(1, -17), new(6, -20), new(62, -20), new(70, -25), new(70, -36)];
 
@@ -130,9 +118,10 @@ public sealed class DayBot
                 }
                 continue;
             }
-            if (!walked && Walks.TryGetValue(level, out var route) && ArmedTrigger(level))
+            if (!walked && ArmedTrigger(level))
             {
-                Steering.WalkTo(Run, route);
+                // where to go is what the goal marker shows, as a newcomer would follow it
+                new Way.MarkerWalker(Run).WalkToActionButton();
                 walked = true;
                 continue;
             }
