@@ -1,11 +1,7 @@
 using System.Globalization;
-using System.Numerics;
-using Daylong.Engine.Maths;
 using Daylong.Game.Customization;
-using Daylong.Game.Vehicle;
 using Daylong.Game.Story;
 using Daylong.Game.Tasks;
-using Daylong.Game.Tests.Story;
 
 namespace Daylong.Game.Tests.Day;
 
@@ -16,9 +12,6 @@ namespace Daylong.Game.Tests.Day;
 public sealed class DayBot
 {
     const string Panel = "/Interface/ActivityCompletePanel";
-
-    // out of the driveway, left along Main Street, right into School Drive, on to the drop-off circle
-    static readonly Vector2[] ToSchool = [new(1, -17), new(6, -20), new(62, -20), new(70, -25), new(70, -36)];
 
     public DayBot(GameplayRun run) => Run = run;
 
@@ -153,30 +146,8 @@ public sealed class DayBot
         }
     }
 
-    /// <summary>Drives to the school with W, A, S and D held and let go as a player would.</summary>
-    void Drive()
-    {
-        var car = Run.Component<CarController>("/Environment/Car");
-        var held = new Dictionary<string, bool> { ["W"] = false, ["A"] = false, ["S"] = false, ["D"] = false };
-        void Hold(string key, bool down)
-        {
-            if (held[key] == down) return;
-            held[key] = down;
-            Script($"key {key} {(down ? "down" : "up")}");
-        }
-        int next = 0;
-        for (int frame = 0; frame < 4000 && GameManager().PlayerisDriving; frame += 2)
-        {
-            float error = Vehicle.CarRun.SteerError(car, ToSchool, ref next);
-            Hold("D", error > 4f);
-            Hold("A", error < -4f);
-            float limit = MathF.Abs(error) > 30f ? 4f : 8f;
-            Hold("W", car.Speed < limit);
-            Hold("S", car.Speed > limit + 2f);
-            Script("frames 2");
-        }
-        foreach (var k in held.Keys.ToArray()) Hold(k, false);
-    }
+    /// <summary>Drives to the school with W, A, S and D held and let go as a player would, by the road's arrows.</summary>
+    void Drive() => new Way.MarkerWalker(Run).DriveByArrows(Run.Component<Daylong.Game.Core.DriveGuide>("/Activities/SchoolRun/Ride"));
 
     /// <summary>Presses "Next" on the completion panel.</summary>
     public void Next() => Script("click /Interface/ActivityCompletePanel/NextButton\nframes 3");
