@@ -1,5 +1,4 @@
 using System.Numerics;
-using Daylong.Engine.Core;
 using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Animation;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Daylong.Engine.Core;
-using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Animation;
 

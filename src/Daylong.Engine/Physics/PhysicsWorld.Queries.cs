@@ -1,12 +1,8 @@
 using System.Numerics;
-using Daylong.Engine.Core;
-using Jitter2.Collision.Shapes;
 using Jitter2.Collision;
-using Jitter2.Dynamics;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Jitter2;
 using static Daylong.Engine.Physics.JitterMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Daylong.Engine.Physics;
 

@@ -14,26 +14,26 @@ public static class AdSdk
         public readonly List<string> Calls = new();
     }
 
-    static List<string> calls => Runtime.CurrentService<Log>().Calls;
+    static List<string> Own => Runtime.CurrentService<Log>().Calls;
 
     public static IReadOnlyList<string> Calls
     {
         get
         {
-            var list = calls;
+            var list = Own;
             lock (list) return list.ToArray();
         }
     }
 
     public static void Record(string sdk, string call)
     {
-        var list = calls;
+        var list = Own;
         lock (list) list.Add(sdk + "." + call);
     }
 
     public static void Clear()
     {
-        var list = calls;
+        var list = Own;
         lock (list) list.Clear();
     }
 }

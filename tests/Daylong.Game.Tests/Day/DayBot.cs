@@ -150,5 +150,5 @@ public sealed class DayBot
     void Drive() => new Way.MarkerWalker(Run).DriveByArrows(Run.Component<Daylong.Game.Core.DriveGuide>("/Activities/SchoolRun/Ride"));
 
     /// <summary>Presses "Next" on the completion panel.</summary>
-    public void Next() => Script("click /Interface/ActivityCompletePanel/NextButton\nframes 3");
+    public void Next() => Script("click /Interface/ActivityCompletePanel/Buttons/NextButton\nframes 3");
 }
