@@ -56,6 +56,20 @@ public static class HumanoidSkeleton
     public static Vector3 HeadRadii(HumanoidLook look) =>
         new Vector3(0.1f, 0.112f, 0.106f) * (look.HeadScale * look.Scale) * (1.07f + 0.06f * (look.HeadScale - 1f));
 
+    /// <summary>
+    /// How far the head's surface stands out of its ball in a unit direction (metres, for a head of half-height
+    /// <paramref name="size"/>): a button nose, round cheeks and a softly narrower jaw. The face's pieces sit on it.
+    /// </summary>
+    public static float HeadBump(Vector3 u, float size)
+    {
+        float nose = 0.2f * size * MathF.Exp(-(Sq(u.X / 0.11f) + Sq((u.Y + 0.14f) / 0.12f))) * MathF.Max(0f, u.Z);
+        float cheeks = 0.05f * size * MathF.Exp(-(Sq((MathF.Abs(u.X) - 0.55f) / 0.25f) + Sq((u.Y + 0.3f) / 0.25f))) * MathF.Max(0f, u.Z);
+        float jaw = -0.08f * size * Sq(MathF.Max(0f, -u.Y)) * MathF.Abs(u.X);
+        return nose + cheeks + jaw;
+    }
+
+    static float Sq(float x) => x * x;
+
     /// <summary>Left is −X (the character's own left, facing +Z in a left-handed frame), right +X.</summary>
     public static readonly (string Side, float Sign)[] Sides = [("Left", -1f), ("Right", 1f)];
 }

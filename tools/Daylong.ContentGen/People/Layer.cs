@@ -18,6 +18,9 @@ public sealed class Layer(string name)
 
     public int TriangleCount => Indices.Count / 3;
 
+    /// <summary>Half the points round every shape (a stand-in that only casts the shadow).</summary>
+    public bool Coarse { get; init; }
+
     int Vertex(Vector3 p, Vector2 uv, Func<Vector3, BoneWeights> weights)
     {
         Positions.Add(p);
@@ -33,6 +36,7 @@ public sealed class Layer(string name)
     /// </summary>
     public void Tube(IReadOnlyList<Ring> rings, int segments, Func<Vector3, BoneWeights> weights, bool closeStart = true, bool closeEnd = true)
     {
+        if (Coarse) segments = System.Math.Max(4, segments / 2);
         int first = Positions.Count, firstIndex = Indices.Count;
         var rows = new int[rings.Count][];
         for (int i = 0; i < rings.Count; i++)
@@ -88,6 +92,11 @@ public sealed class Layer(string name)
         Func<Vector3, float>? bump = null, float fromPole = 0f, float toPole = 1f, bool closeStart = true,
         Func<float, float>? edge = null, float lip = 0f)
     {
+        if (Coarse)
+        {
+            rings = System.Math.Max(3, rings / 2);
+            segments = System.Math.Max(4, segments / 2);
+        }
         int first = Positions.Count, firstIndex = Indices.Count;
         // rings from the top pole (latitude fromPole) down; a partial ball is a cap open at its lower edge
         // an open cap (hair) may end at a latitude that changes round it, and fold back inside by a lip

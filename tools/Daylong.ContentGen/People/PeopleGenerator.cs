@@ -15,7 +15,7 @@ public sealed class PeopleGenerator : IGenerator
             var layers = builder.Build();
             var colours = new Dictionary<string, System.Numerics.Vector4>
             {
-                ["Body"] = style.Skin, ["Shirt"] = style.Shirt, ["Trousers"] = style.Trousers, ["Shoes"] = style.Shoes, ["Hair"] = style.HairColour,
+                ["Body"] = style.Skin, ["Shirt"] = style.Shirt, ["Trousers"] = style.Trousers, ["Shoes"] = style.Shoes, ["Hair"] = style.HairColour, ["Shadow"] = style.Shirt,
             };
             var bytes = GltfPersonWriter.Write(style.Name, builder.Bones, layers, colours);
             string path = "models/people/" + style.Name + ".glb";

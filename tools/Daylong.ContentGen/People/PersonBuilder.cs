@@ -37,18 +37,20 @@ public sealed class PersonBuilder
     public IReadOnlyList<Layer> Build()
     {
         var body = new Layer("Body");
-        Torso(body, 0f, ShapeRange.Whole);
+        // skin only where the clothes leave it bare: what a layer covers is never drawn twice
+        Torso(body, 0f, new ShapeRange(1.43f, 9f));
         foreach (var (side, sx) in HumanoidSkeleton.Sides)
         {
-            Arm(body, side, 0f, 0.045f, 0.53f, true);
+            Arm(body, side, 0f, -(style.Sleeve - 0.03f), 0.53f, true);
             Hand(body, side, sx);
-            Leg(body, side, 0f, 0.85f, true);
+            if (style.Legs == Legwear.Skirt) Leg(body, side, 0f, -(style.LegLength - 0.1f), 0.85f, true);
+            else if (style.LegLength < 0.78f) Leg(body, side, 0f, -(style.LegLength - 0.03f), 0.85f, true);
         }
         Head(body);
 
         var shirt = new Layer("Shirt");
         Torso(shirt, 0.011f, new ShapeRange(style.ShirtHem, 1.47f));
-        foreach (var (side, _) in HumanoidSkeleton.Sides) Arm(shirt, side, 0.01f, 0.055f, style.Sleeve, false);
+        foreach (var (side, _) in HumanoidSkeleton.Sides) Arm(shirt, side, 0.008f, 0.055f, style.Sleeve, false);
         if (style.Collar) Collar(shirt);
 
         var trousers = new Layer("Trousers");
@@ -56,7 +58,7 @@ public sealed class PersonBuilder
         else
         {
             Torso(trousers, 0.014f, new ShapeRange(0f, 1.02f));
-            foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(trousers, side, 0.012f, style.LegLength, false);
+            foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(trousers, side, 0.012f, 1f, style.LegLength, false);
         }
 
         var shoes = new Layer("Shoes");
@@ -65,7 +67,17 @@ public sealed class PersonBuilder
         var hair = new Layer("Hair");
         Hair(hair);
 
-        var layers = new[] { body, shirt, trousers, shoes, hair };
+        // one coarse figure casts the person's shadow in place of all the layers
+        var shadow = new Layer("Shadow") { Coarse = true };
+        Torso(shadow, 0.01f, ShapeRange.Whole);
+        foreach (var (side, _) in HumanoidSkeleton.Sides)
+        {
+            Arm(shadow, side, 0.005f, 0.045f, 0.62f, true);
+            Leg(shadow, side, 0.01f, 1f, 0.9f, true);
+        }
+        shadow.Blob(HeadCentre, HeadRadii * 1.08f, Quaternion.Identity, 8, 12, _ => BoneWeights.One(B(HumanBones.Head)));
+
+        var layers = new[] { body, shirt, trousers, shoes, hair, shadow };
         foreach (var l in layers) l.ComputeNormals();
         return layers;
     }
@@ -128,8 +140,8 @@ public sealed class PersonBuilder
         (float Y, float W, float D)[] profile =
         [
             (0.80f, 0.05f, 0.04f),
-            (0.84f, 0.095f * w, 0.07f),
-            (0.88f, hipsW * 0.93f, 0.094f),
+            (0.84f, 0.08f * w, 0.06f),
+            (0.88f, hipsW * 0.85f, 0.085f),
             (0.95f, hipsW, 0.104f),
             (1.03f, (hipsW + waistW) / 2, 0.1f),
             (1.10f, waistW, 0.092f),
@@ -154,7 +166,7 @@ public sealed class PersonBuilder
             rings.Add(Ring.Level(P(0, y, 0.0f), hw * k + grow, hd * k + grow));
         }
         if (clipped) Fold(rings, grow, range);
-        layer.Tube(rings, 18, TorsoWeights(), closeStart: range.From <= 0.8f, closeEnd: range.To >= 1.57f);
+        layer.Tube(rings, 12, TorsoWeights(), closeStart: range.From <= 0.8f, closeEnd: range.To >= 1.57f);
     }
 
     static (float W, float D) Section((float Y, float W, float D)[] profile, float y)
@@ -189,20 +201,41 @@ public sealed class PersonBuilder
         float t = style.Limbs;
         (float Dy, float R)[] profile =
         [
-            (0.012f, 0.018f), (0.005f, 0.036f), (-0.01f, 0.046f), (-0.04f, 0.048f), (-0.12f, 0.043f), (-0.22f, 0.038f),
+            (0.012f, 0.018f), (0.005f, 0.034f), (-0.01f, 0.043f), (-0.04f, 0.046f), (-0.12f, 0.043f), (-0.22f, 0.038f),
             (-0.28f, 0.034f), (-0.34f, 0.036f), (-0.44f, 0.031f), (-0.5f, 0.027f), (-0.53f, 0.025f),
         ];
         var rings = new List<Ring>();
-        foreach (var (dy, r) in profile)
+        foreach (var (dy, r) in Slice(profile, top, -length))
         {
-            if (dy > top + 1e-4f || -dy > length + 1e-4f) continue;
             float rr = r * t;
             rings.Add(Ring.Level(shoulder + P(0, dy, 0), rr * k + grow, rr * k * 0.95f + grow));
         }
         if (grow > 0) rings.Add(rings[^1].Grown(-grow - 0.003f * k) with { Centre = rings[^1].Centre + new Vector3(0, 0.003f * k, 0) });
         var weights = Chain(-Vector3.UnitY, (HumanBones.Chest, -9f, 0), (side + "UpperArm", -shoulder.Y / k - 0.01f, 0.035f),
             (side + "LowerArm", -At(side + "LowerArm").Y / k, 0.04f), (side + "Hand", -At(side + "Hand").Y / k + 0.005f, 0.02f));
-        layer.Tube(rings, 12, weights, closeStart: true, closeEnd: closeEnd);
+        layer.Tube(rings, 8, weights, closeStart: true, closeEnd: closeEnd);
+    }
+
+    /// <summary>The part of a limb's profile (from the top down) between two heights, cut exactly at both.</summary>
+    static IEnumerable<(float Dy, float R)> Slice((float Dy, float R)[] profile, float top, float bottom)
+    {
+        top = System.Math.Min(top, profile[0].Dy);
+        bottom = System.Math.Max(bottom, profile[^1].Dy);
+        yield return (top, At(top));
+        foreach (var p in profile)
+            if (p.Dy < top - 0.004f && p.Dy > bottom + 0.004f) yield return p;
+        yield return (bottom, At(bottom));
+
+        float At(float dy)
+        {
+            for (int i = 0; i + 1 < profile.Length; i++)
+                if (dy >= profile[i + 1].Dy)
+                {
+                    float f = (dy - profile[i].Dy) / (profile[i + 1].Dy - profile[i].Dy);
+                    return profile[i].R + (profile[i + 1].R - profile[i].R) * f;
+                }
+            return profile[^1].R;
+        }
     }
 
     void Hand(Layer layer, string side, float sx)
@@ -222,7 +255,7 @@ public sealed class PersonBuilder
             rings.Add(Ring.Level(wrist + P(curl, dy, 0.004f), hx * k * t, hz * k * t));
         }
         var weights = Chain(-Vector3.UnitY, (side + "LowerArm", -9f, 0), (side + "Hand", -wrist.Y / k + 0.004f, 0.012f));
-        layer.Tube(rings, 10, weights);
+        layer.Tube(rings, 8, weights);
         // the thumb, forward and in towards the body
         var thumb = new List<Ring>();
         var start = wrist + P(-sx * 0.004f, -0.022f, 0.026f);
@@ -231,30 +264,29 @@ public sealed class PersonBuilder
         var v = Vector3.Normalize(Vector3.Cross(dir, u));
         foreach (var (d, r) in new[] { (-0.004f, 0.006f), (0.004f, 0.011f), (0.02f, 0.011f), (0.036f, 0.01f), (0.046f, 0.007f), (0.051f, 0.003f) })
             thumb.Add(new Ring(start + dir * (d * k), u, v, r * k * t, r * k * t * 0.9f));
-        layer.Tube(thumb, 8, _ => BoneWeights.One(B(side + "Hand")));
+        layer.Tube(thumb, 6, _ => BoneWeights.One(B(side + "Hand")));
     }
 
-    void Leg(Layer layer, string side, float grow, float length, bool closeEnd)
+    void Leg(Layer layer, string side, float grow, float top, float length, bool closeEnd)
     {
         var hip = At(side + "UpperLeg");
         float t = style.Limbs;
         float thigh = style.Feminine ? 1.04f : 1f;
         (float Dy, float R)[] profile =
         [
-            (0.07f, 0.055f), (0.05f, 0.086f), (0f, 0.088f * thigh), (-0.12f, 0.077f * thigh), (-0.3f, 0.06f), (-0.42f, 0.05f),
+            (0.1f, 0.06f), (0.07f, 0.088f), (0.02f, 0.092f * thigh), (-0.04f, 0.088f * thigh), (-0.12f, 0.077f * thigh), (-0.3f, 0.06f), (-0.42f, 0.05f),
             (-0.5f, 0.052f), (-0.6f, 0.048f), (-0.74f, 0.034f), (-0.8f, 0.031f), (-0.85f, 0.027f),
         ];
         var rings = new List<Ring>();
-        foreach (var (dy, r) in profile)
+        foreach (var (dy, r) in Slice(profile, top, -length))
         {
-            if (-dy > length + 1e-4f) continue;
             float rr = r * t * (0.85f + 0.15f * w);
             rings.Add(Ring.Level(hip + P(0, dy, 0), rr * k + grow, rr * k + grow));
         }
         if (grow > 0) rings.Add(rings[^1].Grown(-grow - 0.003f * k) with { Centre = rings[^1].Centre + new Vector3(0, 0.003f * k, 0) });
         var weights = Chain(-Vector3.UnitY, (HumanBones.Hips, -9f, 0), (side + "UpperLeg", -hip.Y / k + 0.02f, 0.055f),
             (side + "LowerLeg", -At(side + "LowerLeg").Y / k, 0.045f), (side + "Foot", -At(side + "Foot").Y / k, 0.025f));
-        layer.Tube(rings, 12, weights, closeStart: true, closeEnd: closeEnd);
+        layer.Tube(rings, 10, weights, closeStart: true, closeEnd: closeEnd);
     }
 
     Vector3 HeadCentre => At(HumanBones.Head) + HumanoidSkeleton.HeadCentre(style.Look);
@@ -266,17 +298,10 @@ public sealed class PersonBuilder
         var radii = HeadRadii;
         float s = radii.Y;
         int head = B(HumanBones.Head);
-        layer.Blob(HeadCentre, radii, Quaternion.Identity, 14, 20, _ => BoneWeights.One(head), u =>
-        {
-            // a button nose, round cheeks, a softly narrower jaw
-            float nose = 0.16f * s * MathF.Exp(-(Sq(u.X / 0.13f) + Sq((u.Y + 0.12f) / 0.13f))) * System.Math.Max(0f, u.Z);
-            float cheeks = 0.05f * s * MathF.Exp(-(Sq((System.Math.Abs(u.X) - 0.55f) / 0.25f) + Sq((u.Y + 0.3f) / 0.25f))) * System.Math.Max(0f, u.Z);
-            float jaw = -0.08f * s * Sq(System.Math.Max(0f, -u.Y)) * System.Math.Abs(u.X);
-            return nose + cheeks + jaw;
-        });
+        layer.Blob(HeadCentre, radii, Quaternion.Identity, 11, 16, _ => BoneWeights.One(head), u => HumanoidSkeleton.HeadBump(u, s));
         foreach (var sx in new[] { -1f, 1f })
             layer.Blob(HeadCentre + new Vector3(sx * radii.X * 0.95f, -radii.Y * 0.08f, -radii.Z * 0.05f), new Vector3(0.14f, 0.24f, 0.18f) * s,
-                Quaternion.Identity, 6, 8, _ => BoneWeights.One(head));
+                Quaternion.Identity, 4, 6, _ => BoneWeights.One(head));
     }
 
     static float Sq(float x) => x * x;
@@ -291,7 +316,7 @@ public sealed class PersonBuilder
             Ring.Level(P(0, 1.485f, 0.0f), 0.066f * k, 0.062f * k),
             Ring.Level(P(0, 1.478f, 0.0f), 0.056f * k, 0.053f * k),
         };
-        layer.Tube(rings, 16, weights, closeStart: false, closeEnd: false);
+        layer.Tube(rings, 12, weights, closeStart: false, closeEnd: false);
     }
 
     void Skirt(Layer layer)
@@ -308,7 +333,7 @@ public sealed class PersonBuilder
             Ring.Level(P(0, hem + 0.01f, 0.01f), hipsW * 1.3f * k, 0.16f * k),
         };
         // the skirt's hem goes a little with each leg, its waist with the hips
-        layer.Tube(rings, 20, p =>
+        layer.Tube(rings, 14, p =>
         {
             float down = Smooth(0.95f, hem, p.Y / k) * 0.5f;
             return BoneWeights.Mix(BoneWeights.One(hips), BoneWeights.One(p.X < 0 ? left : right), down * Smooth(0f, 0.08f, System.Math.Abs(p.X) / k));
@@ -329,7 +354,7 @@ public sealed class PersonBuilder
         foreach (var (z, hx, h) in profile)
             rings.Add(new Ring(foot + P(-sx * 0.004f * z / 0.17f, h * t, z), Vector3.UnitX, Vector3.UnitY, hx * k * t, h * k * t));
         int footBone = B(side + "Foot");
-        layer.Tube(rings, 12, _ => BoneWeights.One(footBone));
+        layer.Tube(rings, 8, _ => BoneWeights.One(footBone));
         // the shoe's collar round the ankle
         var collar = new List<Ring>
         {
@@ -338,7 +363,7 @@ public sealed class PersonBuilder
             Ring.Level(ankle + P(0, 0.035f, -0.01f), 0.034f * k * t, 0.036f * k * t),
             Ring.Level(ankle + P(0, 0.031f, -0.01f), 0.026f * k * t, 0.028f * k * t),
         };
-        layer.Tube(collar, 12, Chain(-Vector3.UnitY, (side + "LowerLeg", -9f, 0), (side + "Foot", -ankle.Y / k - 0.01f, 0.02f)),
+        layer.Tube(collar, 8, Chain(-Vector3.UnitY, (side + "LowerLeg", -9f, 0), (side + "Foot", -ankle.Y / k - 0.01f, 0.02f)),
             closeStart: false, closeEnd: false);
     }
 
@@ -354,7 +379,7 @@ public sealed class PersonBuilder
         {
             HairStyle.Tuft => _ => 0.34f,
             HairStyle.Short => a => 0.36f + 0.2f * Sq(MathF.Sin(a / 2)),
-            _ => a => 0.34f + 0.3f * Sq(MathF.Sin(a / 2)),
+            _ => a => 0.3f + 0.34f * Sq(MathF.Sin(a / 2)),
         };
         Func<Vector3, float> bump = style.Hair switch
         {
@@ -363,7 +388,7 @@ public sealed class PersonBuilder
             HairStyle.Tuft => u => 0.025f * k * MathF.Exp(-(Sq(u.X / 0.3f) + Sq(u.Z / 0.3f))) * System.Math.Max(0f, u.Y),
             _ => u => 0.012f * k * System.Math.Max(0f, u.Y),
         };
-        layer.Blob(c, radii, Quaternion.Identity, 9, 20, onHead, bump, 0f, 1f, edge: edge, lip: 0.12f);
+        layer.Blob(c, radii, Quaternion.Identity, 7, 16, onHead, bump, 0f, 1f, edge: edge, lip: 0.12f);
         switch (style.Hair)
         {
             case HairStyle.Long:
@@ -372,15 +397,15 @@ public sealed class PersonBuilder
             case HairStyle.Ponytail:
                 {
                     var knot = c + new Vector3(0, radii.Y * 0.3f, -radii.Z * 0.98f);
-                    layer.Blob(knot, new Vector3(0.03f, 0.03f, 0.028f) * (k * hs), Quaternion.Identity, 6, 10, onHead);
+                    layer.Blob(knot, new Vector3(0.03f, 0.03f, 0.028f) * (k * hs), Quaternion.Identity, 4, 8, onHead);
                     var tail = new List<Ring>();
                     foreach (var (dy, dz, r) in new[] { (0.02f, 0f, 0.01f), (0f, -0.02f, 0.028f), (-0.05f, -0.045f, 0.034f), (-0.12f, -0.05f, 0.03f), (-0.19f, -0.04f, 0.02f), (-0.225f, -0.03f, 0.006f) })
                         tail.Add(Ring.Level(knot + new Vector3(0, dy, dz) * (k * hs), r * k * hs, r * k * hs * 0.85f));
-                    layer.Tube(tail, 10, HangingWeights(), closeStart: true, closeEnd: true);
+                    layer.Tube(tail, 8, HangingWeights(), closeStart: true, closeEnd: true);
                     break;
                 }
             case HairStyle.Bun:
-                layer.Blob(c + new Vector3(0, radii.Y * 0.82f, -radii.Z * 0.45f), new Vector3(0.058f, 0.05f, 0.055f) * k, Quaternion.Identity, 8, 12, onHead);
+                layer.Blob(c + new Vector3(0, radii.Y * 0.82f, -radii.Z * 0.45f), new Vector3(0.058f, 0.05f, 0.055f) * k, Quaternion.Identity, 5, 8, onHead);
                 break;
         }
     }
@@ -400,6 +425,6 @@ public sealed class PersonBuilder
         ];
         foreach (var (y, hw, hd, z) in profile)
             rings.Add(Ring.Level(c + new Vector3(0, y * radii.Y, z * radii.Z), hw * radii.X, hd * radii.Z));
-        layer.Tube(rings, 14, HangingWeights(), closeStart: true, closeEnd: true);
+        layer.Tube(rings, 10, HangingWeights(), closeStart: true, closeEnd: true);
     }
 }
