@@ -115,9 +115,13 @@ public sealed class PersonBuilder
         var spine = Chain(Vector3.UnitY, (HumanBones.Hips, 0, 0), (HumanBones.Spine, 1.05f, 0.05f), (HumanBones.Chest, 1.25f, 0.06f),
             (HumanBones.Neck, 1.455f, 0.025f), (HumanBones.Head, 1.525f, 0.02f));
         int left = B(HumanBones.LeftUpperArm), right = B(HumanBones.RightUpperArm);
+        int leftLeg = B(HumanBones.LeftUpperLeg), rightLeg = B(HumanBones.RightUpperLeg);
         return p =>
         {
             var along = spine(p);
+            // the seat and the tops of the thighs go part of the way with a lifted leg, so sitting does not tear them
+            float seat = Smooth(0.95f, 0.82f, p.Y / k) * Smooth(0.01f, 0.07f * w, System.Math.Abs(p.X) / k);
+            if (seat > 0f) along = BoneWeights.Mix(along, BoneWeights.One(p.X < 0 ? leftLeg : rightLeg), 0.5f * seat);
             // the top of the shoulders goes a little way with a raised arm instead of staying under it
             float side = Smooth(0.11f * w, 0.2f * w, System.Math.Abs(p.X) / k) * Smooth(1.3f, 1.42f, p.Y / k) * (1f - Smooth(1.45f, 1.49f, p.Y / k));
             if (side <= 0f) return along;
@@ -284,7 +288,7 @@ public sealed class PersonBuilder
             rings.Add(Ring.Level(hip + P(0, dy, 0), rr * k + grow, rr * k + grow));
         }
         if (grow > 0) rings.Add(rings[^1].Grown(-grow - 0.003f * k) with { Centre = rings[^1].Centre + new Vector3(0, 0.003f * k, 0) });
-        var weights = Chain(-Vector3.UnitY, (HumanBones.Hips, -9f, 0), (side + "UpperLeg", -hip.Y / k + 0.02f, 0.055f),
+        var weights = Chain(-Vector3.UnitY, (HumanBones.Hips, -9f, 0), (side + "UpperLeg", -hip.Y / k + 0.03f, 0.09f),
             (side + "LowerLeg", -At(side + "LowerLeg").Y / k, 0.045f), (side + "Foot", -At(side + "Foot").Y / k, 0.025f));
         layer.Tube(rings, 10, weights, closeStart: true, closeEnd: closeEnd);
     }
