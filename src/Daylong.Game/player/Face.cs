@@ -30,7 +30,7 @@ public sealed class Face : Component, IInspectable
     public float CameraRange = 2.2f;
 
     static readonly List<Face> faces = new();
-    static Mesh? ball, arc, flatArc;
+    static Mesh? ball, smoothBall, arc, flatArc;
 
     Transform? head;
     Animator? animator;
@@ -76,7 +76,9 @@ public sealed class Face : Component, IInspectable
         centre = HumanoidSkeleton.HeadCentre(look);
         radii = HumanoidSkeleton.HeadRadii(look);
         scale = radii.Y / 0.12f;
-        ball ??= DomeMesh();
+        ball ??= DomeMesh(8);
+        // the eyes are the face's largest pieces: a rounder outline
+        smoothBall ??= DomeMesh(14);
         arc ??= ArcMesh(0.22f, 0.2f);
         flatArc ??= ArcMesh(0.07f, 0.2f);
         var white = Mat("Eye white", new Color(0.98f, 0.97f, 0.95f));
@@ -84,7 +86,7 @@ public sealed class Face : Component, IInspectable
         var dark = Mat("Pupil", new Color(0.08f, 0.06f, 0.06f));
         var browColour = Mat("Brow", new Color(hair.R * 0.8f, hair.G * 0.8f, hair.B * 0.8f));
         var lash = Mat("Lid", new Color(0.22f, 0.13f, 0.1f));
-        var blush = Mat("Cheek", new Color(MathF.Min(1f, skin.R * 1.02f), skin.G * 0.72f, skin.B * 0.72f));
+        var blush = Mat("Cheek", new Color(MathF.Min(1f, skin.R * 1.02f), skin.G * 0.8f, skin.B * 0.78f));
         var lips = Mat("Mouth", new Color(0.55f, 0.2f, 0.22f));
         var tear = Mat("Tear", new Color(0.6f, 0.82f, 0.98f));
         for (int i = 0; i < 2; i++)
@@ -95,8 +97,8 @@ public sealed class Face : Component, IInspectable
             var eye = Piece("Eye" + Side(i), head, at - Vector3.Transform(Vector3.UnitZ, facing) * (0.004f * scale), facing, Vector3.One, null, null);
             eyes[i] = eye;
             float r = 0.05f * scale;
-            Piece("White", eye, Vector3.Zero, Quaternion.Identity, new Vector3(r, r * 1.2f, r * 0.4f), ball, white);
-            irises[i] = Piece("Iris", eye, new Vector3(0, 0, r * 0.14f), Quaternion.Identity, new Vector3(r * 0.54f, r * 0.62f, r * 0.26f), ball, iris);
+            Piece("White", eye, Vector3.Zero, Quaternion.Identity, new Vector3(r, r * 1.2f, r * 0.4f), smoothBall, white);
+            irises[i] = Piece("Iris", eye, new Vector3(0, 0, r * 0.14f), Quaternion.Identity, new Vector3(r * 0.54f, r * 0.62f, r * 0.26f), smoothBall, iris);
             irisRest[i] = irises[i]!.LocalPosition;
             // the pupil and the glint sit in the iris's own (scaled) frame
             Piece("Pupil", irises[i]!, new Vector3(0, 0, 0.3f), Quaternion.Identity, new Vector3(0.5f, 0.5f, 0.6f), ball, dark);
@@ -106,7 +108,7 @@ public sealed class Face : Component, IInspectable
             browRest[i] = browAt;
             brows[i] = Piece("Brow" + Side(i), head, browAt, browFacing, new Vector3(0.045f, 0.04f, 0.01f) * scale, arc, browColour);
             var cheek = Surface(new Vector3(sx * 0.55f, -0.22f, 0.8f), out var cheekFacing);
-            Piece("Cheek" + Side(i), head, cheek, cheekFacing, new Vector3(0.05f, 0.03f, 0.006f) * scale, ball, blush);
+            Piece("Cheek" + Side(i), head, cheek, cheekFacing, new Vector3(0.042f, 0.026f, 0.006f) * scale, smoothBall, blush);
             var tearAt = Surface(new Vector3(sx * 0.4f, -0.12f, 0.9f), out var tearFacing);
             tears[i] = Piece("Tear" + Side(i), head, tearAt, tearFacing, Vector3.Zero, ball, tear);
         }
@@ -159,9 +161,9 @@ public sealed class Face : Component, IInspectable
     }
 
     /// <summary>The front half of a ball of diameter one: face pieces only ever show their front.</summary>
-    static Mesh DomeMesh()
+    static Mesh DomeMesh(int slices)
     {
-        const int rings = 3, slices = 8;
+        const int rings = 3;
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();

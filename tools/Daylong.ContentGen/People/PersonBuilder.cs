@@ -278,7 +278,7 @@ public sealed class PersonBuilder
         float thigh = style.Feminine ? 1.04f : 1f;
         (float Dy, float R)[] profile =
         [
-            (0.1f, 0.06f), (0.07f, 0.088f), (0.02f, 0.092f * thigh), (-0.04f, 0.088f * thigh), (-0.12f, 0.077f * thigh), (-0.3f, 0.06f), (-0.42f, 0.05f),
+            (0.1f, 0.05f), (0.07f, 0.076f), (0.02f, 0.082f * thigh), (-0.04f, 0.08f * thigh), (-0.12f, 0.074f * thigh), (-0.3f, 0.06f), (-0.42f, 0.05f),
             (-0.5f, 0.052f), (-0.6f, 0.048f), (-0.74f, 0.034f), (-0.8f, 0.031f), (-0.85f, 0.027f),
         ];
         var rings = new List<Ring>();
