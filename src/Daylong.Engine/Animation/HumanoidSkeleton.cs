@@ -9,7 +9,7 @@ namespace Daylong.Engine.Animation;
 /// </summary>
 public static class HumanoidSkeleton
 {
-    /// <summary>The bones in parent-before-child order.</summary>
+    /// <summary>The bones in parent-before-child order: those of <see cref="HumanBones.All"/>, then the fingers.</summary>
     public static BoneRest[] RestPose(HumanoidLook? look = null)
     {
         look ??= new HumanoidLook();
@@ -37,6 +37,8 @@ public static class HumanoidSkeleton
             int lower = Add(side + "LowerLeg", upper, 0, -0.42f, 0);
             Add(side + "Foot", lower, 0, -0.4f, 0);
         }
+        foreach (var (side, _) in Sides)
+            Add(side + "Fingers", bones.FindIndex(b => b.Name == side + "Hand"), 0, -0.055f, 0.004f);
         return bones.ToArray();
     }
 

@@ -74,9 +74,32 @@ public sealed class HumanoidBody : Component
         animator.Rebind();
     }
 
+    /// <summary>How far the mittens are closed, left and right (0 open, 1 round something held).</summary>
+    public Vector2 Grip => grip;
+
+    Vector2 grip;
+    Transform? leftFingers, rightFingers;
+    HandIK? hands;
+
+    protected override void LateUpdate()
+    {
+        if (leftFingers == null && rightFingers == null) return;
+        hands ??= GetComponent<HandIK>();
+        float k = 1f - MathF.Exp(-12f * Time.DeltaTime);
+        grip.X += ((Holds(hands?.LeftHand) ? 1f : 0f) - grip.X) * k;
+        grip.Y += ((Holds(hands?.RightHand) ? 1f : 0f) - grip.Y) * k;
+        // the fingers curl in towards the palm, which faces the body: a left hand turns one way, a right the other
+        if (leftFingers != null) leftFingers.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.45f * grip.X);
+        if (rightFingers != null) rightFingers.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -1.45f * grip.Y);
+    }
+
+    static bool Holds(IKEffector? hand) => hand?.Target != null && !hand.Target.SceneObject.IsDestroyed && hand.PositionWeight > 0.5f;
+
     void Dress(ModelAsset model, HumanoidLook look)
     {
         CheckRest(model, look);
+        leftFingers = Transform.FindDeep(HumanBones.LeftFingers);
+        rightFingers = Transform.FindDeep(HumanBones.RightFingers);
         foreach (var name in Layers)
         {
             if (!model.Meshes.Any(m => m.Name == name)) continue;

@@ -176,3 +176,35 @@ public class FaceTests
         Assert.Equal(expression == "Sleep", eye.LocalScale == Vector3.Zero);
     }
 }
+
+[Collection(GameplayCollection.Name)]
+public class MittenTests
+{
+    [Fact]
+    public void FingersCloseTowardsThePalmWhileAHandHoldsSomethingAndOpenAfter()
+    {
+        using var run = new GameplayRun(("Activity", "5"));
+        run.Frames(2);
+        var mother = run.Object("/Mother");
+        var body = mother.GetComponent<HumanoidBody>()!;
+        var ik = mother.GetComponent<HandIK>() ?? mother.AddComponent<HandIK>();
+        var hand = mother.Transform.FindDeep(HumanBones.RightHand)!;
+        var fingers = mother.Transform.FindDeep(HumanBones.RightFingers)!;
+        Vector3 Tip() => Vector3.Transform(new Vector3(0, -0.06f, 0), fingers.LocalToWorld);
+        float Inward() => Vector3.Dot(Tip() - hand.Position, -mother.Transform.Right);
+        float open = Inward();
+
+        var cup = run.Runtime.CreateObject("Cup");
+        cup.Transform.Position = hand.Position + mother.Transform.Forward * 0.2f;
+        ik.RightHand.Target = cup.Transform;
+        ik.RightHand.PositionWeight = 1f;
+        run.Frames(30);
+        Assert.InRange(body.Grip.Y, 0.95f, 1f);
+        Assert.InRange(body.Grip.X, 0f, 0.05f);
+        Assert.True(Inward() > open + 0.03f, $"the fingers do not curl towards the palm ({open:0.000} to {Inward():0.000} m)");
+
+        ik.RightHand.PositionWeight = 0f;
+        run.Frames(30);
+        Assert.InRange(body.Grip.Y, 0f, 0.05f);
+    }
+}

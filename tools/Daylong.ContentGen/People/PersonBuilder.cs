@@ -258,7 +258,9 @@ public sealed class PersonBuilder
             float curl = -sx * 0.7f * dy * dy;
             rings.Add(Ring.Level(wrist + P(curl, dy, 0.004f), hx * k * t, hz * k * t));
         }
-        var weights = Chain(-Vector3.UnitY, (side + "LowerArm", -9f, 0), (side + "Hand", -wrist.Y / k + 0.004f, 0.012f));
+        // the fingers bend at the knuckles, halfway down the mitten; the thumb stays with the hand
+        var weights = Chain(-Vector3.UnitY, (side + "LowerArm", -9f, 0), (side + "Hand", -wrist.Y / k + 0.004f, 0.012f),
+            (side + "Fingers", -At(side + "Fingers").Y / k, 0.016f));
         layer.Tube(rings, 8, weights);
         // the thumb, forward and in towards the body
         var thumb = new List<Ring>();
