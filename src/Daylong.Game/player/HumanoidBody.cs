@@ -43,6 +43,8 @@ public sealed class HumanoidBody : Component
     public const string ShadowLayer = "Shadow";
 
     readonly List<SkinnedMeshRenderer> layers = new();
+    readonly List<Customization.WearLayer> worn = new();
+    SkinnedMeshRenderer? bareLegs;
 
     public Transform? Hips { get; private set; }
 
@@ -95,6 +97,31 @@ public sealed class HumanoidBody : Component
 
     static bool Holds(IKEffector? hand) => hand?.Target != null && !hand.Target.SceneObject.IsDestroyed && hand.PositionWeight > 0.5f;
 
+    /// <summary>A worn layer shows or goes: the everyday layers it replaces hide or come back.</summary>
+    public void Wear(Customization.WearLayer layer, bool on)
+    {
+        worn.Remove(layer);
+        if (on) worn.Add(layer);
+        Refresh();
+    }
+
+    /// <summary>The wear layers showing on her now.</summary>
+    public IReadOnlyList<Customization.WearLayer> Worn => worn;
+
+    void Refresh()
+    {
+        foreach (var l in layers)
+        {
+            bool replaced = false;
+            foreach (var w in worn) replaced |= w.Replaces == l.SceneObject.Name;
+            l.Hidden = replaced;
+        }
+        if (bareLegs == null) return;
+        bool bare = false;
+        foreach (var w in worn) bare |= w.BareLegs;
+        bareLegs.Hidden = !bare;
+    }
+
     void Dress(ModelAsset model, HumanoidLook look)
     {
         CheckRest(model, look);
@@ -110,6 +137,16 @@ public sealed class HumanoidBody : Component
             r.SharedMaterial = MaterialFor(name == "Body" ? HumanoidLook.Skin : name);
             layers.Add(r);
         }
+        if (model.Meshes.Any(m => m.Name == "Legs"))
+        {
+            var legs = Runtime.CreateObject("Legs", Transform);
+            legs.Layer = SceneObject.Layer;
+            bareLegs = legs.AddComponent<SkinnedMeshRenderer>();
+            bareLegs.Mesh = model.GetMesh("Legs");
+            bareLegs.SharedMaterial = MaterialFor(HumanoidLook.Skin);
+            bareLegs.ShadowCastingMode = ShadowCastingMode.Off;
+        }
+        Refresh();
         if (!model.Meshes.Any(m => m.Name == ShadowLayer)) return;
         foreach (var l in layers) l.ShadowCastingMode = ShadowCastingMode.Off;
         var caster = Runtime.CreateObject(ShadowLayer, Transform);

@@ -10,7 +10,7 @@ namespace Daylong.ContentGen.People;
 /// </summary>
 public sealed class PersonBuilder
 {
-    readonly PersonStyle style;
+    PersonStyle style;
     readonly BoneRest[] bones;
     readonly Vector3[] world;
     readonly float k, w, hs;
@@ -48,22 +48,9 @@ public sealed class PersonBuilder
         }
         Head(body);
 
-        var shirt = new Layer("Shirt");
-        Torso(shirt, 0.011f, new ShapeRange(style.ShirtHem, 1.47f));
-        foreach (var (side, _) in HumanoidSkeleton.Sides) Arm(shirt, side, 0.008f, 0.055f, style.Sleeve, false);
-        if (style.Collar) Collar(shirt);
-
-        var trousers = new Layer("Trousers");
-        if (style.Legs == Legwear.Skirt) Skirt(trousers);
-        else
-        {
-            Torso(trousers, 0.014f, new ShapeRange(0f, 1.02f));
-            foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(trousers, side, 0.012f, 1f, style.LegLength, false);
-        }
-
-        var shoes = new Layer("Shoes");
-        foreach (var (side, sx) in HumanoidSkeleton.Sides) Shoe(shoes, side, sx);
-
+        var shirt = ShirtLayer("Shirt");
+        var trousers = TrousersLayer("Trousers");
+        var shoes = ShoesLayer("Shoes");
         var hair = new Layer("Hair");
         Hair(hair);
 
@@ -80,6 +67,78 @@ public sealed class PersonBuilder
         var layers = new[] { body, shirt, trousers, shoes, hair, shadow };
         foreach (var l in layers) l.ComputeNormals();
         return layers;
+    }
+
+    Layer ShirtLayer(string name)
+    {
+        var shirt = new Layer(name);
+        Torso(shirt, style.ShirtGrow, new ShapeRange(style.ShirtHem, 1.47f));
+        foreach (var (side, _) in HumanoidSkeleton.Sides) Arm(shirt, side, style.ShirtGrow - 0.003f, 0.055f, style.Sleeve, false);
+        if (style.Collar) Collar(shirt);
+        return shirt;
+    }
+
+    Layer TrousersLayer(string name)
+    {
+        var trousers = new Layer(name);
+        if (style.Legs == Legwear.Skirt) Skirt(trousers);
+        else
+        {
+            Torso(trousers, 0.014f, new ShapeRange(0f, style.Legs == Legwear.Dungarees ? 1.38f : 1.02f));
+            foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(trousers, side, 0.012f, 1f, style.LegLength, false);
+        }
+        return trousers;
+    }
+
+    Layer ShoesLayer(string name)
+    {
+        var shoes = new Layer(name);
+        foreach (var (side, sx) in HumanoidSkeleton.Sides) Shoe(shoes, side, sx);
+        return shoes;
+    }
+
+    /// <summary>
+    /// The things she can change into, each a layer of its own in place of the everyday one of its kind
+    /// (named <c>Wear.Kind.Item</c>), and her bare legs for a skirt.
+    /// </summary>
+    public IReadOnlyList<Layer> BuildWardrobe()
+    {
+        var keep = style;
+        var list = new List<Layer>();
+        Layer With(PersonStyle s, Func<Layer> build)
+        {
+            style = s;
+            try { return build(); }
+            finally { style = keep; }
+        }
+        Layer HairOf(string item, HairStyle h) => With(keep with { Hair = h }, () =>
+        {
+            var l = new Layer("Wear.Hair." + item);
+            Hair(l);
+            return l;
+        });
+        list.Add(HairOf("Bob", HairStyle.Bob));
+        list.Add(HairOf("Ponytail", HairStyle.Ponytail));
+        list.Add(HairOf("Bun", HairStyle.Bun));
+        list.Add(HairOf("Curls", HairStyle.Curls));
+        list.Add(With(keep with { Sleeve = 0.13f }, () => ShirtLayer("Wear.Shirt.StripedTee")));
+        list.Add(With(keep with { Sleeve = 0.5f, Collar = true }, () => ShirtLayer("Wear.Shirt.GreenSweater")));
+        list.Add(With(keep with { Sleeve = 0.15f, Collar = true }, () => ShirtLayer("Wear.Shirt.YellowBlouse")));
+        list.Add(With(keep with { Sleeve = 0.5f, Collar = true, ShirtGrow = 0.02f, ShirtHem = 0.9f }, () => ShirtLayer("Wear.Shirt.DenimJacket")));
+        list.Add(With(keep with { Legs = Legwear.Skirt, LegLength = 0.4f }, () => TrousersLayer("Wear.Pant.PinkSkirt")));
+        list.Add(With(keep with { Legs = Legwear.Trousers, LegLength = 0.8f }, () => TrousersLayer("Wear.Pant.KhakiTrousers")));
+        list.Add(With(keep with { Legs = Legwear.Trousers, LegLength = 0.78f }, () => TrousersLayer("Wear.Pant.RedTrousers")));
+        list.Add(With(keep with { Legs = Legwear.Dungarees, LegLength = 0.76f }, () => TrousersLayer("Wear.Pant.Dungarees")));
+        list.Add(With(keep with { Feet = Footwear.Trainers }, () => ShoesLayer("Wear.Shoes.WhiteTrainers")));
+        list.Add(With(keep with { Feet = Footwear.Boots }, () => ShoesLayer("Wear.Shoes.RedBoots")));
+        list.Add(With(keep with { Feet = Footwear.Slippers }, () => ShoesLayer("Wear.Shoes.Slippers")));
+        list.Add(With(keep with { Feet = Footwear.Sandals }, () => ShoesLayer("Wear.Shoes.Sandals")));
+        // bare skin the everyday clothes cover, for clothes that leave it showing
+        var legs = new Layer("Legs");
+        foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(legs, side, 0f, -0.2f, 0.85f, true);
+        list.Add(legs);
+        foreach (var l in list) l.ComputeNormals();
+        return list;
     }
 
     // ---- weights
@@ -356,11 +415,29 @@ public sealed class PersonBuilder
             (-0.078f, 0.015f, 0.02f), (-0.068f, 0.036f, 0.04f), (-0.04f, 0.044f, 0.048f), (0.02f, 0.048f, 0.045f),
             (0.08f, 0.052f, 0.038f), (0.13f, 0.05f, 0.032f), (0.16f, 0.04f, 0.026f), (0.176f, 0.02f, 0.014f),
         ];
+        float tall = style.Feet switch { Footwear.Sandals => 0.55f, Footwear.Slippers => 1.1f, Footwear.Trainers => 1.12f, _ => 1f };
+        float wide = style.Feet switch { Footwear.Trainers => 1.1f, Footwear.Slippers => 1.15f, _ => 1f };
         var rings = new List<Ring>();
         foreach (var (z, hx, h) in profile)
-            rings.Add(new Ring(foot + P(-sx * 0.004f * z / 0.17f, h * t, z), Vector3.UnitX, Vector3.UnitY, hx * k * t, h * k * t));
+            rings.Add(new Ring(foot + P(-sx * 0.004f * z / 0.17f, h * t * tall, z), Vector3.UnitX, Vector3.UnitY, hx * k * t * wide, h * k * t * tall));
         int footBone = B(side + "Foot");
         layer.Tube(rings, 8, _ => BoneWeights.One(footBone));
+        if (style.Feet == Footwear.Slippers)
+            layer.Blob(foot + P(0, 0.05f, 0.13f), new Vector3(0.03f) * k, Quaternion.Identity, 4, 6, _ => BoneWeights.One(footBone));
+        if (style.Feet == Footwear.Sandals) return;
+        if (style.Feet == Footwear.Boots)
+        {
+            // a boot's shaft up the shin
+            var shaft = new List<Ring>
+            {
+                Ring.Level(ankle + P(0, -0.04f, -0.01f), 0.042f * k * t, 0.047f * k * t),
+                Ring.Level(ankle + P(0, 0.12f, -0.005f), 0.045f * k * t, 0.048f * k * t),
+                Ring.Level(ankle + P(0, 0.26f, 0f), 0.054f * k * t, 0.056f * k * t),
+                Ring.Level(ankle + P(0, 0.255f, 0f), 0.044f * k * t, 0.046f * k * t),
+            };
+            layer.Tube(shaft, 8, Chain(-Vector3.UnitY, (side + "LowerLeg", -9f, 0), (side + "Foot", -ankle.Y / k - 0.01f, 0.02f)), closeStart: false, closeEnd: false);
+            return;
+        }
         // the shoe's collar round the ankle
         var collar = new List<Ring>
         {
@@ -385,6 +462,8 @@ public sealed class PersonBuilder
         {
             HairStyle.Tuft => _ => 0.34f,
             HairStyle.Short => a => 0.36f + 0.2f * Sq(MathF.Sin(a / 2)),
+            // a bob falls to the jaw all round but the face
+            HairStyle.Bob => a => 0.3f + 0.42f * MathF.Sqrt(MathF.Abs(MathF.Sin(a / 2))),
             _ => a => 0.3f + 0.34f * Sq(MathF.Sin(a / 2)),
         };
         Func<Vector3, float> bump = style.Hair switch
@@ -410,6 +489,17 @@ public sealed class PersonBuilder
                     layer.Tube(tail, 8, HangingWeights(), closeStart: true, closeEnd: true);
                     break;
                 }
+            case HairStyle.Curls:
+                for (int i = 0; i < 12; i++)
+                {
+                    float a = MathF.Tau * i / 12f + 0.26f;
+                    float up = i % 2 == 0 ? 0.35f : 0.1f;
+                    var dir = Vector3.Normalize(new Vector3(MathF.Sin(a), up, MathF.Cos(a)));
+                    if (dir.Z > 0.55f) continue;
+                    layer.Blob(c + dir * radii * 0.98f, new Vector3(0.04f) * (k * hs), Quaternion.Identity, 4, 6, onHead);
+                }
+                layer.Blob(c + new Vector3(0, radii.Y * 0.9f, -radii.Z * 0.1f), new Vector3(0.06f, 0.04f, 0.06f) * (k * hs), Quaternion.Identity, 4, 8, onHead);
+                break;
             case HairStyle.Bun:
                 layer.Blob(c + new Vector3(0, radii.Y * 0.82f, -radii.Z * 0.45f), new Vector3(0.058f, 0.05f, 0.055f) * k, Quaternion.Identity, 5, 8, onHead);
                 break;

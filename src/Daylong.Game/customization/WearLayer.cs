@@ -1,0 +1,44 @@
+using Daylong.Engine;
+using Daylong.Engine.Rendering;
+using Daylong.Game.Player;
+
+namespace Daylong.Game.Customization;
+
+/// <summary>
+/// A worn thing (a hair style, a shirt, trousers, shoes) drawn as a skinned layer of the wearer's model over
+/// her bones, in its own colour. While it shows, the everyday layer it takes the place of is not drawn (so
+/// nothing shows through it), and bare skin it leaves showing (legs under a skirt) is.
+/// </summary>
+public sealed class WearLayer : Component
+{
+    /// <summary>The layer's mesh in the wearer's model (<c>models/people/Mother.glb#Wear.Shirt.StripedTee</c>).</summary>
+    public Mesh? Mesh;
+
+    public Color Color = Color.White;
+
+    /// <summary>The everyday layer it replaces: "Hair", "Shirt", "Trousers" or "Shoes".</summary>
+    public string Replaces = "";
+
+    /// <summary>Whether it leaves the legs bare (a skirt).</summary>
+    public bool BareLegs;
+
+    SkinnedMeshRenderer? drawn;
+    HumanoidBody? body;
+
+    protected override void Awake()
+    {
+        drawn = SceneObject.AddComponent<SkinnedMeshRenderer>();
+        drawn.Mesh = Mesh;
+        drawn.SharedMaterial = new Material(SceneObject.Name + " wear") { MainColor = Color };
+        // the wearer's coarse stand-in casts her shadow
+        drawn.ShadowCastingMode = ShadowCastingMode.Off;
+    }
+
+    protected override void OnEnable()
+    {
+        body ??= GetComponentInParent<HumanoidBody>();
+        body?.Wear(this, true);
+    }
+
+    protected override void OnDisable() => body?.Wear(this, false);
+}
