@@ -150,7 +150,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         return m;
     }
 
-    static byte Byte(float v) => (byte)(System.Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     static Texture2D Upload(EngineTexture texture)
     {

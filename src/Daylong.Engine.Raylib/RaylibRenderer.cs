@@ -1,8 +1,10 @@
 using System.Numerics;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using EngineColor = Daylong.Engine.Color;
+using EngineColor = Daylong.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Daylong.Engine.Raylib;
@@ -36,13 +38,27 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly int litParts, litSkinned, depthParts, depthSkinned;
     float litSkinMode, depthSkinMode;
     readonly int litNormalOffset;
-    float shadowTexelWorld;
+    readonly ShadowCascade[] cascades = new ShadowCascade[2];
+    readonly Matrix4x4[] lightVPs = [Matrix4x4.Identity, Matrix4x4.Identity];
+    readonly int litLightVP1, litDepthTexel, litPointPos, litPointColor, litPointCount;
+    const int MaxPointLights = 4;
+    readonly Light?[] pointLights = new Light?[MaxPointLights];
+    readonly float[] pointDistance = new float[MaxPointLights];
+    readonly Vector4[] pointPos = new Vector4[MaxPointLights];
+    readonly Vector3[] pointColor = new Vector3[MaxPointLights];
+    float litEmission;
+
+    /// <summary>A material's glow: its colour shown this much brighter than the light on it (lit windows, lamp shades).</summary>
+    public const string EmissionProperty = Rendering.Material.EmissionProperty;
+
+    /// <summary>How far from the camera the fine cascade reaches.</summary>
+    const float NearCascadeDistance = 6f;
 
     // as many part (or joint) matrices as the shaders declare
     const int RigParts = 64;
 
     record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
-        int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform);
+        int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform, int Emission);
 
     record struct SkyLocations(int InvViewProj, int SunDir, int SunColor, int SkyTint, int GroundColor,
         int Exposure, int Thickness, int SunSize);
@@ -57,12 +73,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         litLoc = new LitLocations(
             Loc(lit, "lightDir"), Loc(lit, "lightColor"), Loc(lit, "ambientSky"), Loc(lit, "ambientGround"), Loc(lit, "viewPos"),
             Loc(lit, "lightVP"), Loc(lit, "shadowMap"), Loc(lit, "shadowTexel"), Loc(lit, "shadowStrength"),
-            Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"));
+            Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"), Loc(lit, "emission"));
         skyLoc = new SkyLocations(
             Loc(sky, "invViewProj"), Loc(sky, "sunDir"), Loc(sky, "sunColor"), Loc(sky, "skyTint"),
             Loc(sky, "groundColor"), Loc(sky, "exposure"), Loc(sky, "thickness"), Loc(sky, "sunSize"));
         litParts = Loc(lit, "parts");
         litNormalOffset = Loc(lit, "shadowNormalOffset");
+        litLightVP1 = Loc(lit, "lightVP1");
+        litDepthTexel = Loc(lit, "shadowDepthTexel");
+        litPointPos = Loc(lit, "pointPos");
+        litPointColor = Loc(lit, "pointColor");
+        litPointCount = Loc(lit, "pointCount");
         litSkinned = Loc(lit, "skinned");
         depthParts = Loc(depth, "parts");
         depthSkinned = Loc(depth, "skinned");
@@ -113,16 +134,18 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     static int Loc(Shader s, string name) => RL.GetShaderLocation(s, name);
 
+    /// <summary>The two cascades' maps side by side in one depth texture.</summary>
     static RenderTexture2D LoadShadowMap(int size)
     {
+        int width = size * 2;
         // a sampleable depth texture on its own framebuffer; LoadRenderTexture's depth is a renderbuffer
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0) throw new InvalidOperationException("could not create the shadow framebuffer");
-        target.Texture.Width = size;
+        target.Texture.Width = width;
         target.Texture.Height = size;
         Rlgl.EnableFramebuffer(target.Id);
-        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
-        target.Depth.Width = size;
+        target.Depth.Id = Rlgl.LoadTextureDepth(width, size, false);
+        target.Depth.Width = width;
         target.Depth.Height = size;
         target.Depth.Format = (PixelFormat)19;
         target.Depth.Mipmaps = 1;
@@ -135,7 +158,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     static Rendering.Mesh SkyGrid(int columns, int rows)
     {
-        var plane = Primitives.Plane(2f, 2f, System.Math.Max(columns, rows));
+        var plane = Primitives.Plane(2f, 2f, Math.Max(columns, rows));
         // the plane lies in XZ; the sky shader wants clip-space x and y
         var v = new Vector3[plane.Vertices.Length];
         for (int i = 0; i < v.Length; i++) v[i] = new Vector3(plane.Vertices[i].X, plane.Vertices[i].Z, 0f);
@@ -182,19 +205,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var camPos = camera.Transform.Position;
         var sun = world.Sun;
 
-        var lightVP = Matrix4x4.Identity;
         bool shadows = sun != null && sun.Shadows && sun.ShadowStrength > 0f;
-        if (shadows) lightVP = RenderShadowMap(world, camera, viewProj, sun!, settings.ShadowDistance);
+        if (shadows) RenderShadowMap(world, camera, viewProj, sun!, settings.ShadowDistance);
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
-        SetFrameUniforms(settings, sun, camPos, lightVP, shadows);
+        SetFrameUniforms(world, sun, camPos, shadows);
         int n = CollectVisible(world.DrawItems, viewProj, camPos);
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
         litSkinMode = -1f;
         SetSkinned(lit, litSkinned, ref litSkinMode, default);
+        litEmission = 0f;
+        RL.SetShaderValue(lit, litLoc.Emission, 0f, ShaderUniformDataType.Float);
         for (int i = 0; i < n; i++) DrawLit(in visible[i]);
         // the sky goes behind everything drawn, so only the pixels left uncovered pay for it
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
@@ -251,25 +275,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return n;
     }
 
-    Matrix4x4 RenderShadowMap(RenderSystem world, Camera camera, Matrix4x4 viewProj, Light sun, float distance)
+    /// <summary>
+    /// The sun's depth map in two cascades side by side: a fine one for the first few metres of the view, where
+    /// the player looks at edges closely, and a coarse one out to the shadow distance.
+    /// </summary>
+    void RenderShadowMap(RenderSystem world, Camera camera, Matrix4x4 viewProj, Light sun, float distance)
     {
-        // a sphere around the visible slice of the view, so the light's box does not swim as the camera turns
         float far = MathF.Min(distance, camera.FarClipPlane);
-        float tan = MathF.Tan(camera.FieldOfView * 0.5f * Math.MathUtil.Deg2Rad);
-        float halfH = tan * far, halfW = halfH * camera.Aspect;
-        float radius = MathF.Sqrt(halfW * halfW + halfH * halfH + far * far * 0.25f);
-        var centre = camera.Transform.Position + camera.Transform.Forward * (far * 0.5f);
+        float split = MathF.Min(NearCascadeDistance, far * 0.5f);
         var dir = sun.Direction;
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, dir, up);
-        var c = Vector3.Transform(centre, lightView);
-        float texel = radius * 2f / shadowSize;
-        shadowTexelWorld = texel;
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
-        const float behind = 40f;
-        var proj = RaylibSpace.OrthographicOffCenter(c.X, c.Y, radius, c.Z - radius - behind, c.Z + radius);
-        var lightVP = RaylibSpace.GlViewProjection(lightView, proj);
+        var pos = camera.Transform.Position;
+        var rot = camera.Transform.Rotation;
+        cascades[0] = ShadowCascade.Fit(pos, rot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, split, dir, shadowSize);
+        cascades[1] = ShadowCascade.Fit(pos, rot, camera.FieldOfView, camera.Aspect, split * 0.9f, far, dir, shadowSize);
 
         // never render into the map while it is still bound for sampling from the last frame
         Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -277,11 +295,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ActiveTextureSlot(0);
         RL.BeginTextureMode(shadowMap);
         RL.ClearBackground(RColor.White);
-        Begin3D(lightView, lightVP);
-        // both sides, so open meshes and planes cast too
-        Rlgl.DisableBackfaceCulling();
         var items = world.DrawItems;
-        var box = new Frustum(lightVP);
         // a caster whose shadow, cast down to the lowest surface, stays out of the view cannot darken anything seen
         var view = new Frustum(viewProj);
         bool sweep = dir.Y < -0.05f;
@@ -289,23 +303,32 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (sweep)
             for (int i = 0; i < items.Count; i++)
                 if (items[i].ReceiveShadows) ground = MathF.Min(ground, items[i].Bounds.Min.Y);
-        depthSkinMode = -1f;
-        SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
-        for (int i = 0; i < items.Count; i++)
+        for (int k = 0; k < cascades.Length; k++)
         {
-            var r = items[i];
-            if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
-            if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
-            SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
-            if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
-            RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
-            DrawCalls++;
-            Triangles += r.Mesh.TriangleCount;
+            var cascade = cascades[k];
+            lightVPs[k] = RaylibSpace.GlViewProjection(cascade.View, cascade.Projection);
+            Begin3D(cascade.View, lightVPs[k]);
+            Rlgl.Viewport(k * shadowSize, 0, shadowSize, shadowSize);
+            // both sides, so open meshes and planes cast too
+            Rlgl.DisableBackfaceCulling();
+            var box = new Frustum(lightVPs[k]);
+            depthSkinMode = -1f;
+            SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
+            for (int i = 0; i < items.Count; i++)
+            {
+                var r = items[i];
+                if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
+                if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
+                SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
+                if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
+                RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
+                DrawCalls++;
+                Triangles += r.Mesh.TriangleCount;
+            }
+            Rlgl.EnableBackfaceCulling();
+            End3D();
         }
-        Rlgl.EnableBackfaceCulling();
-        End3D();
         RL.EndTextureMode();
-        return lightVP;
     }
 
     /// <summary>The box and its shadow: the box slid along the sun's rays down to the lowest surface.</summary>
@@ -341,11 +364,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 camPos, Matrix4x4 lightVP, bool shadows)
+    void SetFrameUniforms(RenderSystem world, Light? sun, Vector3 camPos, bool shadows)
     {
+        var s = world.Settings;
         var lightDir = sun?.Direction ?? -Vector3.UnitY;
         var lightColor = sun != null && sun.IsActiveAndEnabled ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero;
-        var ambient = s.AmbientColor.ToVector3() * s.AmbientIntensity;
+        var ambient = SkyAmbient.Of(s, sun);
         // bounce light from the floor: dimmer and warmer than the sky's
         var ground = ambient * new Vector3(0.62f, 0.52f, 0.44f);
         RL.SetShaderValue(lit, litLoc.LightDir, lightDir, ShaderUniformDataType.Vec3);
@@ -353,11 +377,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.SetShaderValue(lit, litLoc.AmbientSky, ambient, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.AmbientGround, ground, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.ViewPos, camPos, ShaderUniformDataType.Vec3);
-        RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(lightVP));
+        RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(lightVPs[0]));
+        RL.SetShaderValueMatrix(lit, litLightVP1, RaylibSpace.ToRaylib(lightVPs[1]));
         RL.SetShaderValue(lit, litLoc.ShadowStrength, shadows ? sun!.ShadowStrength : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(lit, litLoc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-        RL.SetShaderValue(lit, litNormalOffset, shadowTexelWorld * 1.5f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(lit, litLoc.FogColor, s.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
+        // looking the depth up a texel and a half off the surface keeps a lit face from shadowing itself
+        var offsets = new Vector2(cascades[0].TexelWorld, cascades[1].TexelWorld) * 1.5f;
+        RL.SetShaderValue(lit, litNormalOffset, offsets, ShaderUniformDataType.Vec2);
+        var depthTexel = new Vector2(cascades[0].DepthTexel, cascades[1].DepthTexel);
+        RL.SetShaderValue(lit, litDepthTexel, depthTexel, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(lit, litLoc.FogColor, SkyAmbient.Fog(s), ShaderUniformDataType.Vec3);
+        SetPointLights(world, camPos);
         var fog = s.Fog ? new Vector2(s.FogStartDistance, s.FogEndDistance) : Vector2.Zero;
         RL.SetShaderValue(lit, litLoc.FogRange, fog, ShaderUniformDataType.Vec2);
         // the shadow map stays bound on a high unit that DrawMesh leaves alone
@@ -367,9 +397,47 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>The lamps nearest the camera that are on, as many as the shader takes.</summary>
+    void SetPointLights(RenderSystem world, Vector3 camPos)
+    {
+        int n = 0;
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
+            float d = Vector3.DistanceSquared(l.Transform.Position, camPos);
+            // keep the nearest: insert in order, the farthest falls off the end
+            int at = n < MaxPointLights ? n++ : MaxPointLights;
+            while (at > 0 && pointDistance[at - 1] > d)
+            {
+                if (at < MaxPointLights) { pointDistance[at] = pointDistance[at - 1]; pointLights[at] = pointLights[at - 1]; }
+                at--;
+            }
+            if (at < MaxPointLights) { pointDistance[at] = d; pointLights[at] = l; }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = pointLights[i]!;
+            var p = l.Transform.Position;
+            pointPos[i] = new Vector4(p, 1f / (l.Range * l.Range));
+            pointColor[i] = l.Color.ToVector3() * l.Intensity;
+        }
+        Array.Clear(pointLights);
+        fixed (Vector4* pp = pointPos) RL.SetShaderValueV(lit, litPointPos, pp, ShaderUniformDataType.Vec4, MaxPointLights);
+        fixed (Vector3* pc = pointColor) RL.SetShaderValueV(lit, litPointColor, pc, ShaderUniformDataType.Vec3, MaxPointLights);
+        RL.SetShaderValue(lit, litPointCount, n, ShaderUniformDataType.Int);
+    }
+
     void DrawLit(in DrawItem r)
     {
         var mat = r.Material;
+        float glow = mat != null && mat.HasProperty(EmissionProperty) ? mat.GetFloat(EmissionProperty) : 0f;
+        if (glow != litEmission)
+        {
+            litEmission = glow;
+            RL.SetShaderValue(lit, litLoc.Emission, glow, ShaderUniformDataType.Float);
+        }
         var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(mat?.MainColor ?? EngineColor.White);
         map->Texture = mat?.MainTexture != null ? cache.Texture(mat.MainTexture) : white;
@@ -453,8 +521,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     static RColor ToRaylib(EngineColor c)
-        => new((byte)(System.Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(System.Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-            (byte)(System.Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(System.Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+        => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

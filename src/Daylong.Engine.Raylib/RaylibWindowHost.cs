@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 using Daylong.Engine.Rendering;
 using Raylib_cs;
@@ -36,6 +37,7 @@ public sealed class RaylibWindowHost : IDisposable
         if (this.options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(this.options.Width, this.options.Height, this.options.Title);
+        FitToDisplay();
         // Escape belongs to the game (back buttons), not to closing the window
         RL.SetExitKey(KeyboardKey.Null);
         try
@@ -51,6 +53,17 @@ public sealed class RaylibWindowHost : IDisposable
         RenderSystem.Of(runtime).Backend = Renderer;
         runtime.FeedInput += ReadInput;
         UpdateScreen();
+    }
+
+    // a window larger than its display cannot be seen whole (and the largest sizes fail in the driver): shrink it
+    void FitToDisplay()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (options.Width <= mw && options.Height <= mh)) return;
+        int w = System.Math.Min(options.Width, mw), h = System.Math.Min(options.Height, mh);
+        runtime.Log.Warning($"A {options.Width}x{options.Height} window does not fit the {mw}x{mh} display; it opens at {w}x{h}");
+        RL.SetWindowSize(w, h);
     }
 
     /// <summary>True when a window can open here (an X11 or Wayland display is named).</summary>
@@ -96,6 +109,17 @@ public sealed class RaylibWindowHost : IDisposable
 
     /// <summary>One frame: devices in, the runtime's frame (3D drawn at its draw step), interface, screenshot, present.</summary>
     public void RunFrame() => RunFrame(null);
+
+    /// <summary>
+    /// A frame of the bare window: clear and present, nothing of the game. The bench's yardstick for this machine's
+    /// window cost, measured in the same run as the game's frames.
+    /// </summary>
+    public void RunClearOnlyFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
+    }
 
     void RunFrame(string? shotOnQuit)
     {
@@ -149,14 +173,14 @@ public sealed class RaylibWindowHost : IDisposable
         input.Read(runtime.Input);
         var keys = runtime.Input;
         bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        if (keys.GetKeyDown(Key.F11) || (alt && keys.GetKeyDown(Key.Enter)))
         {
             ToggleFullscreen();
             // the key is a setting too, kept for the next start
             if (runtime.GetSystem<Persistence.Settings>() is { } settings)
                 settings.Update(s => s with { Fullscreen = runtime.Screen.Fullscreen });
         }
-        if (RL.IsKeyPressed(KeyboardKey.F12))
+        if (keys.GetKeyDown(Key.F12))
         {
             string folder = options.ScreenshotFolder ?? Directory.GetCurrentDirectory();
             RequestScreenshot(Path.Combine(folder, $"daylong-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));

@@ -1,7 +1,7 @@
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
 
 namespace Daylong;
 
@@ -60,7 +60,7 @@ public static class Program
         }
     }
 
-    static GameHost NewHost(HostOptions options, Engine.IClock? clock = null)
+    static GameHost NewHost(HostOptions options, Engine.Timing.IClock? clock = null)
     {
         var host = new GameHost(options, Content(), GameAssemblies.All, clock);
         Game.GameContent.Attach(host);
@@ -76,9 +76,40 @@ public static class Program
         using var host = NewHost(options);
         host.Runtime.Log.EchoToConsole = false;
         host.Start(FirstScene);
+        if (host.CutShortWarning is { } cut) Console.Error.WriteLine($"daylong: {cut}");
         host.RunToEnd();
         if (options.DumpFile != null) host.WriteDump(options.DumpFile);
-        return 0;
+        return Finish(host);
+    }
+
+    static InputRecorder OpenRecording(GameHost host, HostOptions options)
+    {
+        try
+        {
+            return new InputRecorder(host.Runtime, options.RecordFile!, options.Scene ?? FirstScene, options.Prefs.Select(p => (p.Key, p.Value)));
+        }
+        catch (IOException e)
+        {
+            throw new CommandLineException($"--record cannot write '{options.RecordFile}': {e.Message}");
+        }
+    }
+
+    /// <summary>A screenshot must have somewhere to go before the window opens, not fail after the whole run.</summary>
+    static void CheckScreenshotPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new CommandLineException($"--screenshot needs a file name, and '{path}' is a folder");
+        var dir = Path.GetDirectoryName(full);
+        if (dir != null && !Directory.Exists(dir) && File.Exists(dir)) throw new CommandLineException($"--screenshot cannot write into '{dir}': it is a file");
+    }
+
+    /// <summary>Saves what is left; a run whose progress did not reach the disk says so and does not end as a success.</summary>
+    static int Finish(GameHost host)
+    {
+        host.Prefs.SaveIfDirty();
+        if (host.SaveProblem is not { } problem) return 0;
+        Console.Error.WriteLine($"daylong: {problem}");
+        return 1;
     }
 
     static int RunWindowed(HostOptions options)
@@ -89,6 +120,7 @@ public static class Program
             Console.Error.WriteLine(RaylibWindowHost.NoDisplayMessage);
             return 3;
         }
+        if (options.ScreenshotFile != null) CheckScreenshotPath(options.ScreenshotFile);
         var content = Content();
         using var host = new GameHost(options, content, GameAssemblies.All, new StopwatchClock());
         Game.GameContent.Attach(host);
@@ -106,10 +138,9 @@ public static class Program
         using var audio = new RaylibAudioBackend();
         if (audio.IsReady) Engine.Audio.AudioSystem.For(host.Runtime).Backend = audio;
         // after the window's devices, so it writes what they and the script wrote; where the run begins comes first
-        using var recorder = options.RecordFile != null
-            ? new InputRecorder(host.Runtime, options.RecordFile, options.Scene ?? FirstScene, options.Prefs.Select(p => (p.Key, p.Value)))
-            : null;
+        using var recorder = options.RecordFile != null ? OpenRecording(host, options) : null;
         host.Start(FirstScene);
+        if (host.CutShortWarning is { } cut) Console.Error.WriteLine($"daylong: {cut}");
         // with --frames, --seconds or --script the run ends when they are done; otherwise when the window closes
         bool limited = options.Frames != null || options.Seconds != null || options.ScriptFile != null;
         while (!window.ShouldClose && (!limited || host.ShouldContinue))
@@ -117,12 +148,27 @@ public static class Program
             window.RunFrame();
             audio.Update();
         }
+        int code = 0;
         if (options.ScreenshotFile != null && !window.ShouldClose)
         {
             window.RequestScreenshot(options.ScreenshotFile);
-            window.RunFrame();
+            try
+            {
+                window.RunFrame();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"daylong: the screenshot could not be written to '{options.ScreenshotFile}': {e.Message}");
+                code = 1;
+            }
         }
         if (options.DumpFile != null) host.WriteDump(options.DumpFile);
-        return 0;
+        recorder?.Dispose();
+        if (recorder?.Failure is { } lost)
+        {
+            Console.Error.WriteLine($"daylong: the recording '{options.RecordFile}' is incomplete: {lost}");
+            code = 1;
+        }
+        return System.Math.Max(code, Finish(host));
     }
 }

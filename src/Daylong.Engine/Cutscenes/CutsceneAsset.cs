@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Audio;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Scenes;
 
 namespace Daylong.Engine.Cutscenes;

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Text.Json;
+using Daylong.Engine.Core;
+using Daylong.Engine.Events;
 using Daylong.Engine.Scenes;
 
 namespace Daylong.Engine.Hosting;
@@ -57,7 +59,16 @@ public sealed class CallCommand : IScriptCommand
         {
             throw Fail(e.Problem);
         }
-        hook.Invoke();
+        try
+        {
+            hook.Invoke();
+        }
+        catch (Exception e) when (e is not ScriptException)
+        {
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } real } ? real : e;
+            string hint = inner is NullReferenceException or ArgumentNullException && args.Contains("null") ? " (it was given null)" : "";
+            throw Fail($"{typeName}.{method} on {path} failed{hint}: {inner.GetType().Name}: {inner.Message}");
+        }
     }
 
     static (string Type, string Method) Split(string member, ScriptLine? line)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 
 namespace Daylong.Engine.Hosting;
@@ -13,7 +14,7 @@ public static class ScriptCommands
     static ScriptCommands()
     {
         Register("wait", new Simple(1, 1, ValidateWait, Wait));
-        Register("frames", new Simple(1, 1, l => ParseLong(l, 0), Frames));
+        Register("frames", new Simple(1, 1, l => ParseFrames(l, 0), Frames));
         Register("key", new Simple(2, 2, ValidateKey, Key));
         Register("hold", new Simple(2, 2, l => { ParseKey(l, 0); ParseSeconds(l, 1); }, Hold));
         Register("axis", new Simple(2, 2, l => { if (l.Args[1] != "off") ParseFloat(l, 1); }, Axis));
@@ -75,6 +76,23 @@ public static class ScriptCommands
         float v = ParseFloat(l, i);
         return v is >= 0 and <= (float)MaxSeconds ? v : throw l.Fail($"{l.Command} takes a number of seconds from 0 to {MaxSeconds:0}, not '{l.Args[i]}'");
     }
+
+    /// <summary>A frame count, bounded like --frames: a day at 60 frames a second.</summary>
+    public static long ParseFrames(ScriptLine l, int i)
+    {
+        long v = ParseLong(l, i);
+        return v <= CommandLine.MaxFrames ? v : throw l.Fail($"frames takes a whole number from 0 to {CommandLine.MaxFrames} (a day at 60 frames a second), not '{l.Args[i]}'");
+    }
+
+    /// <summary>Seconds of game time a line asks to pass at least (for the script's whole length).</summary>
+    public static double Duration(ScriptLine l) => l.Command switch
+    {
+        "wait" => ParseSeconds(l, 0),
+        "hold" => ParseSeconds(l, 1),
+        "frames" => ParseFrames(l, 0) * HostOptions.HeadlessFrameSeconds,
+        "step" => ParseStep(l),
+        _ => 0,
+    };
 
     public static long ParseLong(ScriptLine l, int i)
         => long.TryParse(l.Args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var v)
@@ -155,7 +173,7 @@ public static class ScriptCommands
     }
 
     // a double: the recorded clock's steps, kept to the last bit
-    static double ParseStep(ScriptLine l)
+    public static double ParseStep(ScriptLine l)
         => double.TryParse(l.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1
             ? v : throw l.Fail($"step takes a frame time from 0 to 1 second, not '{l.Args[0]}'");
 
@@ -211,22 +229,38 @@ public static class ScriptCommands
         var name = l.Args[0];
         if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains("..") || !name.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             throw l.Fail($"dump takes a relative .json path inside the current folder, not '{name}'");
-        return Path.GetFullPath(name);
+        // a folder or file on the way may be a link out of the folder: what counts is where the bytes would land
+        var here = Scenes.ContentRoot.RealPath(Path.GetFullPath(Directory.GetCurrentDirectory())).TrimEnd(Path.DirectorySeparatorChar);
+        var real = Scenes.ContentRoot.RealPath(Path.GetFullPath(name));
+        if (!real.StartsWith(here + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw l.Fail($"dump takes a relative .json path inside the current folder, not '{name}' (a link leads it to {real})");
+        return real;
     }
 
     static IEnumerator Dump(ScriptLine l, Runtime rt)
     {
+        // checked again now: a link may have appeared since the script was read
         var path = DumpPath(l);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, StateDump.ToJson(rt));
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, StateDump.ToJson(rt));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw l.Fail($"the dump could not be written to '{l.Args[0]}': {e.Message}");
+        }
         yield break;
     }
+
+    /// <summary>A pref line's value: one quoted word is text as written; otherwise the words read as --pref reads its value.</summary>
+    public static object PrefValue(ScriptLine l)
+        => l.Args.Count == 2 && l.IsQuoted(1) ? l.Args[1] : CommandLine.ParsePrefValue(string.Join(' ', l.Args.Skip(1)));
 
     static IEnumerator Pref(ScriptLine l, Runtime rt)
     {
         string key = l.Args[0];
-        string text = string.Join(' ', l.Args.Skip(1));
-        switch (CommandLine.ParsePrefValue(text))
+        switch (PrefValue(l))
         {
             case int i: rt.Prefs.SetInt(key, i); break;
             case float f: rt.Prefs.SetFloat(key, f); break;

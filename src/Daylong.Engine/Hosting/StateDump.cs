@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Hosting;
 
@@ -17,7 +18,7 @@ public static class StateDump
             w.WriteString("scene", rt.ActiveScene.Name);
             w.WriteNumber("frame", rt.Time.FrameCount);
             w.WriteNumber("seed", rt.Seed);
-            w.WriteNumber("time", System.Math.Round(rt.Time.Now, 4));
+            w.WriteNumber("time", Math.Round(rt.Time.Now, 4));
             w.WriteNumber("timeScale", rt.Time.TimeScale);
             w.WriteStartObject("prefs");
             foreach (var (k, v) in rt.Prefs.Entries)
@@ -63,9 +64,9 @@ public static class StateDump
     static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
     {
         w.WriteStartArray(name);
-        w.WriteNumberValue(System.Math.Round(v.X, 4));
-        w.WriteNumberValue(System.Math.Round(v.Y, 4));
-        w.WriteNumberValue(System.Math.Round(v.Z, 4));
+        w.WriteNumberValue(Math.Round(v.X, 4));
+        w.WriteNumberValue(Math.Round(v.Y, 4));
+        w.WriteNumberValue(Math.Round(v.Z, 4));
         w.WriteEndArray();
     }
 

@@ -31,9 +31,17 @@ public sealed class Logger
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text)
+    /// <summary>
+    /// A line about the player's own data (progress or settings not saved): written even while the game has the
+    /// log switched off, since it is the only trace of a loss.
+    /// </summary>
+    public void Essential(LogLevel level, string text) => Write(level, text, always: true);
+
+    public void Write(LogLevel level, string text) => Write(level, text, always: false);
+
+    void Write(LogLevel level, string text, bool always)
     {
-        if (!Enabled) return;
+        if (!Enabled && !always) return;
         var line = new LogLine(level, text, Frame);
         if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 4);
         lines.Add(line);
@@ -58,13 +66,19 @@ public sealed class Logger
 
     public void Clear() => lines.Clear();
 
-    /// <summary>Appends every following line to a file (the log of a windowed run).</summary>
+    /// <summary>
+    /// Writes the log to a file (the log of a windowed run): the lines kept so far first, so what the start-up
+    /// wrote before the file was known is in it too, then every following line.
+    /// </summary>
     public void AttachFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // the file is written anew: whatever was there (a pipe would block the game) goes first
+            if (File.Exists(path) || new FileInfo(path).LinkTarget != null) File.Delete(path);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
+            foreach (var line in lines) file.WriteLine(line.ToString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using System.Numerics;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
@@ -80,7 +81,9 @@ public static class ModelLoader
 
     static float ToScreen(float linear)
     {
-        linear = System.Math.Clamp(linear, 0f, 1f);
+        // full white stays exactly white (the curve's float rounding would land a hair below)
+        if (!(linear < 1f)) return 1f;
+        linear = System.Math.Max(linear, 0f);
         return linear <= 0.0031308f ? linear * 12.92f : 1.055f * MathF.Pow(linear, 1f / 2.4f) - 0.055f;
     }
 
@@ -208,9 +211,12 @@ public static class ModelLoader
             var order = new List<Node>();
             var roots = model.LogicalNodes.Where(n => n.VisualParent == null);
             var stack = new Stack<Node>(roots.Reverse());
+            var seen = new HashSet<Node>();
             while (stack.Count > 0)
             {
                 var n = stack.Pop();
+                // a damaged file's loop of children is walked once, never forever
+                if (!seen.Add(n)) throw new InvalidDataException($"node '{n.Name}' is its own ancestor");
                 order.Add(n);
                 foreach (var c in n.VisualChildren.Reverse()) stack.Push(c);
             }

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Rendering;
 
 /// <summary>
@@ -47,9 +49,9 @@ public sealed class Texture
         Pixels[i + 3] = ToByte(c.A);
     }
 
-    internal static byte ToByte(float f) => (byte)MathF.Round(System.Math.Clamp(f, 0f, 1f) * 255f);
+    internal static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
 
-    /// <summary>Reads a picture file (PNG, JPEG, BMP, TGA or GIF); one that does not decode is an <see cref="InvalidDataException"/> naming it.</summary>
+    /// <summary>Reads a PNG picture file; one that does not decode is an <see cref="InvalidDataException"/> naming it.</summary>
     public static Texture Load(string fullPath)
     {
         var (w, h, px) = PictureDecoder.Decode(File.ReadAllBytes(fullPath), fullPath);

@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
 
@@ -26,7 +27,7 @@ public sealed class UiPictures : EngineSystem
         {
             try
             {
-                texture = content.Assets.Load<Texture>(path);
+                texture = content.Assets.LoadWithoutStandIn<Texture>(path);
             }
             catch (SceneLoadException e)
             {

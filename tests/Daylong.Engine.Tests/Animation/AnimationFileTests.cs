@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Tests.Animation;
 
@@ -88,7 +89,7 @@ public class AnimationFileTests
 
     static float Pitch(Quaternion q)
     {
-        var e = Engine.Math.MathUtil.ToEuler(q).X;
+        var e = MathUtil.ToEuler(q).X;
         return e > 180f ? e - 360f : e;
     }
 }

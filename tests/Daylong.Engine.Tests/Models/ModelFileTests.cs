@@ -1,8 +1,9 @@
+using Daylong.Engine.Core;
 using System.Numerics;
 using System.Text;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
-using Daylong.Engine.Tests.Render;
+using Daylong.Engine.Tests.Rendering;
 using Daylong.Engine.Tests.Scenes;
 
 namespace Daylong.Engine.Tests.Models;
@@ -115,6 +116,7 @@ public sealed class ModelFileTests : IDisposable
         { "a damaged picture inside", "models/BadPicture.gltf", "checksum is wrong" },
         { "more vertices than its buffer holds", "models/Short.gltf", "model 'models/Short.gltf'" },
         { "a cut binary file", "models/Cut.glb", "model 'models/Cut.glb'" },
+        { "nodes that are each other's child", "models/Loop.gltf", "model 'models/Loop.gltf'" },
     };
 
     [Theory]
@@ -130,6 +132,8 @@ public sealed class ModelFileTests : IDisposable
         content.Write("models/Tri.gltf", Gltf(buffer));
         content.Write("models/BadPicture.gltf", Gltf(buffer, DataUri(png, "image/png")));
         content.Write("models/Short.gltf", Gltf(buffer, count: 40));
+        content.Write("models/Loop.gltf", Gltf(buffer).Replace("""{ "name": "Triangle", "mesh": 0, "translation": [2, 0, 0] }""",
+            """{ "name": "A", "mesh": 0, "children": [1] }, { "name": "B", "children": [0] }"""));
         var tube = File.ReadAllBytes(Path.Combine(RepoPaths.Content, TubeRig.Path));
         Bytes("models/Cut.glb", tube[..(tube.Length / 2)]);
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(content.Directory)!, "outside.bin"), "");

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+using Daylong.Engine.Timing;
 using System.Numerics;
 using Daylong.Engine.Rendering;
 

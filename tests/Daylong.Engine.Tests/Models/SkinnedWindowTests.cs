@@ -1,6 +1,8 @@
+using Daylong.Engine.Core;
+using Daylong.Tests.Shared;
 using System.Numerics;
 using Daylong.Engine.Rendering;
-using Daylong.Engine.Tests.Render;
+using Daylong.Engine.Tests.Rendering;
 
 namespace Daylong.Engine.Tests.Models;
 

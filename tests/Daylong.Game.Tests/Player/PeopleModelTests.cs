@@ -208,3 +208,27 @@ public class MittenTests
         Assert.InRange(body.Grip.Y, 0f, 0.05f);
     }
 }
+
+[Collection(GameplayCollection.Name)]
+public class WardrobeLayerTests
+{
+    [Fact]
+    public void ASkirtHidesHerJeansAndBaresHerLegsAndTheJeansComeBackAfter()
+    {
+        using var day = new GameplayRun(("Activity", "5"), ("Equip Pant", "1"), ("Purchased PantPinkSkirt", "1"));
+        day.Frames(5);
+        var body = day.Component<HumanoidBody>("/Mother");
+        var skirt = day.Component<SkinnedMeshRenderer>("/Mother/Wear/Pant/PinkSkirt/Layer");
+        var legs = day.Component<SkinnedMeshRenderer>("/Mother/Legs");
+        Assert.True(skirt.IsActiveAndEnabled && !skirt.Hidden);
+        Assert.True(skirt.Mesh!.IsSkinned);
+        Assert.DoesNotContain(null, skirt.Joints);
+        Assert.True(body.Layer(HumanoidLook.Trousers)!.Hidden, "the jeans show through the skirt");
+        Assert.False(legs.Hidden);
+
+        day.Call("/Mother/Wear/Pant/Jeans", "CustomizableItem.Equip", "false");
+        Assert.False(body.Layer(HumanoidLook.Trousers)!.Hidden);
+        Assert.True(legs.Hidden);
+        Assert.False(skirt.IsActiveAndEnabled);
+    }
+}
