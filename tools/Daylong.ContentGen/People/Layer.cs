@@ -16,6 +16,21 @@ public sealed class Layer(string name)
     public readonly List<BoneWeights> Weights = new();
     public readonly List<int> Indices = new();
 
+    /// <summary>Colours on the vertices, for a layer of several colours (a hat and its band); null for one colour.</summary>
+    public List<Vector4>? Colours { get; private set; }
+
+    /// <summary>The colour the shapes made from now on carry on their vertices.</summary>
+    public Vector4 Paint
+    {
+        set
+        {
+            Colours ??= Enumerable.Repeat(Vector4.One, Positions.Count).ToList();
+            paint = value;
+        }
+    }
+
+    Vector4 paint = Vector4.One;
+
     public int TriangleCount => Indices.Count / 3;
 
     /// <summary>Half the points round every shape (a stand-in that only casts the shadow).</summary>
@@ -24,6 +39,7 @@ public sealed class Layer(string name)
     int Vertex(Vector3 p, Vector2 uv, Func<Vector3, BoneWeights> weights)
     {
         Positions.Add(p);
+        Colours?.Add(paint);
         Normals.Add(Vector3.Zero);
         Uvs.Add(uv);
         Weights.Add(weights(p));

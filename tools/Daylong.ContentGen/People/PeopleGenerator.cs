@@ -22,7 +22,7 @@ public sealed class PeopleGenerator : IGenerator
             };
             foreach (var l in layers)
                 if (l.Name.StartsWith("Wear.", StringComparison.Ordinal))
-                    colours[l.Name] = l.Name.Split('.')[1] switch { "Hair" => style.HairColour, "Shirt" => style.Shirt, "Pant" => style.Trousers, _ => style.Shoes };
+                    colours[l.Name] = l.Name.Split('.')[1] switch { "Hair" => style.HairColour, "Shirt" => style.Shirt, "Pant" => style.Trousers, "Hats" => System.Numerics.Vector4.One, _ => style.Shoes };
             var bytes = GltfPersonWriter.Write(style.Name, builder.Bones, layers, colours);
             string path = "models/people/" + style.Name + ".glb";
             File.WriteAllBytes(Path.Combine(contentRoot, path), bytes);

@@ -133,12 +133,76 @@ public sealed class PersonBuilder
         list.Add(With(keep with { Feet = Footwear.Boots }, () => ShoesLayer("Wear.Shoes.RedBoots")));
         list.Add(With(keep with { Feet = Footwear.Slippers }, () => ShoesLayer("Wear.Shoes.Slippers")));
         list.Add(With(keep with { Feet = Footwear.Sandals }, () => ShoesLayer("Wear.Shoes.Sandals")));
+        list.AddRange(Hats());
         // bare skin the everyday clothes cover, for clothes that leave it showing
         var legs = new Layer("Legs");
         foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(legs, side, 0f, -0.2f, 0.85f, true);
         list.Add(legs);
         foreach (var l in list) l.ComputeNormals();
         return list;
+    }
+
+    /// <summary>The hats, over any of her hair styles, each in its colours (on the vertices: a hat and its band).</summary>
+    IEnumerable<Layer> Hats()
+    {
+        var c = HeadCentre;
+        var r = HeadRadii * 1.13f + new Vector3(0.012f * k);
+        int head = B(HumanBones.Head);
+        Func<Vector3, BoneWeights> onHead = _ => BoneWeights.One(head);
+        static Vector4 C(float red, float g, float b) => new(red, g, b, 1f);
+        Layer Ring3(Layer l, float y, float inner, float outer, float thick, float tilt = 0f)
+        {
+            // a flat ring round the head (a brim, a band): inner edge, outer edge, underneath and back
+            var at = c + new Vector3(0, y, 0);
+            var rings = new List<Ring>
+            {
+                Ring.Level(at, inner, inner), Ring.Level(at + new Vector3(0, tilt, 0), outer, outer),
+                Ring.Level(at + new Vector3(0, tilt - thick, 0), outer, outer), Ring.Level(at - new Vector3(0, thick, 0), inner, inner),
+            };
+            l.Tube(rings, 20, onHead, closeStart: false, closeEnd: false);
+            return l;
+        }
+
+        var sun = new Layer("Wear.Hats.SunHat") { Paint = C(0.953f, 0.851f, 0.643f) };
+        sun.Blob(c, r, Quaternion.Identity, 6, 16, onHead, null, 0f, 0.36f, lip: 0.1f);
+        Ring3(sun, r.Y * 0.5f, r.X * 0.8f, r.X * 1.9f, 0.008f * k, -0.02f * k);
+        sun.Paint = C(0.878f, 0.478f, 0.373f);
+        Ring3(sun, r.Y * 0.62f, r.X * 0.74f, r.X * 0.8f, 0.02f * k);
+        yield return sun;
+
+        var beanie = new Layer("Wear.Hats.Beanie") { Paint = C(0.878f, 0.478f, 0.373f) };
+        beanie.Blob(c, r, Quaternion.Identity, 7, 16, onHead, u => 0.012f * k * System.Math.Max(0f, u.Y), 0f, 0.42f, lip: 0.1f);
+        beanie.Paint = C(0.965f, 0.827f, 0.784f);
+        beanie.Blob(c + new Vector3(0, r.Y * 1.05f, -0.01f * k), new Vector3(0.032f) * k, Quaternion.Identity, 5, 8, onHead);
+        yield return beanie;
+
+        var cap = new Layer("Wear.Hats.Cap") { Paint = C(0.239f, 0.353f, 0.502f) };
+        cap.Blob(c, r, Quaternion.Identity, 6, 16, onHead, null, 0f, 0.38f, lip: 0.1f);
+        cap.Paint = C(0.173f, 0.259f, 0.376f);
+        cap.Blob(c + new Vector3(0, r.Y * 0.42f, r.Z * 0.95f), new Vector3(0.075f, 0.008f, 0.06f) * k, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f), 4, 10, onHead);
+        yield return cap;
+
+        var party = new Layer("Wear.Hats.PartyHat") { Paint = C(0.608f, 0.365f, 0.898f) };
+        var baseAt = c + new Vector3(0, r.Y * 0.82f, 0);
+        var cone = new List<Ring>();
+        foreach (var (h, rr) in new[] { (0f, 0.065f), (0.06f, 0.047f), (0.12f, 0.028f), (0.17f, 0.01f), (0.18f, 0.003f) })
+            cone.Add(Ring.Level(baseAt + new Vector3(0, h * k, 0), rr * k, rr * k));
+        party.Tube(cone, 12, onHead);
+        party.Paint = C(1f, 1f, 1f);
+        party.Blob(baseAt + new Vector3(0, 0.19f * k, 0), new Vector3(0.02f) * k, Quaternion.Identity, 4, 8, onHead);
+        yield return party;
+
+        var flowers = new Layer("Wear.Hats.FlowerBand") { Paint = C(0.506f, 0.698f, 0.604f) };
+        Ring3(flowers, r.Y * 0.42f, r.X * 0.86f, r.X * 0.9f, 0.016f * k);
+        Vector4[] petals = [C(0.949f, 0.541f, 0.659f), C(1f, 1f, 0.95f), C(0.98f, 0.84f, 0.35f)];
+        for (int i = 0; i < 5; i++)
+        {
+            float a = -0.7f + 0.35f * i;
+            flowers.Paint = petals[i % 3];
+            var at = c + new Vector3(MathF.Sin(a) * r.X * 0.9f, r.Y * 0.44f, MathF.Cos(a) * r.Z * 0.9f);
+            flowers.Blob(at, new Vector3(0.02f) * k, Quaternion.Identity, 4, 8, onHead);
+        }
+        yield return flowers;
     }
 
     // ---- weights
