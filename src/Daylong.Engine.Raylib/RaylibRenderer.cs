@@ -370,8 +370,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var lightDir = sun?.Direction ?? -Vector3.UnitY;
         var lightColor = sun != null && sun.IsActiveAndEnabled ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero;
         var ambient = SkyAmbient.Of(s, sun);
-        // bounce light from the floor: dimmer and warmer than the sky's
-        var ground = ambient * new Vector3(0.62f, 0.52f, 0.44f);
+        // bounce light from the floor: a little dimmer and warmer than the sky's, so ceilings stay light
+        var ground = ambient * new Vector3(0.82f, 0.76f, 0.68f);
         RL.SetShaderValue(lit, litLoc.LightDir, lightDir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.LightColor, lightColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.AmbientSky, ambient, ShaderUniformDataType.Vec3);

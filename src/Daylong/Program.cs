@@ -11,6 +11,24 @@ public static class Program
     // without --scene the game opens on its splash screen
     const string FirstScene = Game.GameContent.StartScene;
 
+    /// <summary>What --help prints, and what a wrong option is answered with.</summary>
+    public const string Usage = """
+        usage: daylong [--headless] [options]
+          --headless             run without a window at a fixed 60 frames per second
+          --data-dir DIR         where preferences and logs live (default: the user data folder)
+          --scene NAME           start scene
+          --pref KEY=VALUE       write a preference before the start scene loads (repeatable)
+          --frames N             run N frames
+          --seconds S            run S seconds of game time
+          --script FILE          scripted input, one command per line
+          --dump FILE            write the state at the end as JSON
+          --screenshot FILE      windowed runs: save a PNG after the last frame
+          --record FILE          windowed runs: write what the player does as a script that --script replays
+          --online true|false    what the game sees as internet reachability
+          --keep-log             keep the log on even when the game switches it off (dumps always do)
+          --size WxH             window or headless screen size (default 1280x720)
+        """;
+
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -21,12 +39,12 @@ public static class Program
         catch (CommandLineException e)
         {
             Console.Error.WriteLine($"daylong: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(Usage);
             return 0;
         }
         try

@@ -4,7 +4,7 @@ using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests;
 
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class CommandLineTests
 {
     [Fact]

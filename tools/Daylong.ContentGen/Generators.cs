@@ -15,5 +15,6 @@ public static class Generators
         new SpeechGenerator(),
         new People.PeopleGenerator(),
         new WayPictures(),
+        new Places.PlaceTextures(),
     ];
 }

@@ -16,13 +16,8 @@ public sealed class CallCommand : IScriptCommand
 {
     public const string Verb = "call";
 
-    static int registered;
-
-    /// <summary>Adds the verb to the script language (once per process).</summary>
-    public static void Register()
-    {
-        if (Interlocked.Exchange(ref registered, 1) == 0) ScriptCommands.Register(Verb, new CallCommand());
-    }
+    /// <summary>Adds the verb to the scripts of <paramref name="runtime"/>.</summary>
+    public static void Register(Runtime runtime) => ScriptCommands.Register(runtime, Verb, new CallCommand());
 
     public void Validate(ScriptLine line)
     {

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Daylong.Engine.Hosting;
 
-/// <summary>Reads the options of the daylong command.</summary>
+/// <summary>Reads the options of a game's command line into host options; the game says what they mean to a player.</summary>
 public static class CommandLine
 {
     /// <summary>The most frames a run may ask for: a day at 60 frames a second.</summary>
@@ -10,23 +10,6 @@ public static class CommandLine
 
     /// <summary>The largest window or screen asked for (8K); a window still never opens larger than its display.</summary>
     public const int MaxWidth = 7680, MaxHeight = 4320;
-
-    public const string Usage = """
-        usage: daylong [--headless] [options]
-          --headless             run without a window at a fixed 60 frames per second
-          --data-dir DIR         where preferences and logs live (default: the user data folder)
-          --scene NAME           start scene
-          --pref KEY=VALUE       write a preference before the start scene loads (repeatable)
-          --frames N             run N frames
-          --seconds S            run S seconds of game time
-          --script FILE          scripted input, one command per line
-          --dump FILE            write the state at the end as JSON
-          --screenshot FILE      windowed runs: save a PNG after the last frame
-          --record FILE          windowed runs: write what the player does as a script that --script replays
-          --online true|false    what the game sees as internet reachability
-          --keep-log             keep the log on even when the game switches it off (dumps always do)
-          --size WxH             window or headless screen size (default 1280x720)
-        """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {

@@ -32,8 +32,6 @@ public sealed class GameHost : IDisposable
             ComponentAssemblies = componentAssemblies.ToArray(),
             RethrowExceptions = rethrowExceptions,
         });
-        // a dump must show what happened, so its run keeps the log whatever the game asks
-        Runtime.Log.KeepOn = options.KeepLog || options.DumpFile != null;
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
         if (prefsProblem != null) Runtime.Log.Error(prefsProblem);

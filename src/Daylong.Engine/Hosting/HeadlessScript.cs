@@ -122,7 +122,7 @@ public sealed class HeadlessScript
             {
                 if (next >= lines.Count) return;
                 var line = lines[next++];
-                current = ScriptCommands.Find(line.Command)!.Run(line, runtime);
+                current = ScriptCommands.Find(line.Command, runtime)!.Run(line, runtime);
             }
             bool waiting;
             try

@@ -6,45 +6,55 @@ using Daylong.Engine.Input;
 
 namespace Daylong.Engine.Hosting;
 
-/// <summary>The verbs scripts may use. Engine parts and the game add their own with <see cref="Register"/>.</summary>
+/// <summary>The verbs scripts may use: the engine's, and those a game adds to its runtime with <see cref="Register"/>.</summary>
 public static class ScriptCommands
 {
+    // made once by the static constructor and only read afterwards, so runtimes on several threads share them
     static readonly Dictionary<string, IScriptCommand> Verbs = new(StringComparer.Ordinal);
+
+    /// <summary>The verbs one runtime's scripts know besides the engine's.</summary>
+    sealed class RuntimeVerbs
+    {
+        public readonly Dictionary<string, IScriptCommand> Verbs = new(StringComparer.Ordinal);
+    }
 
     static ScriptCommands()
     {
-        Register("wait", new Simple(1, 1, ValidateWait, Wait));
-        Register("frames", new Simple(1, 1, l => ParseFrames(l, 0), Frames));
-        Register("key", new Simple(2, 2, ValidateKey, Key));
-        Register("hold", new Simple(2, 2, l => { ParseKey(l, 0); ParseSeconds(l, 1); }, Hold));
-        Register("axis", new Simple(2, 2, l => { if (l.Args[1] != "off") ParseFloat(l, 1); }, Axis));
-        Register("mouse", new Simple(2, 2, l => { ParseFloat(l, 0); ParseFloat(l, 1); }, Mouse));
-        Register("pref", new Simple(2, int.MaxValue, _ => { }, Pref));
-        Register("load", new Simple(1, 1, _ => { }, Load));
+        AddBuiltIn("wait", new Simple(1, 1, ValidateWait, Wait));
+        AddBuiltIn("frames", new Simple(1, 1, l => ParseFrames(l, 0), Frames));
+        AddBuiltIn("key", new Simple(2, 2, ValidateKey, Key));
+        AddBuiltIn("hold", new Simple(2, 2, l => { ParseKey(l, 0); ParseSeconds(l, 1); }, Hold));
+        AddBuiltIn("axis", new Simple(2, 2, l => { if (l.Args[1] != "off") ParseFloat(l, 1); }, Axis));
+        AddBuiltIn("mouse", new Simple(2, 2, l => { ParseFloat(l, 0); ParseFloat(l, 1); }, Mouse));
+        AddBuiltIn("pref", new Simple(2, int.MaxValue, _ => { }, Pref));
+        AddBuiltIn("load", new Simple(1, 1, _ => { }, Load));
         // recorded play: each frame's own time step, and the devices' buttons
-        Register("step", new Simple(1, 1, l => ParseStep(l), Step));
-        Register("button", new Simple(2, 2, ValidateUpDown, Button));
-        Register("mousebutton", new Simple(2, 2, l => { if (ParseLong(l, 0) > 2) throw l.Fail("mouse buttons are 0, 1 and 2"); ValidateUpDown(l); }, MouseButton));
-        Register("chars", new Simple(1, int.MaxValue, l => { for (int i = 0; i < l.Args.Count; i++) if (ParseLong(l, i) > 0xFFFF) throw l.Fail("chars takes character codes"); }, Chars));
-        Register("online", new Simple(1, 1, l => { if (l.Args[0] is not ("true" or "false")) throw l.Fail("online takes true or false"); }, Online));
-        Register("start", new Simple(1, 1, _ => { }, Start));
+        AddBuiltIn("step", new Simple(1, 1, l => ParseStep(l), Step));
+        AddBuiltIn("button", new Simple(2, 2, ValidateUpDown, Button));
+        AddBuiltIn("mousebutton", new Simple(2, 2, l => { if (ParseLong(l, 0) > 2) throw l.Fail("mouse buttons are 0, 1 and 2"); ValidateUpDown(l); }, MouseButton));
+        AddBuiltIn("chars", new Simple(1, int.MaxValue, l => { for (int i = 0; i < l.Args.Count; i++) if (ParseLong(l, i) > 0xFFFF) throw l.Fail("chars takes character codes"); }, Chars));
+        AddBuiltIn("online", new Simple(1, 1, l => { if (l.Args[0] is not ("true" or "false")) throw l.Fail("online takes true or false"); }, Online));
+        AddBuiltIn("start", new Simple(1, 1, _ => { }, Start));
         // the run's seed, written by a recording: it too applies before the start scene loads; later it starts the chance afresh
-        Register("seed", new Simple(1, 1, l =>
+        AddBuiltIn("seed", new Simple(1, 1, l =>
         {
             if (!int.TryParse(l.Args[0], NumberStyles.None, CultureInfo.InvariantCulture, out _)) throw l.Fail($"seed takes a whole number from 0 to {int.MaxValue}");
         }, Seed));
-        Register("dump", new Simple(1, 1, l => DumpPath(l), Dump));
+        AddBuiltIn("dump", new Simple(1, 1, l => DumpPath(l), Dump));
         PointerCommands.RegisterAll();
     }
 
-    public static void Register(string verb, IScriptCommand command)
-    {
-        lock (Verbs) Verbs[verb] = command;
-    }
+    internal static void AddBuiltIn(string verb, IScriptCommand command) => Verbs[verb] = command;
 
-    public static IScriptCommand? Find(string verb)
+    /// <summary>Adds a verb to the scripts of one runtime (a game's own verbs).</summary>
+    public static void Register(Runtime runtime, string verb, IScriptCommand command) => runtime.Service<RuntimeVerbs>().Verbs[verb] = command;
+
+    /// <summary>A verb of <paramref name="runtime"/>'s scripts (the thread's current runtime when null), or null.</summary>
+    public static IScriptCommand? Find(string verb, Runtime? runtime = null)
     {
-        lock (Verbs) return Verbs.GetValueOrDefault(verb);
+        runtime ??= Runtime.Current;
+        if (runtime != null && runtime.Service<RuntimeVerbs>().Verbs.TryGetValue(verb, out var added)) return added;
+        return Verbs.GetValueOrDefault(verb);
     }
 
     /// <summary>A verb with an argument count range, a validator and a runner.</summary>

@@ -12,9 +12,6 @@ public sealed class Logger
 
     public bool Enabled { get; set; } = true;
 
-    /// <summary>The host wants the log kept: a game's request to switch it off is noted and refused.</summary>
-    public bool KeepOn { get; set; }
-
     /// <summary>Frame number stamped on new lines; the runtime keeps it current.</summary>
     public long Frame { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Daylong.Engine.Core;
 
 namespace Daylong.Game.Services;
 
@@ -10,12 +11,16 @@ public sealed class Analytics
 {
     public const string FileName = "analytics.log";
 
-    static Analytics? shared;
+    // the current runtime's service
+    sealed class Slot
+    {
+        public Analytics? Instance;
+    }
 
     Analytics(string? folder) => Folder = folder;
 
-    /// <summary>The service's shared instance; null until the host names the data folder.</summary>
-    public static Analytics? Instance => shared;
+    /// <summary>The current runtime's service; null until the host names the data folder.</summary>
+    public static Analytics? Instance => Runtime.Current?.Service<Slot>().Instance;
 
     /// <summary>Where views go; null keeps them in memory only (tests without a data folder).</summary>
     public string? Folder { get; }
@@ -27,7 +32,7 @@ public sealed class Analytics
 
     bool wroteOnce;
 
-    public static Analytics Start(string? dataFolder) => shared = new Analytics(dataFolder);
+    public static Analytics Start(Runtime runtime, string? dataFolder) => runtime.Service<Slot>().Instance = new Analytics(dataFolder);
 
     public void LogScreen(string screenName)
     {

@@ -18,6 +18,18 @@ public sealed class NightLight : Component
 
     public float GlowWhenOn = 0.9f;
 
+    /// <summary>The glowing material's colour while on (lamplight in a window); a clear colour leaves it as it is.</summary>
+    public Color NightColor = Color.Clear;
+
+    /// <summary>The glow while off (a window's daylight view shines by day); 0 for a lamp.</summary>
+    public float GlowWhenOff;
+
+    /// <summary>The glowing material's picture while on (a window's night view); none leaves it as it is.</summary>
+    public Texture? NightTexture;
+
+    Color dayColor;
+    Texture? dayTexture;
+
     /// <summary>On below this much daylight (0 night, 1 noon): the evening and the night.</summary>
     public float OnBelow = 0.6f;
 
@@ -32,6 +44,15 @@ public sealed class NightLight : Component
         if (on == dark) return;
         on = dark;
         if (Lamp != null) Lamp.Enabled = dark;
-        Glow?.SetFloat(Material.EmissionProperty, dark ? GlowWhenOn : 0f);
+        if (Glow == null) return;
+        Glow.SetFloat(Material.EmissionProperty, dark ? GlowWhenOn : GlowWhenOff);
+        if (NightTexture != null)
+        {
+            if (dark) dayTexture = Glow.MainTexture;
+            Glow.MainTexture = dark ? NightTexture : dayTexture;
+        }
+        if (NightColor.A <= 0f) return;
+        if (dark) dayColor = Glow.MainColor;
+        Glow.MainColor = dark ? NightColor : dayColor;
     }
 }

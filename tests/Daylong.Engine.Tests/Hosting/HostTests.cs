@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Daylong.Engine.Hosting;
+using Daylong.Engine.Input;
 using Daylong.Tests.Shared;
 
 namespace Daylong.Engine.Tests.Hosting;
@@ -17,6 +18,7 @@ public class HostTests
         });
         o.DataDir ??= Path.Combine(Path.GetTempPath(), "daylong-host-" + Guid.NewGuid().ToString("N"));
         var host = new GameHost(o, source, [typeof(HostTests).Assembly], rethrowExceptions: true);
+        host.Runtime.Input.Map.Button("Jump", Key.Space);
         host.Start("Room");
         watcher = w!;
         return host;

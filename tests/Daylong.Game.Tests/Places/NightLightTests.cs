@@ -4,10 +4,12 @@ using Daylong.Game.Utilities;
 
 namespace Daylong.Game.Tests.Places;
 
-[Collection(GameplayCollection.Name)]
 public sealed class NightLightTests
 {
-    /// <summary>The house's lamps and the street lamps follow the preset in force: on at night and dusk, off by day.</summary>
+    /// <summary>
+    /// The house's lamps, its windows' views, the neighbours' windows and the street lamps follow the preset in
+    /// force: on at night and dusk, off by day.
+    /// </summary>
     [Theory]
     [InlineData(0, true)]
     [InlineData(4, false)]
@@ -23,7 +25,7 @@ public sealed class NightLightTests
         {
             Assert.Equal(on, lamp.IsOn);
             if (lamp.Lamp != null) Assert.Equal(on, lamp.Lamp.IsActiveAndEnabled);
-            if (lamp.Glow != null) Assert.Equal(on, lamp.Glow.GetFloat(Material.EmissionProperty) > 0f);
+            if (lamp.Glow != null) Assert.Equal(on ? lamp.GlowWhenOn : lamp.GlowWhenOff, lamp.Glow.GetFloat(Material.EmissionProperty));
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Daylong.Game.Tests.Places;
 /// (mean red minus mean blue): the night blue and dark outside with the lamps warm indoors, the morning soft gold,
 /// midday bright, the evening orange.
 /// </summary>
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class TimeOfDayPictureTests
 {
     [DisplayTheory]

@@ -11,7 +11,6 @@ namespace Daylong.Game.Tests.Player;
 /// skinned layers, keeps each vertex's weights whole and no edge of the mesh pulled far past its rest length
 /// (where an elbow, knee or shoulder weighted to one bone only would tear).
 /// </summary>
-[Collection(GameplayCollection.Name)]
 public class PeopleModelTests
 {
     /// <summary>
@@ -118,7 +117,6 @@ public class PeopleModelTests
 
 /// <summary>Faces in the day: the speaker's mouth moves only while the sentence types, the listener looks at the
 /// speaker, and everyone blinks now and then.</summary>
-[Collection(GameplayCollection.Name)]
 public class FaceTests
 {
     [Fact]
@@ -177,7 +175,6 @@ public class FaceTests
     }
 }
 
-[Collection(GameplayCollection.Name)]
 public class MittenTests
 {
     [Fact]
@@ -209,7 +206,6 @@ public class MittenTests
     }
 }
 
-[Collection(GameplayCollection.Name)]
 public class WardrobeLayerTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Daylong.Game.Tasks;
 namespace Daylong.Game.Tests.Tasks;
 
 /// <summary>The homework sums (level 9) and the flower lesson (level 10), answered by typing as a player does.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class QuizTests
 {
     const string Maths = "/Interface/HomeworkQuiz";

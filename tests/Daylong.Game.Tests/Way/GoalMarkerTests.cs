@@ -5,7 +5,6 @@ using Daylong.Game.Core;
 namespace Daylong.Game.Tests.Way;
 
 /// <summary>The marker's pieces on the real gameplay scene: the beacon, the ring through walls, the edge arrow.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class GoalMarkerTests
 {
     const string Edge = "/Interface/GoalPointer/Edge";

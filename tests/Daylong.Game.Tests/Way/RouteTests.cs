@@ -11,7 +11,6 @@ namespace Daylong.Game.Tests.Way;
 /// A newcomer's way through each walk: no route of our own, only the goal the marker shows (the dump's
 /// <c>goal</c>), steered at straight with the stick in the camera's frame. A walk that stands still for 3 s fails.
 /// </summary>
-[Collection(GameplayCollection.Name)]
 public sealed class RouteTests(ITestOutputHelper output)
 {
     public static TheoryData<int> WalkLevels => new() { 0, 1, 2, 3, 5, 6, 7, 8 };
