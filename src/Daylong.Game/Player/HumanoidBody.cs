@@ -175,6 +175,7 @@ public sealed class HumanoidBody : Component
         var s = caster.AddComponent<SkinnedMeshRenderer>();
         s.Mesh = model.GetMesh(ShadowLayer);
         s.ShadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        s.ReceiveShadows = false;
     }
 
     /// <summary>A model made for another look would bend in the wrong places: say so once.</summary>
