@@ -13,13 +13,15 @@ namespace Daylong.Bench;
 /// <summary>
 /// The model path: how long each model in content/models takes to read (file, glTF, conversion, pictures), and
 /// what drawing skinned people costs a frame in the showcase room, each on a skeleton made from its own file's
-/// nodes and bent a little every frame. Usage: models [--people N] [--frames N]
+/// nodes and bent a little every frame. Usage: models [--people N] [--frames N] [--shot FILE]
 /// </summary>
 public static class ModelBench
 {
     public static int Run(string[] args)
     {
         int people = Arg(args, "--people", 6), frames = Arg(args, "--frames", 200);
+        int shotAt = Array.IndexOf(args, "--shot");
+        string? shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         var root = ContentRoot.Find();
         var files = Directory.EnumerateFiles(Path.Combine(root.FullPath, "models"), "*.gl*", SearchOption.AllDirectories)
             .Select(root.RelativePath).Order().ToList();
@@ -45,8 +47,8 @@ public static class ModelBench
             return 1;
         }
         var skinned = files.Select(f => new Assets(root).Load<ModelAsset>(f)).Where(m => m.Skins.Count > 0).ToList();
-        double without = Frames(skinned, 0, frames, out _, out long bare);
-        double with = Frames(skinned, people, frames, out int draws, out long bytes);
+        double without = Frames(skinned, 0, frames, null, out _, out long bare);
+        double with = Frames(skinned, people, frames, shot, out int draws, out long bytes);
         Console.WriteLine($"  showcase 960x540: {without:F2} ms a frame without people ({bare} bytes allocated over {frames} frames), {with:F2} ms with {people} skinned ({draws} draw calls, {bytes} bytes)");
         return 0;
     }
@@ -57,7 +59,7 @@ public static class ModelBench
         return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
     }
 
-    static double Frames(List<ModelAsset> models, int count, int frames, out int draws, out long bytes)
+    static double Frames(List<ModelAsset> models, int count, int frames, string? shot, out int draws, out long bytes)
     {
         var runtime = new Runtime(new RuntimeOptions { Clock = new StopwatchClock() });
         runtime.Time.TargetFrameRate = 0;
@@ -68,7 +70,7 @@ public static class ModelBench
         for (int k = 0; k < count && models.Count > 0; k++)
         {
             var model = models[k % models.Count];
-            var at = camera.Transform.Position + camera.Transform.Forward * 4f + camera.Transform.Right * ((k - count / 2f) * 0.8f);
+            var at = camera.Transform.Position + camera.Transform.Forward * 3f + camera.Transform.Right * ((k - (count - 1) / 2f) * 0.7f);
             at.Y = 0f;
             bent.AddRange(Place(runtime, model, at));
         }
@@ -80,6 +82,7 @@ public static class ModelBench
             // every joint swings a little, so each frame's matrices are new
             var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f * MathF.Sin(i * 0.1f));
             for (int b = 0; b < bent.Count; b++) bent[b].LocalRotation = swing;
+            if (shot != null && i == frames - 1) host.RequestScreenshot(shot);
             var watch = Stopwatch.StartNew();
             host.RunFrame();
             times[i] = watch.Elapsed.TotalMilliseconds;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
 using SharpGLTF.Schema2;
+using SharpGLTF.Validation;
 using Gltf = SharpGLTF.Schema2;
 using EngineMaterial = Daylong.Engine.Rendering.Material;
 using EngineMesh = Daylong.Engine.Rendering.Mesh;
@@ -26,10 +27,25 @@ public static class ModelLoader
     /// <summary>Reads the model at content path <paramref name="path"/>; any problem is an <see cref="InvalidDataException"/> naming it.</summary>
     public static ModelAsset Load(string path, string fullPath, ContentRoot root)
     {
+        // the reader's full check of every accessor costs more than all the rest of reading a person (5 of 8 ms),
+        // and sound files are the rule: read without it first, and only a file that fails is read again with it,
+        // for its repair or its account of what is wrong
+        try
+        {
+            return Load(path, fullPath, root, ValidationMode.Skip);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return Load(path, fullPath, root, ValidationMode.TryFix);
+        }
+    }
+
+    static ModelAsset Load(string path, string fullPath, ContentRoot root, ValidationMode validation)
+    {
         ModelRoot model;
         try
         {
-            model = Read(path, fullPath, root);
+            model = Read(path, fullPath, root, validation);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -47,6 +63,10 @@ public static class ModelLoader
         {
             throw new InvalidDataException($"model '{path}': {e.Message}", e);
         }
+        catch (Exception e) when (e is NullReferenceException or KeyNotFoundException or FormatException)
+        {
+            throw new InvalidDataException($"model '{path}' is damaged ({e.Message})", e);
+        }
     }
 
     static string Describe(Exception e)
@@ -59,7 +79,7 @@ public static class ModelLoader
         return advice > 0 ? text[..advice].TrimEnd() : text;
     }
 
-    static ModelRoot Read(string path, string fullPath, ContentRoot root)
+    static ModelRoot Read(string path, string fullPath, ContentRoot root, ValidationMode validation)
     {
         // files it names resolve next to it, through the content folder's own checks: nothing outside content/
         string folder = System.IO.Path.GetDirectoryName(path.Replace('\\', '/'))?.Replace('\\', '/') ?? "";
@@ -73,7 +93,7 @@ public static class ModelLoader
             if (!File.Exists(full)) throw new InvalidDataException($"it names '{name}', which does not exist in content/");
             return File.ReadAllBytes(full!);
         });
-        context.Validation = SharpGLTF.Validation.ValidationMode.TryFix;
+        context.Validation = validation;
         return context.ReadSchema2(self);
     }
 

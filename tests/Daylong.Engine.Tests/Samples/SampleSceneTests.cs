@@ -31,15 +31,16 @@ public class SampleSceneTests
         host.Start("Models");
         host.RunToEnd();
         var rt = host.Runtime;
-        var tops = new List<float>();
+        var widths = new List<float>();
         foreach (var name in new[] { "Straight", "Bent", "Curled" })
         {
             var r = rt.Find($"/{name}/Body")!.GetComponent<Daylong.Engine.Rendering.SkinnedMeshRenderer>()!;
             Assert.Equal(new[] { $"/{name}/Root", $"/{name}/Root/Middle", $"/{name}/Root/Middle/Tip" }, r.Joints.Select(j => j!.Path));
-            tops.Add(r.Bounds.Max.Y);
+            widths.Add(r.Bounds.Size.X);
         }
-        // bent tubes reach less high than the straight one
-        Assert.True(tops[0] > tops[1] + 0.05f && tops[0] > tops[2] + 0.05f, string.Join(", ", tops));
+        // the straight tube's box is its own width; the bent ones lean out sideways
+        Assert.InRange(widths[0], 0.23f, 0.26f);
+        Assert.True(widths[1] > 0.5f && widths[2] > 0.5f, string.Join(", ", widths));
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("SkinnedMeshRenderer"));
     }
 
