@@ -171,7 +171,7 @@ public sealed class PersonBuilder
         yield return sun;
 
         var beanie = new Layer("Wear.Hats.Beanie") { Paint = C(0.878f, 0.478f, 0.373f) };
-        beanie.Blob(c, r, Quaternion.Identity, 7, 16, onHead, u => 0.012f * k * System.Math.Max(0f, u.Y), 0f, 0.42f, lip: 0.1f);
+        beanie.Blob(c, r, Quaternion.Identity, 7, 16, onHead, u => 0.012f * k * Math.Max(0f, u.Y), 0f, 0.42f, lip: 0.1f);
         beanie.Paint = C(0.965f, 0.827f, 0.784f);
         beanie.Blob(c + new Vector3(0, r.Y * 1.05f, -0.01f * k), new Vector3(0.032f) * k, Quaternion.Identity, 5, 8, onHead);
         yield return beanie;
@@ -229,7 +229,7 @@ public sealed class PersonBuilder
 
     static float Smooth(float a, float b, float x)
     {
-        float t = System.Math.Clamp((x - a) / (b - a), 0f, 1f);
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
@@ -243,10 +243,10 @@ public sealed class PersonBuilder
         {
             var along = spine(p);
             // the seat and the tops of the thighs go part of the way with a lifted leg, so sitting does not tear them
-            float seat = Smooth(0.95f, 0.82f, p.Y / k) * Smooth(0.01f, 0.07f * w, System.Math.Abs(p.X) / k);
+            float seat = Smooth(0.95f, 0.82f, p.Y / k) * Smooth(0.01f, 0.07f * w, Math.Abs(p.X) / k);
             if (seat > 0f) along = BoneWeights.Mix(along, BoneWeights.One(p.X < 0 ? leftLeg : rightLeg), 0.5f * seat);
             // the top of the shoulders goes a little way with a raised arm instead of staying under it
-            float side = Smooth(0.11f * w, 0.2f * w, System.Math.Abs(p.X) / k) * Smooth(1.3f, 1.42f, p.Y / k) * (1f - Smooth(1.45f, 1.49f, p.Y / k));
+            float side = Smooth(0.11f * w, 0.2f * w, Math.Abs(p.X) / k) * Smooth(1.3f, 1.42f, p.Y / k) * (1f - Smooth(1.45f, 1.49f, p.Y / k));
             if (side <= 0f) return along;
             return BoneWeights.Mix(along, BoneWeights.One(p.X < 0 ? left : right), 0.45f * side);
         };
@@ -284,7 +284,7 @@ public sealed class PersonBuilder
         ];
         var rings = new List<Ring>();
         bool clipped = range.From > 0.79f || range.To < 1.6f;
-        float from = System.Math.Max(range.From, profile[0].Y), to = System.Math.Min(range.To, profile[^1].Y);
+        float from = Math.Max(range.From, profile[0].Y), to = Math.Min(range.To, profile[^1].Y);
         // the sections in range, with the clothes' edges cut exactly where they end
         var ys = profile.Select(p => p.Y).Where(y => y > from + 0.004f && y < to - 0.004f).Prepend(from).Append(to);
         foreach (var y in ys)
@@ -346,8 +346,8 @@ public sealed class PersonBuilder
     /// <summary>The part of a limb's profile (from the top down) between two heights, cut exactly at both.</summary>
     static IEnumerable<(float Dy, float R)> Slice((float Dy, float R)[] profile, float top, float bottom)
     {
-        top = System.Math.Min(top, profile[0].Dy);
-        bottom = System.Math.Max(bottom, profile[^1].Dy);
+        top = Math.Min(top, profile[0].Dy);
+        bottom = Math.Max(bottom, profile[^1].Dy);
         yield return (top, At(top));
         foreach (var p in profile)
             if (p.Dy < top - 0.004f && p.Dy > bottom + 0.004f) yield return p;
@@ -368,7 +368,7 @@ public sealed class PersonBuilder
     void Hand(Layer layer, string side, float sx)
     {
         var wrist = At(side + "Hand");
-        float t = System.Math.Min(style.Limbs, 1.2f);
+        float t = Math.Min(style.Limbs, 1.2f);
         // a mitten: flat across the palm (which faces the thigh), wider front to back, fingers curling in a little
         (float Dy, float X, float Z)[] profile =
         [
@@ -465,14 +465,14 @@ public sealed class PersonBuilder
         layer.Tube(rings, 14, p =>
         {
             float down = Smooth(0.95f, hem, p.Y / k) * 0.5f;
-            return BoneWeights.Mix(BoneWeights.One(hips), BoneWeights.One(p.X < 0 ? left : right), down * Smooth(0f, 0.08f, System.Math.Abs(p.X) / k));
+            return BoneWeights.Mix(BoneWeights.One(hips), BoneWeights.One(p.X < 0 ? left : right), down * Smooth(0f, 0.08f, Math.Abs(p.X) / k));
         }, closeStart: false, closeEnd: false);
     }
 
     void Shoe(Layer layer, string side, float sx)
     {
         var ankle = At(side + "Foot");
-        float t = System.Math.Min(style.Limbs, 1.25f);
+        float t = Math.Min(style.Limbs, 1.25f);
         var foot = new Vector3(ankle.X, 0, ankle.Z);
         (float Z, float X, float H)[] profile =
         [
@@ -533,9 +533,9 @@ public sealed class PersonBuilder
         Func<Vector3, float> bump = style.Hair switch
         {
             // a soft fringe swept over the forehead, a little quiff for the short cut
-            HairStyle.Short => u => 0.02f * k * System.Math.Max(0f, u.Y) * System.Math.Max(0f, u.Z + 0.3f),
-            HairStyle.Tuft => u => 0.025f * k * MathF.Exp(-(Sq(u.X / 0.3f) + Sq(u.Z / 0.3f))) * System.Math.Max(0f, u.Y),
-            _ => u => 0.012f * k * System.Math.Max(0f, u.Y),
+            HairStyle.Short => u => 0.02f * k * Math.Max(0f, u.Y) * Math.Max(0f, u.Z + 0.3f),
+            HairStyle.Tuft => u => 0.025f * k * MathF.Exp(-(Sq(u.X / 0.3f) + Sq(u.Z / 0.3f))) * Math.Max(0f, u.Y),
+            _ => u => 0.012f * k * Math.Max(0f, u.Y),
         };
         layer.Blob(c, radii, Quaternion.Identity, 7, 16, onHead, bump, 0f, 1f, edge: edge, lip: 0.12f);
         switch (style.Hair)
