@@ -19,8 +19,13 @@ public sealed class ShadowPictureTests
     [DisplayFact]
     public void ShadowEdgesOnTheKitchenFloorHaveNoStairSteps()
     {
-        // the goal marker's glow on the floor is no shadow: it stays out of both pictures
-        static void NoMarker(GameHost host) => host.Runtime.Find("/GoalMarker")!.SetActive(false);
+        // the goal marker's glow on the floor is no shadow, nor the light and shade on her round legs: both stay out
+        // of the pictures (her shadow stays in)
+        static void NoMarker(GameHost host)
+        {
+            host.Runtime.Find("/GoalMarker")!.SetActive(false);
+            foreach (var layer in host.Runtime.Find("/Mother")!.GetComponent<Daylong.Game.Player.HumanoidBody>()!.LayerRenderers) layer.Hidden = true;
+        }
         var shaded = LevelPicture.Take(0, "kitchen-shadow", NoMarker, 1280, 720);
         var unshaded = LevelPicture.Take(0, "kitchen-no-shadow", host =>
         {
