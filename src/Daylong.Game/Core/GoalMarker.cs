@@ -1,7 +1,6 @@
 using Daylong.Engine.Core;
 using System.Globalization;
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Physics;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.UI;
