@@ -3,6 +3,7 @@ using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
 using Daylong.Game.Core;
 using Daylong.Game.Vehicle;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests.Way;
 
