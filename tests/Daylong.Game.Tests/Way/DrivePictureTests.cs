@@ -1,3 +1,4 @@
+using Daylong.Tests.Shared;
 using System.Numerics;
 using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
