@@ -302,6 +302,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.BeginTextureMode(shadowMap);
         RL.ClearBackground(RColor.White);
         var items = world.DrawItems;
+        var settings = world.Settings;
+        bool inside = settings.Interior is { } interior && interior.Contains(camera.Transform.Position);
+        var seen = settings.InteriorView;
         // a caster whose shadow, cast down to the lowest surface, stays out of the view cannot darken anything seen
         var view = new Frustum(viewProj);
         bool sweep = dir.Y < -0.05f;
@@ -324,6 +327,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 var r = items[i];
                 if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
+                // from inside, a shadow from outside could only come in through the door
+                if (inside && !seen.Intersects(r.Bounds)) continue;
                 // past the first few metres a small thing's shadow is a texel or two: not worth drawing
                 if (k > 0 && r.Bounds.Extents.LengthSquared() < SmallCaster * SmallCaster) continue;
                 if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
