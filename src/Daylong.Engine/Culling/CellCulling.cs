@@ -37,6 +37,8 @@ public sealed class CellCulling
     Vector3 camPos;
     float near, farLimit;
     ulong visibleCells;
+    bool inInterior;
+    Bounds interiorView;
 
     readonly record struct Visit(int Cell, ScreenRect Rect, int Depth, ulong Chain);
 
@@ -135,6 +137,9 @@ public sealed class CellCulling
         near = camera.NearClipPlane;
         bool fog = settings.Fog && settings.FogEndDistance > settings.FogStartDistance;
         farLimit = fog ? MathF.Min(camera.FarClipPlane, settings.FogEndDistance) : camera.FarClipPlane;
+        // inside a closed building only what its doors show can be seen
+        inInterior = settings.Interior is { } interior && interior.Contains(camPos);
+        interiorView = settings.InteriorView;
         // pixels a metre covers one metre away
         focal = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
         Traverse();
@@ -166,9 +171,12 @@ public sealed class CellCulling
         return false;
     }
 
+    /// <summary>From inside a closed building (an <see cref="Rendering.Interior"/>), whether the box lies past what its doors show.</summary>
+    public bool BeyondInterior(Bounds b) => inInterior && !interiorView.Intersects(b);
+
     bool Sees(Bounds b)
     {
-        if (!frustum.Intersects(b)) return false;
+        if (!frustum.Intersects(b) || BeyondInterior(b)) return false;
         if (Vector3.Distance(camPos, Vector3.Clamp(camPos, b.Min, b.Max)) > farLimit) return false;
         if (cells.Count == 0) return true;
         ulong m = MaskOf(b) & visibleCells;

@@ -20,4 +20,7 @@ public readonly record struct DrawItem(Mesh Mesh, Material? Material, Matrix4x4 
 
     /// <summary>How far the nearest point of <see cref="Bounds"/> must be for <see cref="Coarse"/>, in focal lengths of pixels.</summary>
     public float CoarseBeyond { get; init; } = float.PositiveInfinity;
+
+    /// <summary>The share of its pixels left out (a <see cref="RenderFade"/> on its rig): 0 draws it solid.</summary>
+    public float Fade { get; init; }
 }
