@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text.Json;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Audio;
 using Daylong.Engine.Cutscenes;
@@ -16,39 +14,13 @@ internal static class EngineAssetKinds
     public static void RegisterAll(Assets assets)
     {
         Add<Texture>(assets, (path, full, _) => Texture.Load(full));
-        Add<Material>(assets, (path, full, a) => Material.Load(full, rel => a.Load<Texture>(rel)));
+        Add<Material>(assets, (path, full, a) => Material.Read(path, File.ReadAllText(full), a.Load<Texture>));
         Add<AnimationClip>(assets, (path, full, _) => AnimationFiles.ReadClip(File.ReadAllText(full), path));
         Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, a.Load<AnimationClip>));
         Add<AudioClip>(assets, (path, full, _) => AudioClip.FromWavFile(full));
-        Add<Mesh>(assets, (path, full, _) => ReadMesh(path, File.ReadAllText(full)));
+        Add<Mesh>(assets, (path, full, _) => MeshFile.Read(path, File.ReadAllText(full)));
         Add<CutsceneAsset>(assets, (path, full, a) => CutsceneAsset.Read(File.ReadAllText(full), path, a.Load<AnimationClip>, a.Load<AudioClip>));
     }
 
     static void Add<T>(Assets assets, Func<string, string, Assets, T> load) where T : class => assets.Register(load);
-
-    /// <summary>A primitive mesh: { "primitive": "box" | "plane" | "sphere" | "cylinder" | "capsule", "size": [x, y, z] }.</summary>
-    static Mesh ReadMesh(string path, string text)
-    {
-        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = doc.RootElement;
-        string kind = root.TryGetProperty("primitive", out var k) ? k.GetString() ?? "" : "";
-        var size = Vector3.One;
-        if (root.TryGetProperty("size", out var s))
-        {
-            var n = s.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-            if (n.Length != 3) throw new SceneLoadException(path, "$.size", "expected [x, y, z]");
-            size = new Vector3(n[0], n[1], n[2]);
-        }
-        foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("primitive" or "size")) throw new SceneLoadException(path, "$." + p.Name, $"unknown key '{p.Name}' (allowed: primitive, size)");
-        return kind switch
-        {
-            "box" => Primitives.Box(size),
-            "plane" => Primitives.Plane(size.X, size.Z),
-            "sphere" => Primitives.Sphere(size.X / 2f),
-            "cylinder" => Primitives.Cylinder(size.X / 2f, size.Y),
-            "capsule" => Primitives.Capsule(size.X / 2f, size.Y),
-            _ => throw new SceneLoadException(path, "$.primitive", $"unknown primitive '{kind}' (box, plane, sphere, cylinder, capsule)"),
-        };
-    }
 }

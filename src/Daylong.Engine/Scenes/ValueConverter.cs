@@ -128,8 +128,8 @@ internal sealed class ValueConverter
         if (v.ValueKind != JsonValueKind.Number) throw spot.Fail($"expected a number for {t.Name}, got {JsonValues.Describe(v)}");
         object? n = Type.GetTypeCode(t) switch
         {
-            TypeCode.Single => (float)v.GetDouble(),
-            TypeCode.Double => v.GetDouble(),
+            TypeCode.Single => JsonValues.Float(v, spot),
+            TypeCode.Double => JsonValues.Double(v, spot),
             TypeCode.Decimal => v.TryGetDecimal(out var m) ? m : null,
             TypeCode.Int32 => v.TryGetInt32(out var i) ? i : null,
             TypeCode.Int64 => v.TryGetInt64(out var l) ? l : null,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Rendering;
+using Daylong.Engine.Scenes;
 
 namespace Daylong.Engine.Tests.Render;
 
@@ -84,7 +85,7 @@ public sealed class MaterialTests : IDisposable
     public void ErrorsNameTheFileAndThePlace(string json, string expected)
     {
         string path = Write("Broken.json", json);
-        var e = Assert.Throws<InvalidDataException>(() => Material.Load(path));
+        var e = Assert.Throws<SceneLoadException>(() => Material.Load(path));
         Assert.Contains("Broken.json", e.Message);
         Assert.Contains(expected, e.Message);
     }

@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Numerics;
+using Daylong.Engine.Content;
+
+namespace Daylong.Engine.Animation;
+
+/// <summary>
+/// A clip file: <c>{ "name", "length" (s), "loop", "rootMotion": { "velocity": [x, y, z], "turn": deg/s },
+/// "bones": { "Bone": { "rot": [[phase, x, y, z], ...], "pos": [...], "scale": [...] } } }</c>. Phases run 0..1
+/// over the clip; rotations are local Euler degrees.
+/// </summary>
+public sealed record ClipFile : ContentFile
+{
+    /// <summary>The file's name when left out.</summary>
+    public string? Name { get; init; }
+
+    /// <summary>Seconds, more than 0.</summary>
+    public float Length { get; init; } = 1f;
+
+    public bool Loop { get; init; } = true;
+
+    public ClipRootMotion? RootMotion { get; init; }
+
+    public Dictionary<string, ClipBoneKeys>? Bones { get; init; }
+
+    public AnimationClip Build(string file)
+    {
+        var check = new ContentCheck(file);
+        check.That(Length > 0f, "$.length", "must be positive");
+        var curves = new List<BoneCurve>();
+        foreach (var (bone, keys) in Bones ?? [])
+        {
+            string at = $"$.bones.{bone}";
+            curves.Add(new BoneCurve(bone, Keys(keys.Rot, check, at + ".rot"), Keys(keys.Pos, check, at + ".pos"), Keys(keys.Scale, check, at + ".scale")));
+        }
+        return new AnimationClip(Name ?? Path.GetFileNameWithoutExtension(file), Length, Loop, curves, RootMotion?.Velocity ?? default, RootMotion?.Turn ?? 0f);
+    }
+
+    static List<(float, Vector3)> Keys(List<Vector4>? keys, ContentCheck check, string at)
+    {
+        var list = new List<(float, Vector3)>();
+        for (int i = 0; i < (keys?.Count ?? 0); i++)
+        {
+            var k = keys![i];
+            check.That(k.X is >= 0f and <= 1f, $"{at}[{i}]", $"phase {k.X.ToString(CultureInfo.InvariantCulture)} is outside 0..1");
+            list.Add((k.X, new Vector3(k.Y, k.Z, k.W)));
+        }
+        return list;
+    }
+}
+
+/// <summary>How far and how fast a clip moves its character by itself.</summary>
+public sealed record ClipRootMotion
+{
+    /// <summary>Metres a second in the character's own frame.</summary>
+    public Vector3 Velocity { get; init; }
+
+    /// <summary>Degrees a second about up.</summary>
+    public float Turn { get; init; }
+}
+
+/// <summary>One bone's keys, each [phase, x, y, z].</summary>
+public sealed record ClipBoneKeys
+{
+    public List<Vector4>? Rot { get; init; }
+
+    public List<Vector4>? Pos { get; init; }
+
+    public List<Vector4>? Scale { get; init; }
+}
