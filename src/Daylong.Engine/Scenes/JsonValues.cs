@@ -136,7 +136,7 @@ internal static class JsonValues
     public static string Describe(JsonElement v) => v.ValueKind switch
     {
         JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
+        JsonValueKind.Array => $"an array of {v.GetArrayLength()}",
         JsonValueKind.String => $"string \"{Clip(v.GetString()!)}\"",
         JsonValueKind.Number => $"number {v.GetRawText()}",
         JsonValueKind.Null => "null",

@@ -40,8 +40,12 @@ namespace Daylong.Engine.Scenes;
 /// <summary>Reads scene, include and prefab files into object plans, expanding includes and prefab instances.</summary>
 internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
 {
+    /// <summary>Names the schema an editor checks the file against; the game ignores it.</summary>
+    const string SchemaKey = "$schema";
+
     static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
     static readonly string[] InstanceKeys = ["prefab", "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "overrides"];
+    static readonly string[] PrefabRootKeys = [SchemaKey, .. ObjectKeys];
     static readonly string[] OverrideObjectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale"];
 
     readonly Stack<string> opened = new();
@@ -52,7 +56,7 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
         Enter(file, from);
         var root = JsonValues.Object(files.Read(file, from), JsonSpot.Root(file));
         var spot = JsonSpot.Root(file);
-        JsonValues.OnlyKeys(root, spot, "a scene file", "objects");
+        JsonValues.OnlyKeys(root, spot, "a scene file", SchemaKey, "objects");
         var list = new List<ObjectPlan>();
         if (root.TryGetProperty("objects", out var objects)) ReadEntries(objects, spot.Key("objects"), scope, list);
         opened.Pop();
@@ -65,7 +69,7 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
         Enter(file, from);
         var scope = new IdScope(file);
         var spot = JsonSpot.Root(file);
-        var plan = ReadObject(JsonValues.Object(files.Read(file, from), spot), spot, scope);
+        var plan = ReadObject(JsonValues.Object(files.Read(file, from), spot), spot, scope, PrefabRootKeys);
         plan.PrefabScope = scope;
         opened.Pop();
         return plan;
@@ -96,9 +100,9 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
         }
     }
 
-    ObjectPlan ReadObject(JsonElement obj, JsonSpot spot, IdScope scope)
+    ObjectPlan ReadObject(JsonElement obj, JsonSpot spot, IdScope scope, string[]? keys = null)
     {
-        JsonValues.OnlyKeys(obj, spot, "an object", ObjectKeys);
+        JsonValues.OnlyKeys(obj, spot, "an object", keys ?? ObjectKeys);
         if (!obj.TryGetProperty("name", out var name)) throw spot.Fail("an object needs a \"name\"");
         var plan = new ObjectPlan(JsonValues.String(name, spot.Key("name")), spot);
         ApplyObjectKeys(plan, obj, spot, scope);
