@@ -5,5 +5,6 @@ public static class Generators
 {
     public static IReadOnlyList<IGenerator> All { get; } =
     [
+        new SchemaGenerator(),
     ];
 }

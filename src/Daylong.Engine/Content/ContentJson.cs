@@ -54,6 +54,10 @@ public static partial class ContentJson
         }
     }
 
+    /// <summary>The keys a typed value of <paramref name="type"/> is written with, in order.</summary>
+    public static IReadOnlyList<string> Keys(Type type)
+        => Options.GetTypeInfo(type).Properties.Where(p => !p.IsExtensionData).Select(p => p.Name).ToArray();
+
     /// <summary>
     /// Loads an asset the file names; any failure, a missing file among them, becomes an error of the naming file
     /// at the naming key, with the named file's own error after it.

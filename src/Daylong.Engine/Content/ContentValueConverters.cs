@@ -16,10 +16,20 @@ internal static class ContentValueConverters
         new ElementConverter<Vector2>(JsonValues.Vector2, (w, v) => Numbers(w, v.X, v.Y), () => NumberArray(2)),
         new ElementConverter<Vector3>(JsonValues.Vector3, (w, v) => Numbers(w, v.X, v.Y, v.Z), () => NumberArray(3)),
         new ElementConverter<Vector4>(JsonValues.Vector4, (w, v) => Numbers(w, v.X, v.Y, v.Z, v.W), () => NumberArray(4)),
+        new ElementConverter<Quaternion>(JsonValues.Rotation, (w, q) => Numbers(w, q.X, q.Y, q.Z, q.W), RotationSchema),
         new ElementConverter<Color>(JsonValues.Color, (w, c) => Numbers(w, c.R, c.G, c.B, c.A), ColorSchema),
         new ElementConverter<ParameterDefault>(ParameterDefaultOf, (w, d) => w.WriteNumberValue(d.Value),
             () => new JsonObject { ["type"] = new JsonArray("number", "boolean") }),
+        new SceneEntryConverter(),
     ];
+
+    /// <summary>[pitch, yaw, roll] in degrees, or a quaternion [x, y, z, w].</summary>
+    static JsonObject RotationSchema()
+    {
+        var s = NumberArray(3);
+        s["maxItems"] = 4;
+        return s;
+    }
 
     static ParameterDefault ParameterDefaultOf(JsonElement v, JsonSpot spot) => v.ValueKind switch
     {

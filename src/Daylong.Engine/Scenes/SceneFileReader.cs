@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Daylong.Engine.Content;
 
 namespace Daylong.Engine.Scenes;
 
@@ -40,13 +41,12 @@ namespace Daylong.Engine.Scenes;
 /// <summary>Reads scene, include and prefab files into object plans, expanding includes and prefab instances.</summary>
 internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
 {
-    /// <summary>Names the schema an editor checks the file against; the game ignores it.</summary>
-    const string SchemaKey = "$schema";
-
-    static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
-    static readonly string[] InstanceKeys = ["prefab", "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "overrides"];
-    static readonly string[] PrefabRootKeys = [SchemaKey, .. ObjectKeys];
-    static readonly string[] OverrideObjectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale"];
+    // the keys come from the file shapes the schemas are made from; "$schema" at a file's root is accepted and ignored
+    static readonly string[] FileKeys = [.. ContentJson.Keys(typeof(SceneFile))];
+    static readonly string[] ObjectKeys = [.. ContentJson.Keys(typeof(SceneObjectEntry))];
+    static readonly string[] InstanceKeys = [.. ContentJson.Keys(typeof(PrefabInstanceEntry))];
+    static readonly string[] PrefabRootKeys = [.. ContentJson.Keys(typeof(PrefabFile))];
+    static readonly string[] OverrideObjectKeys = [.. ObjectKeys.Except(["components", "children"])];
 
     readonly Stack<string> opened = new();
 
@@ -56,7 +56,7 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
         Enter(file, from);
         var root = JsonValues.Object(files.Read(file, from), JsonSpot.Root(file));
         var spot = JsonSpot.Root(file);
-        JsonValues.OnlyKeys(root, spot, "a scene file", SchemaKey, "objects");
+        JsonValues.OnlyKeys(root, spot, "a scene file", FileKeys);
         var list = new List<ObjectPlan>();
         if (root.TryGetProperty("objects", out var objects)) ReadEntries(objects, spot.Key("objects"), scope, list);
         opened.Pop();
