@@ -48,23 +48,3 @@ public sealed record ClipFile : ContentFile
         return list;
     }
 }
-
-/// <summary>How far and how fast a clip moves its character by itself.</summary>
-public sealed record ClipRootMotion
-{
-    /// <summary>Metres a second in the character's own frame.</summary>
-    public Vector3 Velocity { get; init; }
-
-    /// <summary>Degrees a second about up.</summary>
-    public float Turn { get; init; }
-}
-
-/// <summary>One bone's keys, each [phase, x, y, z].</summary>
-public sealed record ClipBoneKeys
-{
-    public List<Vector4>? Rot { get; init; }
-
-    public List<Vector4>? Pos { get; init; }
-
-    public List<Vector4>? Scale { get; init; }
-}
