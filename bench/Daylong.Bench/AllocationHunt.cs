@@ -1,4 +1,3 @@
-using Daylong.Engine;
 
 namespace Daylong.Bench;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Daylong.Engine;
+using Daylong.Engine.Core;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Bench;
 

@@ -1,5 +1,6 @@
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
 using Daylong.Game;
 
 namespace Daylong.Bench;
@@ -12,7 +13,7 @@ sealed class GameplayBenchHost : IDisposable
     public GameplayBenchHost(params (string Key, string Value)[] prefs) : this(null, prefs) { }
 
     /// <param name="clock">A real clock for windowed runs; headless runs step a manual one.</param>
-    public GameplayBenchHost(Engine.IClock? clock, params (string Key, string Value)[] prefs)
+    public GameplayBenchHost(Engine.Timing.IClock? clock, params (string Key, string Value)[] prefs)
     {
         var options = new HostOptions { Headless = clock == null, DataDir = dataDir, Scene = GameContent.FirstScene };
         foreach (var (k, v) in prefs) options.Prefs.Add(new(k, v));

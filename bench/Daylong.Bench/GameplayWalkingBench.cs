@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Game;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
 using Daylong.Engine.Physics;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Bench;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Raylib;
+using Daylong.Engine.Timing;
+using Daylong.Samples;
 
 namespace Daylong.Bench;
 
@@ -10,14 +12,14 @@ namespace Daylong.Bench;
 /// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
 /// without it, the same room built in code.
 /// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does.
-/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--empty] [--census] [--hide all|NAME,NAME] [--shot FILE]
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--empty] [--baseline] [--census] [--hide all|NAME,NAME] [--shot FILE]
 /// </summary>
 public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
-        bool sky = true, shadows = true, empty = false, census = false, mergeRigs = true;
+        bool sky = true, shadows = true, empty = false, census = false, mergeRigs = true, baseline = false;
         string? shot = null, hide = null, scene = null;
         int? level = null;
         for (int i = 0; i < args.Length; i += 2)
@@ -27,6 +29,7 @@ public static class RenderFrameBench
                 case "--no-sky": sky = false; i--; continue;
                 case "--empty": empty = true; i--; continue;
                 case "--census": census = true; i--; continue;
+                case "--baseline": baseline = true; i--; continue;
                 case "--no-merge": mergeRigs = false; i--; continue;
                 case "--no-shadows": shadows = false; i--; continue;
                 case "--shadow-size": shadowSize = int.Parse(args[i + 1]); break;
@@ -50,12 +53,13 @@ public static class RenderFrameBench
         }
 
         using var gameplay = level is { } lv ? new GameplayBenchHost(new StopwatchClock(), ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
-        var content = gameplay == null && scene != null ? new Engine.Scenes.ContentSceneSource(Engine.Scenes.ContentRoot.Find()) : null;
+        // the samples' folder lies over the game's, so --scene opens a sample scene or a game one
+        var content = gameplay == null && scene != null ? SamplesContent.Source(Engine.Scenes.ContentRoot.Find()) : null;
         var runtime = gameplay?.Host.Runtime ?? new Runtime(new RuntimeOptions
         {
             Clock = new StopwatchClock(),
             SceneSource = content,
-            ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Game.GameContent).Assembly],
+            ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Game.GameContent).Assembly, SamplesContent.Assembly],
         });
         runtime.Time.TargetFrameRate = 0;
         using var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false, ShadowMapSize = shadowSize });
@@ -86,7 +90,7 @@ public static class RenderFrameBench
             host.RunFrame();
             camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException($"scene {scene} has no camera");
         }
-        else camera = RaylibShowcase.Build(runtime);
+        else camera = ShowcaseRoom.Build(runtime);
         // an empty frame measures the window's own cost (clear, present) on this machine
         if (empty) camera.Enabled = false;
         if (hide != null)
@@ -136,7 +140,7 @@ public static class RenderFrameBench
         for (int i = 0; i < allocFrames; i++)
         {
             allocTotal += bytes[i];
-            allocWorst = System.Math.Max(allocWorst, bytes[i]);
+            allocWorst = Math.Max(allocWorst, bytes[i]);
             if (bytes[i] > 0) allocating++;
         }
         string what = level != null ? $"gameplay level {level}" : scene ?? "the code-built room";
@@ -146,6 +150,24 @@ public static class RenderFrameBench
         Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame with {host.Renderer.Triangles} triangles (shadow pass included), {host.Renderer.Uploads - uploadsBefore} meshes or textures uploaded while measured");
         Console.WriteLine($"  3D pass     {submit / frames:F2} ms per frame on the main thread (handing draws over, waiting for the shadow map)");
         Console.WriteLine($"  processor   {cpuPerFrame:F1} ms per frame over all threads ({cpuPerFrame / wallPerFrame:F1} busy on average)");
+        if (baseline)
+        {
+            // the same window only clearing and presenting, so the figure above reads as a multiple of what this
+            // machine's window costs anyway (a shared machine's load moves both alike)
+            var clear = new double[frames];
+            for (int i = 0; i < warmup; i++) host.RunClearOnlyFrame();
+            for (int i = 0; i < frames; i++)
+            {
+                watch.Restart();
+                host.RunClearOnlyFrame();
+                watch.Stop();
+                clear[i] = watch.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(clear);
+            double bare = clear[frames / 2];
+            Console.WriteLine($"  bare clear  median {bare:F2} ms, p95 {clear[(int)(frames * 0.95)]:F2} ms; the frame is {sorted[frames / 2] / bare:F1} x the bare clear");
+            Console.WriteLine($"  3D pass     {submit / frames / bare:F1} x the bare clear on the main thread");
+        }
         return 0;
     }
 
@@ -176,7 +198,7 @@ public static class RenderFrameBench
                 if (r.Mesh == d.Mesh && r.Transform.LocalToWorld == d.World)
                 {
                     var path = r.SceneObject.Path.Split('/');
-                    string key = string.Join("/", path.Take(System.Math.Min(4, path.Length)));
+                    string key = string.Join("/", path.Take(Math.Min(4, path.Length)));
                     loose[key] = loose.GetValueOrDefault(key) + 1;
                     break;
                 }

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Bench;
 

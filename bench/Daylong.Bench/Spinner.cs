@@ -1,4 +1,4 @@
-using Daylong.Engine;
+using Daylong.Engine.Core;
 
 namespace Daylong.Bench;
 

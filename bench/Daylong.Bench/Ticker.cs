@@ -1,5 +1,6 @@
 using System.Collections;
-using Daylong.Engine;
+using Daylong.Engine.Core;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Bench;
 

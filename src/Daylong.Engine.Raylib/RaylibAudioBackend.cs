@@ -95,7 +95,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (sounds.TryGetValue(clip, out var known)) return known;
         var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(System.Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
         Sound sound;
         // raylib copies the samples into its own buffer, so the managed array need only stay pinned for the call
         fixed (short* data = pcm)

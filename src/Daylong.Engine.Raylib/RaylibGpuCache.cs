@@ -109,6 +109,21 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
                 m.TexCoords2[i * 2 + 1] = 0f;
             }
         }
+        // a skinned mesh's four joints and weights a vertex go in raylib's bone attributes
+        if (mesh.Joints is { } joints && mesh.Weights is { } weights)
+        {
+            m.BoneIds = (byte*)RL.MemAlloc((uint)(n * 4));
+            m.BoneWeights = (float*)RL.MemAlloc((uint)(n * 4 * sizeof(float)));
+            for (int i = 0; i < n * 4; i++) m.BoneIds[i] = joints[i];
+            for (int i = 0; i < n; i++)
+            {
+                var w = weights[i];
+                m.BoneWeights[i * 4] = w.X;
+                m.BoneWeights[i * 4 + 1] = w.Y;
+                m.BoneWeights[i * 4 + 2] = w.Z;
+                m.BoneWeights[i * 4 + 3] = w.W;
+            }
+        }
         for (int i = 0; i < n; i++)
         {
             var v = mesh.Vertices[i];
@@ -135,7 +150,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         return m;
     }
 
-    static byte Byte(float v) => (byte)(System.Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     static Texture2D Upload(EngineTexture texture)
     {

@@ -13,6 +13,7 @@ namespace Daylong.Engine.Raylib;
 public sealed class RaylibInput
 {
     static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    static readonly int[] KeyIndex = BuildKeyIndex();
 
     /// <summary>Stick deflection below this reads as centred (sticks rarely rest at exactly 0).</summary>
     public float GamepadDeadZone { get; set; } = 0.2f;
@@ -56,6 +57,14 @@ public sealed class RaylibInput
         return list.ToArray();
     }
 
+    static int[] BuildKeyIndex()
+    {
+        var index = new int[512];
+        Array.Fill(index, -1);
+        for (int i = 0; i < KeyMap.Length; i++) index[(int)KeyMap[i].Raylib] = i;
+        return index;
+    }
+
     /// <summary>Every engine key has a device key (a test checks the table stays complete).</summary>
     public static int MappedKeyCount => KeyMap.Length;
 
@@ -80,6 +89,15 @@ public sealed class RaylibInput
             if (down == keyWas[i]) continue;
             keyWas[i] = down;
             input.SetKey(KeyMap[i].Key, down);
+        }
+        // a key pressed and let go between two frames (a quick tap at a low frame rate) is down for this frame and
+        // goes up at the next: one press, which the recorder sees as well
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            int i = k > 0 && k < KeyIndex.Length ? KeyIndex[k] : -1;
+            if (i < 0 || keyWas[i]) continue;
+            keyWas[i] = true;
+            input.SetKey(KeyMap[i].Key, true);
         }
 
         var mouse = RL.GetMousePosition();

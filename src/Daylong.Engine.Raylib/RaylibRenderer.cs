@@ -1,8 +1,10 @@
 using System.Numerics;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using EngineColor = Daylong.Engine.Color;
+using EngineColor = Daylong.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Daylong.Engine.Raylib;
@@ -34,12 +36,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     const int ShadowSlot = 10;
     readonly Matrix4x4[] partMatrices = new Matrix4x4[RigParts];
     readonly int litParts, litSkinned, depthParts, depthSkinned;
-    bool litIsSkinned, depthIsSkinned;
+    float litSkinMode, depthSkinMode;
     readonly int litNormalOffset;
-    float shadowTexelWorld;
+    readonly ShadowCascade[] cascades = new ShadowCascade[2];
+    readonly Matrix4x4[] lightVPs = [Matrix4x4.Identity, Matrix4x4.Identity];
+    readonly int litLightVP1, litDepthTexel;
 
-    // as many part matrices as the shaders declare
-    const int RigParts = 32;
+    /// <summary>How far from the camera the fine cascade reaches.</summary>
+    const float NearCascadeDistance = 6f;
+
+    // as many part (or joint) matrices as the shaders declare
+    const int RigParts = 64;
 
     record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
         int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform);
@@ -63,12 +70,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Loc(sky, "groundColor"), Loc(sky, "exposure"), Loc(sky, "thickness"), Loc(sky, "sunSize"));
         litParts = Loc(lit, "parts");
         litNormalOffset = Loc(lit, "shadowNormalOffset");
+        litLightVP1 = Loc(lit, "lightVP1");
+        litDepthTexel = Loc(lit, "shadowDepthTexel");
         litSkinned = Loc(lit, "skinned");
         depthParts = Loc(depth, "parts");
         depthSkinned = Loc(depth, "skinned");
         // merged characters carry their colours and part numbers in these two attributes, bound by name at link
         if (RL.GetShaderLocationAttrib(lit, "vertexColor") is >= 0 and not 3
-            || RL.GetShaderLocationAttrib(lit, "vertexTexCoord2") is >= 0 and not 5)
+            || RL.GetShaderLocationAttrib(lit, "vertexTexCoord2") is >= 0 and not 5
+            || RL.GetShaderLocationAttrib(lit, "vertexBoneIds") is >= 0 and not 7
+            || RL.GetShaderLocationAttrib(lit, "vertexBoneWeights") is >= 0 and not 8)
             throw new InvalidOperationException("the lit shader's vertex attributes are not where meshes put them");
         litMaterial = RL.LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -111,16 +122,18 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     static int Loc(Shader s, string name) => RL.GetShaderLocation(s, name);
 
+    /// <summary>The two cascades' maps side by side in one depth texture.</summary>
     static RenderTexture2D LoadShadowMap(int size)
     {
+        int width = size * 2;
         // a sampleable depth texture on its own framebuffer; LoadRenderTexture's depth is a renderbuffer
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0) throw new InvalidOperationException("could not create the shadow framebuffer");
-        target.Texture.Width = size;
+        target.Texture.Width = width;
         target.Texture.Height = size;
         Rlgl.EnableFramebuffer(target.Id);
-        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
-        target.Depth.Width = size;
+        target.Depth.Id = Rlgl.LoadTextureDepth(width, size, false);
+        target.Depth.Width = width;
         target.Depth.Height = size;
         target.Depth.Format = (PixelFormat)19;
         target.Depth.Mipmaps = 1;
@@ -133,7 +146,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     static Rendering.Mesh SkyGrid(int columns, int rows)
     {
-        var plane = Primitives.Plane(2f, 2f, System.Math.Max(columns, rows));
+        var plane = Primitives.Plane(2f, 2f, Math.Max(columns, rows));
         // the plane lies in XZ; the sky shader wants clip-space x and y
         var v = new Vector3[plane.Vertices.Length];
         for (int i = 0; i < v.Length; i++) v[i] = new Vector3(plane.Vertices[i].X, plane.Vertices[i].Z, 0f);
@@ -180,19 +193,18 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var camPos = camera.Transform.Position;
         var sun = world.Sun;
 
-        var lightVP = Matrix4x4.Identity;
         bool shadows = sun != null && sun.Shadows && sun.ShadowStrength > 0f;
-        if (shadows) lightVP = RenderShadowMap(world, camera, viewProj, sun!, settings.ShadowDistance);
+        if (shadows) RenderShadowMap(world, camera, viewProj, sun!, settings.ShadowDistance);
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
-        SetFrameUniforms(settings, sun, camPos, lightVP, shadows);
+        SetFrameUniforms(settings, sun, camPos, shadows);
         int n = CollectVisible(world.DrawItems, viewProj, camPos);
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
-        litIsSkinned = true;
-        SetSkinned(lit, litSkinned, ref litIsSkinned, false);
+        litSkinMode = -1f;
+        SetSkinned(lit, litSkinned, ref litSkinMode, default);
         for (int i = 0; i < n; i++) DrawLit(in visible[i]);
         // the sky goes behind everything drawn, so only the pixels left uncovered pay for it
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
@@ -202,12 +214,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         cache.EndFrame(world.DrawItems);
     }
 
-    /// <summary>Switches a shader between ordinary meshes and merged characters (a uniform set only on change).</summary>
-    void SetSkinned(Shader shader, int loc, ref bool current, bool skinned)
+    /// <summary>
+    /// Switches a shader between ordinary meshes (0), merged characters (1) and skinned meshes (2) for the item; the
+    /// uniform is set only on change.
+    /// </summary>
+    void SetSkinned(Shader shader, int loc, ref float current, in DrawItem item)
     {
-        if (current == skinned) return;
-        current = skinned;
-        RL.SetShaderValue(shader, loc, skinned ? 1f : 0f, ShaderUniformDataType.Float);
+        float mode = item.Parts == null ? 0f : item.Mesh?.Joints != null ? 2f : 1f;
+        if (current == mode) return;
+        current = mode;
+        RL.SetShaderValue(shader, loc, mode, ShaderUniformDataType.Float);
     }
 
     /// <summary>The item's part matrices to the shader, in raylib's layout.</summary>
@@ -245,25 +261,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return n;
     }
 
-    Matrix4x4 RenderShadowMap(RenderSystem world, Camera camera, Matrix4x4 viewProj, Light sun, float distance)
+    /// <summary>
+    /// The sun's depth map in two cascades side by side: a fine one for the first few metres of the view, where
+    /// the player looks at edges closely, and a coarse one out to the shadow distance.
+    /// </summary>
+    void RenderShadowMap(RenderSystem world, Camera camera, Matrix4x4 viewProj, Light sun, float distance)
     {
-        // a sphere around the visible slice of the view, so the light's box does not swim as the camera turns
         float far = MathF.Min(distance, camera.FarClipPlane);
-        float tan = MathF.Tan(camera.FieldOfView * 0.5f * Math.MathUtil.Deg2Rad);
-        float halfH = tan * far, halfW = halfH * camera.Aspect;
-        float radius = MathF.Sqrt(halfW * halfW + halfH * halfH + far * far * 0.25f);
-        var centre = camera.Transform.Position + camera.Transform.Forward * (far * 0.5f);
+        float split = MathF.Min(NearCascadeDistance, far * 0.5f);
         var dir = sun.Direction;
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, dir, up);
-        var c = Vector3.Transform(centre, lightView);
-        float texel = radius * 2f / shadowSize;
-        shadowTexelWorld = texel;
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
-        const float behind = 40f;
-        var proj = RaylibSpace.OrthographicOffCenter(c.X, c.Y, radius, c.Z - radius - behind, c.Z + radius);
-        var lightVP = RaylibSpace.GlViewProjection(lightView, proj);
+        var pos = camera.Transform.Position;
+        var rot = camera.Transform.Rotation;
+        cascades[0] = ShadowCascade.Fit(pos, rot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, split, dir, shadowSize);
+        cascades[1] = ShadowCascade.Fit(pos, rot, camera.FieldOfView, camera.Aspect, split * 0.9f, far, dir, shadowSize);
 
         // never render into the map while it is still bound for sampling from the last frame
         Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -271,11 +281,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ActiveTextureSlot(0);
         RL.BeginTextureMode(shadowMap);
         RL.ClearBackground(RColor.White);
-        Begin3D(lightView, lightVP);
-        // both sides, so open meshes and planes cast too
-        Rlgl.DisableBackfaceCulling();
         var items = world.DrawItems;
-        var box = new Frustum(lightVP);
         // a caster whose shadow, cast down to the lowest surface, stays out of the view cannot darken anything seen
         var view = new Frustum(viewProj);
         bool sweep = dir.Y < -0.05f;
@@ -283,23 +289,32 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (sweep)
             for (int i = 0; i < items.Count; i++)
                 if (items[i].ReceiveShadows) ground = MathF.Min(ground, items[i].Bounds.Min.Y);
-        depthIsSkinned = true;
-        SetSkinned(depth, depthSkinned, ref depthIsSkinned, false);
-        for (int i = 0; i < items.Count; i++)
+        for (int k = 0; k < cascades.Length; k++)
         {
-            var r = items[i];
-            if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
-            if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
-            SetSkinned(depth, depthSkinned, ref depthIsSkinned, r.Parts != null);
-            if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
-            RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
-            DrawCalls++;
-            Triangles += r.Mesh.TriangleCount;
+            var cascade = cascades[k];
+            lightVPs[k] = RaylibSpace.GlViewProjection(cascade.View, cascade.Projection);
+            Begin3D(cascade.View, lightVPs[k]);
+            Rlgl.Viewport(k * shadowSize, 0, shadowSize, shadowSize);
+            // both sides, so open meshes and planes cast too
+            Rlgl.DisableBackfaceCulling();
+            var box = new Frustum(lightVPs[k]);
+            depthSkinMode = -1f;
+            SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
+            for (int i = 0; i < items.Count; i++)
+            {
+                var r = items[i];
+                if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
+                if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
+                SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
+                if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
+                RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
+                DrawCalls++;
+                Triangles += r.Mesh.TriangleCount;
+            }
+            Rlgl.EnableBackfaceCulling();
+            End3D();
         }
-        Rlgl.EnableBackfaceCulling();
-        End3D();
         RL.EndTextureMode();
-        return lightVP;
     }
 
     /// <summary>The box and its shadow: the box slid along the sun's rays down to the lowest surface.</summary>
@@ -335,7 +350,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 camPos, Matrix4x4 lightVP, bool shadows)
+    void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 camPos, bool shadows)
     {
         var lightDir = sun?.Direction ?? -Vector3.UnitY;
         var lightColor = sun != null && sun.IsActiveAndEnabled ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero;
@@ -347,10 +362,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.SetShaderValue(lit, litLoc.AmbientSky, ambient, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.AmbientGround, ground, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.ViewPos, camPos, ShaderUniformDataType.Vec3);
-        RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(lightVP));
+        RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(lightVPs[0]));
+        RL.SetShaderValueMatrix(lit, litLightVP1, RaylibSpace.ToRaylib(lightVPs[1]));
         RL.SetShaderValue(lit, litLoc.ShadowStrength, shadows ? sun!.ShadowStrength : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(lit, litLoc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-        RL.SetShaderValue(lit, litNormalOffset, shadowTexelWorld * 1.5f, ShaderUniformDataType.Float);
+        // looking the depth up a texel and a half off the surface keeps a lit face from shadowing itself
+        var offsets = new Vector2(cascades[0].TexelWorld, cascades[1].TexelWorld) * 1.5f;
+        RL.SetShaderValue(lit, litNormalOffset, offsets, ShaderUniformDataType.Vec2);
+        var depthTexel = new Vector2(cascades[0].DepthTexel, cascades[1].DepthTexel);
+        RL.SetShaderValue(lit, litDepthTexel, depthTexel, ShaderUniformDataType.Vec2);
         RL.SetShaderValue(lit, litLoc.FogColor, s.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
         var fog = s.Fog ? new Vector2(s.FogStartDistance, s.FogEndDistance) : Vector2.Zero;
         RL.SetShaderValue(lit, litLoc.FogRange, fog, ShaderUniformDataType.Vec2);
@@ -370,7 +390,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var uv = mat == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
         RL.SetShaderValue(lit, litLoc.UvTransform, uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(lit, litLoc.ReceiveShadows, r.ReceiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
-        SetSkinned(lit, litSkinned, ref litIsSkinned, r.Parts != null);
+        SetSkinned(lit, litSkinned, ref litSkinMode, in r);
         if (r.Parts != null) SetParts(lit, litParts, r.Parts, r.PartCount);
         RL.DrawMesh(cache.Mesh(r.Mesh), litMaterial, RaylibSpace.ToRaylib(r.World));
         DrawCalls++;
@@ -447,8 +467,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     static RColor ToRaylib(EngineColor c)
-        => new((byte)(System.Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(System.Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-            (byte)(System.Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(System.Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+        => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

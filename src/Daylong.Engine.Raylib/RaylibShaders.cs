@@ -15,20 +15,36 @@ internal static class RaylibShaders
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         uniform mat4 lightVP;
-        uniform float shadowNormalOffset;
-        // a merged character: each vertex follows one part's matrix, named by its second texture coordinate
-        uniform mat4 parts[32];
+        uniform mat4 lightVP1;
+        uniform vec2 shadowNormalOffset;
+        // a merged character: each vertex follows one part's matrix, named by its second texture coordinate;
+        // a skinned mesh (skinned = 2): each vertex blends up to four joints' matrices by its weights
+        uniform mat4 parts[64];
         uniform float skinned;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragLight;
+        out vec3 fragLight1;
         out vec4 fragColor;
         void main()
         {
             vec4 local = vec4(vertexPosition, 1.0);
             vec3 normal;
-            if (skinned > 0.5)
+            if (skinned > 1.5)
+            {
+                mat4 skin = parts[int(vertexBoneIds.x + 0.5)] * vertexBoneWeights.x
+                    + parts[int(vertexBoneIds.y + 0.5)] * vertexBoneWeights.y
+                    + parts[int(vertexBoneIds.z + 0.5)] * vertexBoneWeights.z
+                    + parts[int(vertexBoneIds.w + 0.5)] * vertexBoneWeights.w;
+                vec4 world = skin * local;
+                fragPosition = world.xyz;
+                normal = mat3(skin) * vertexNormal;
+                gl_Position = mvp * world;
+            }
+            else if (skinned > 0.5)
             {
                 mat4 part = parts[int(vertexTexCoord2.x + 0.5)];
                 vec4 world = part * local;
@@ -43,9 +59,9 @@ internal static class RaylibShaders
                 gl_Position = mvp * local;
             }
             fragNormal = normalize(normal);
-            // the sun's projection is orthographic, so its coordinates interpolate exactly across a triangle;
-            // looking the depth up a little off the surface keeps a lit face from shadowing itself in speckles
-            fragLight = (lightVP * vec4(fragPosition + fragNormal * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+            // the sun's projections are orthographic, so their coordinates interpolate exactly across a triangle
+            fragLight = (lightVP * vec4(fragPosition + fragNormal * shadowNormalOffset.x, 1.0)).xyz * 0.5 + 0.5;
+            fragLight1 = (lightVP1 * vec4(fragPosition + fragNormal * shadowNormalOffset.y, 1.0)).xyz * 0.5 + 0.5;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
         }
@@ -57,6 +73,7 @@ internal static class RaylibShaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragLight;
+        in vec3 fragLight1;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -67,24 +84,45 @@ internal static class RaylibShaders
         uniform vec3 viewPos;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
+        uniform vec2 shadowDepthTexel;
         uniform float shadowStrength;
         uniform float receiveShadows;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
 
+        // The fine cascade where the point is inside it, else the coarse one; each is half of the map. The edge
+        // is a 2x2-texel box filter slid smoothly across the texels (nine taps), so it has no stair-steps.
         float shadowAt(vec3 n, vec3 l)
         {
             vec3 c = fragLight;
+            float half_ = 0.0;
+            float depthTexel = shadowDepthTexel.x;
+            if (c.x <= 0.01 || c.y <= 0.01 || c.x >= 0.99 || c.y >= 0.99 || c.z >= 1.0)
+            {
+                c = fragLight1;
+                half_ = 0.5;
+                depthTexel = shadowDepthTexel.y;
+            }
             if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
-            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
-            // four taps around the point soften the edge at a third of the cost of a 3x3 kernel
-            float d = c.z - bias;
-            vec2 o = vec2(shadowTexel * 0.75, shadowTexel * 0.25);
-            float dark = (d > texture(shadowMap, c.xy + o).r ? 1.0 : 0.0)
-                + (d > texture(shadowMap, c.xy - o).r ? 1.0 : 0.0)
-                + (d > texture(shadowMap, c.xy + vec2(-o.y, o.x)).r ? 1.0 : 0.0)
-                + (d > texture(shadowMap, c.xy + vec2(o.y, -o.x)).r ? 1.0 : 0.0);
+            // steeper to the sun, more bias: a grazing face's depth changes fast across the filter's texels
+            float ndl = clamp(dot(n, l), 0.05, 1.0);
+            float slope = sqrt(1.0 - ndl * ndl) / ndl;
+            float d = c.z - depthTexel * min(1.0 + 2.0 * slope, 12.0);
+            float size = 1.0 / shadowTexel;
+            vec2 q = c.xy * size - 1.0;
+            vec2 k = floor(q);
+            vec2 f = q - k;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
+            float dark = 0.0;
+            for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                vec2 uv = (k + vec2(i, j) + 0.5) * shadowTexel;
+                float lit = d > texture(shadowMap, vec2(uv.x * 0.5 + half_, uv.y)).r ? 1.0 : 0.0;
+                dark += lit * wx[i] * wy[j];
+            }
             return dark * 0.25;
         }
 
@@ -112,13 +150,23 @@ internal static class RaylibShaders
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord2;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
         uniform mat4 mvp;
-        uniform mat4 parts[32];
+        uniform mat4 parts[64];
         uniform float skinned;
         void main()
         {
             vec4 local = vec4(vertexPosition, 1.0);
-            gl_Position = skinned > 0.5 ? mvp * (parts[int(vertexTexCoord2.x + 0.5)] * local) : mvp * local;
+            if (skinned > 1.5)
+            {
+                mat4 skin = parts[int(vertexBoneIds.x + 0.5)] * vertexBoneWeights.x
+                    + parts[int(vertexBoneIds.y + 0.5)] * vertexBoneWeights.y
+                    + parts[int(vertexBoneIds.z + 0.5)] * vertexBoneWeights.z
+                    + parts[int(vertexBoneIds.w + 0.5)] * vertexBoneWeights.w;
+                gl_Position = mvp * (skin * local);
+            }
+            else gl_Position = skinned > 0.5 ? mvp * (parts[int(vertexTexCoord2.x + 0.5)] * local) : mvp * local;
         }
         """;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text;
+using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.UI;
 using Raylib_cs;
-using EngineColor = Daylong.Engine.Color;
+using EngineColor = Daylong.Engine.Core.Color;
 using RlColor = Raylib_cs.Color;
 using UiImage = Daylong.Engine.UI.Image;
 using UiRect = Daylong.Engine.UI.Rect;
@@ -153,7 +154,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     // ---- text ------------------------------------------------------------------------------------------------
 
-    readonly record struct LayoutKey(string Value, int FontSize, Color Color, TextAlignment Alignment, bool Wrap, bool Rich, Rect Rect, float Scale);
+    readonly record struct LayoutKey(string Value, int FontSize, EngineColor Color, TextAlignment Alignment, bool Wrap, bool Rich, Rect Rect, float Scale);
 
     sealed record CachedLayout(LayoutKey Key, List<PlacedRun> Runs);
 
@@ -222,7 +223,7 @@ public sealed class RaylibUiRenderer : IDisposable
         float scale = Scale(label) * (e.Canvas.FollowsTextSize ? textScale : 1f);
         float px = label.FontSize * scale;
         var font = FontFor(label, false, field.Text);
-        string before = field.Text[..System.Math.Min(field.CaretPosition, field.Text.Length)];
+        string before = field.Text[..Math.Min(field.CaretPosition, field.Text.Length)];
         var placed = TextLayout.Place([new TextRun(field.Text.Length == 0 ? " " : field.Text, label.FontSize, label.Color, false)],
             e.ScreenRect, scale, label.Alignment, false, (s, p, _) => MeasureWidth(font, s, p));
         float x0 = placed.Count > 0 ? placed[0].Position.X : e.ScreenRect.X;
@@ -310,7 +311,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     static RlColor Tint(EngineColor c, float alpha)
     {
-        static int B(float f) => (int)MathF.Round(System.Math.Clamp(f, 0f, 1f) * 255f);
+        static int B(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
         return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
     }
 

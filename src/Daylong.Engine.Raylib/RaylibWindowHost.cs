@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 using Daylong.Engine.Rendering;
 using Raylib_cs;
@@ -97,6 +98,17 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>One frame: devices in, the runtime's frame (3D drawn at its draw step), interface, screenshot, present.</summary>
     public void RunFrame() => RunFrame(null);
 
+    /// <summary>
+    /// A frame of the bare window: clear and present, nothing of the game. The bench's yardstick for this machine's
+    /// window cost, measured in the same run as the game's frames.
+    /// </summary>
+    public void RunClearOnlyFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
+    }
+
     void RunFrame(string? shotOnQuit)
     {
         ApplyFrameRate();
@@ -149,14 +161,14 @@ public sealed class RaylibWindowHost : IDisposable
         input.Read(runtime.Input);
         var keys = runtime.Input;
         bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        if (keys.GetKeyDown(Key.F11) || (alt && keys.GetKeyDown(Key.Enter)))
         {
             ToggleFullscreen();
             // the key is a setting too, kept for the next start
             if (runtime.GetSystem<Persistence.Settings>() is { } settings)
                 settings.Update(s => s with { Fullscreen = runtime.Screen.Fullscreen });
         }
-        if (RL.IsKeyPressed(KeyboardKey.F12))
+        if (keys.GetKeyDown(Key.F12))
         {
             string folder = options.ScreenshotFolder ?? Directory.GetCurrentDirectory();
             RequestScreenshot(Path.Combine(folder, $"daylong-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));

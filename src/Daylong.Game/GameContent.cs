@@ -4,9 +4,8 @@ using Daylong.Engine.Hosting;
 using Daylong.Engine.Platform;
 using Daylong.Engine.Scenes;
 using Daylong.Engine.UI;
-using Daylong.Game.Ads;
+using Daylong.Game.Services;
 using Daylong.Game.Core;
-using Daylong.Game.Platform;
 using Daylong.Game.Story;
 
 namespace Daylong.Game;

@@ -5,5 +5,5 @@ namespace Daylong;
 /// <summary>The assemblies whose components scene files may name.</summary>
 public static class GameAssemblies
 {
-    public static readonly Assembly[] All = [typeof(Engine.Runtime).Assembly, typeof(Game.GameAssembly).Assembly];
+    public static readonly Assembly[] All = [typeof(Engine.Core.Runtime).Assembly, typeof(Game.GameAssembly).Assembly];
 }

@@ -1,7 +1,7 @@
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
 
 namespace Daylong;
 
@@ -60,7 +60,7 @@ public static class Program
         }
     }
 
-    static GameHost NewHost(HostOptions options, Engine.IClock? clock = null)
+    static GameHost NewHost(HostOptions options, Engine.Timing.IClock? clock = null)
     {
         var host = new GameHost(options, Content(), GameAssemblies.All, clock);
         Game.GameContent.Attach(host);
@@ -78,7 +78,16 @@ public static class Program
         host.Start(FirstScene);
         host.RunToEnd();
         if (options.DumpFile != null) host.WriteDump(options.DumpFile);
-        return 0;
+        return Finish(host);
+    }
+
+    /// <summary>Saves what is left; a run whose progress did not reach the disk says so and does not end as a success.</summary>
+    static int Finish(GameHost host)
+    {
+        host.Prefs.SaveIfDirty();
+        if (host.SaveProblem is not { } problem) return 0;
+        Console.Error.WriteLine($"daylong: {problem}");
+        return 1;
     }
 
     static int RunWindowed(HostOptions options)
@@ -123,6 +132,6 @@ public static class Program
             window.RunFrame();
         }
         if (options.DumpFile != null) host.WriteDump(options.DumpFile);
-        return 0;
+        return Finish(host);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests;
 
@@ -60,9 +61,9 @@ public sealed class CommandLineTests
                 (new Dictionary<string, string> { ["DAYLONG_CONTENT"] = Path.Combine(dir, "no-such-content") },
                     ["--headless", "--data-dir", dir, "--frames", "1"], "no-such-content' does not exist"),
                 // a folder where the dump should go
-                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Name=kept", "--dump", dir], "the dump could not be written"),
-                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Cash=99999999999"], "--pref Cash takes a whole number"),
-                (null, ["--headless", "--data-dir", dir, "--scene", "Sandbox", "--frames", "1", "--pref", "Activity=three"], "--pref Activity takes a whole number"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--frames", "1", "--pref", "Name=kept", "--dump", dir], "the dump could not be written"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--frames", "1", "--pref", "Cash=99999999999"], "--pref Cash takes a whole number"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--frames", "1", "--pref", "Activity=three"], "--pref Activity takes a whole number"),
             };
             foreach (var (env, args, says) in cases)
             {

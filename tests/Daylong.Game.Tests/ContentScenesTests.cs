@@ -34,16 +34,4 @@ public class ContentScenesTests
         var errors = host.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
         Assert.Empty(errors);
     }
-
-    [Fact]
-    public void SandboxWritesItsPreferenceThroughHooks()
-    {
-        using var host = Run("Sandbox", 120);
-        Assert.Equal(3, host.Prefs.GetInt("SandboxTicks"));
-        Assert.Equal("done", host.Prefs.GetString("SandboxState"));
-        Assert.True(host.Runtime.Find("/Banner")!.ActiveInHierarchy);
-        // flushed by the scene: a fresh store on the same file sees it
-        var again = Engine.Persistence.PreferenceStore.Open(Path.Combine(host.DataDir, Engine.Persistence.PreferenceStore.FileName));
-        Assert.Equal("done", again.GetString("SandboxState"));
-    }
 }

@@ -1,5 +1,6 @@
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests;
 

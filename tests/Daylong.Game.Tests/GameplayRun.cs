@@ -1,5 +1,5 @@
-using Daylong.Engine;
 using Daylong.Engine.Audio;
+using Daylong.Engine.Core;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Scenes;
 using Daylong.Engine.UI;

@@ -1,4 +1,4 @@
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
 using Daylong.Game.Core;

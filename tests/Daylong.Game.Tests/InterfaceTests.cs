@@ -1,12 +1,13 @@
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
 using Daylong.Engine.Platform;
 using Daylong.Engine.UI;
 using Daylong.Game.Core;
 using Daylong.Game.Player;
+using Daylong.Game.Vehicle;
 
 namespace Daylong.Game.Tests;
 
@@ -166,7 +167,7 @@ public sealed class InterfaceTests
         Assert.Equal(world, spot.Transform.Position);
     }
 
-    sealed class TestCar : Component, Platform.IVehicleControl
+    sealed class TestCar : Component, IVehicleControl
     {
         public bool CanControl { get; set; }
     }

@@ -1,3 +1,5 @@
+using Daylong.ContentGen.Models;
+
 namespace Daylong.ContentGen;
 
 /// <summary>Every generator the tool knows, in the order a full rebuild runs them.</summary>
@@ -6,5 +8,7 @@ public static class Generators
     public static IReadOnlyList<IGenerator> All { get; } =
     [
         new SchemaGenerator(),
+        new BendingTubeGenerator(),
+        new People.PeopleGenerator(),
     ];
 }

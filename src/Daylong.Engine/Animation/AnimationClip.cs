@@ -41,7 +41,7 @@ public sealed class AnimationClip
 
     /// <summary>Phase (0..1) of the clip at a normalized time: wrapped when looping, held at the end otherwise.</summary>
     public float PhaseAt(float normalizedTime)
-        => Loop ? normalizedTime - MathF.Floor(normalizedTime) : System.Math.Clamp(normalizedTime, 0f, 1f);
+        => Loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
 
     public override string ToString() => Name;
 }

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Animation;
 
 /// <summary>Advances every enabled animator at the frame's animation step, by the scaled frame time.</summary>

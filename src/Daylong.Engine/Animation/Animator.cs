@@ -1,5 +1,6 @@
 using System.Numerics;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Animation;
 
@@ -88,6 +89,9 @@ public sealed class Animator : Component
     public string? NextStateName => next?.State.Name;
 
     public bool IsInTransition => next != null;
+
+    /// <summary>The clip a cutscene posed the character with most recently (the faces read what it is doing).</summary>
+    public AnimationClip? LastSampledClip { get; private set; }
 
     public bool IsName(string stateName) => current?.State.Name == stateName;
 
@@ -236,6 +240,7 @@ public sealed class Animator : Component
     {
         weight = MathUtil.Clamp01(weight);
         if (weight <= 0f) return;
+        if (weight >= 0.5f) LastSampledClip = clip;
         if (!clipBindings.TryGetValue(clip, out var list))
         {
             list = new List<BoneBinding>();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Animation;
 
@@ -58,11 +58,11 @@ public sealed class BoneCurve
         if (j <= i) t1 += 1f;
         if (p < t0) p += 1f;
         float span = t1 - t0;
-        float u = span > 1e-6f ? System.Math.Clamp((p - t0) / span, 0f, 1f) : 0f;
+        float u = span > 1e-6f ? Math.Clamp((p - t0) / span, 0f, 1f) : 0f;
         var p1 = keys[i].Value;
         var p2 = keys[j].Value;
-        var p0 = loop ? keys[(i - 1 + n) % n].Value : keys[System.Math.Max(i - 1, 0)].Value;
-        var p3 = loop ? keys[(j + 1) % n].Value : keys[System.Math.Min(j + 1, n - 1)].Value;
+        var p0 = loop ? keys[(i - 1 + n) % n].Value : keys[Math.Max(i - 1, 0)].Value;
+        var p3 = loop ? keys[(j + 1) % n].Value : keys[Math.Min(j + 1, n - 1)].Value;
         return CatmullRom(p0, p1, p2, p3, u);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
 
 namespace Daylong.Engine.Animation;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Animation;
 
@@ -25,14 +26,14 @@ public static class TwoBoneIK
         float dist = at.Length();
         if (lab < 1e-5f || lbc < 1e-5f || dist < 1e-5f) return;
         var dir = at / dist;
-        float reach = System.Math.Clamp(dist, MathF.Abs(lab - lbc) + 1e-4f, lab + lbc - 1e-4f);
+        float reach = Math.Clamp(dist, MathF.Abs(lab - lbc) + 1e-4f, lab + lbc - 1e-4f);
 
         var bend = Perpendicular(b - a, dir);
         if (bend.LengthSquared() < 1e-8f) bend = Perpendicular(bendHint, dir);
         if (bend.LengthSquared() < 1e-8f) bend = Perpendicular(MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, dir);
         bend = Vector3.Normalize(bend);
 
-        float cosA = System.Math.Clamp((lab * lab + reach * reach - lbc * lbc) / (2f * lab * reach), -1f, 1f);
+        float cosA = Math.Clamp((lab * lab + reach * reach - lbc * lbc) / (2f * lab * reach), -1f, 1f);
         float sinA = MathF.Sqrt(MathF.Max(0f, 1f - cosA * cosA));
         var newB = a + dir * (lab * cosA) + bend * (lab * sinA);
 

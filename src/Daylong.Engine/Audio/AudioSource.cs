@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Audio;
 
 /// <summary>
@@ -22,7 +24,7 @@ public sealed class AudioSource : Component
         get => m_Pitch;
         set
         {
-            m_Pitch = float.IsFinite(value) ? System.Math.Clamp(value, 0.1f, 4f) : 1f;
+            m_Pitch = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 4f) : 1f;
             if (playing && IsAlive) Backend.SetPitch(voice, m_Pitch);
         }
     }
@@ -41,7 +43,7 @@ public sealed class AudioSource : Component
         get => m_Volume;
         set
         {
-            m_Volume = System.Math.Clamp(value, 0f, 1f);
+            m_Volume = Math.Clamp(value, 0f, 1f);
             if (playing && IsAlive) Backend.SetVolume(voice, Heard(1f));
         }
     }
@@ -68,13 +70,13 @@ public sealed class AudioSource : Component
         {
             if (!playing || playingLength <= 0f) return 0f;
             float t = (float)(Time.UnscaledNow - started);
-            return Loop ? t % playingLength : System.Math.Min(t, playingLength);
+            return Loop ? t % playingLength : Math.Min(t, playingLength);
         }
     }
 
     static readonly SilentAudioBackend NoDevice = new();
 
-    float Heard(float scale) => System.Math.Clamp(m_Volume * scale, 0f, 1f) * (Runtime.GetSystem<AudioSystem>()?.Gain(Channel) ?? 1f);
+    float Heard(float scale) => Math.Clamp(m_Volume * scale, 0f, 1f) * (Runtime.GetSystem<AudioSystem>()?.Gain(Channel) ?? 1f);
 
     /// <summary>The volume settings changed: playing voices take the new mix.</summary>
     internal void Remix()

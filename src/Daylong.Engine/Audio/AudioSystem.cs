@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Audio;
 
 /// <summary>What a source plays, for the volume settings: the music loops or everything else.</summary>
@@ -50,7 +52,7 @@ public sealed class AudioSystem : EngineSystem
 
     void Remix(ref float field, float value)
     {
-        value = float.IsFinite(value) ? System.Math.Clamp(value, 0f, 1f) : 1f;
+        value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
         if (field == value) return;
         field = value;
         for (int i = live.Count - 1; i >= 0; i--) live[i].Remix();

@@ -8,9 +8,9 @@ public static class ToneSynth
     /// <summary>A sine tone with short fades at both ends so it does not click.</summary>
     public static AudioClip Tone(string name, float frequency, float seconds, float volume = 0.5f, int sampleRate = DefaultRate)
     {
-        int n = System.Math.Max(1, (int)(seconds * sampleRate));
+        int n = Math.Max(1, (int)(seconds * sampleRate));
         var s = new float[n];
-        int fade = System.Math.Min(n / 2, sampleRate / 100);
+        int fade = Math.Min(n / 2, sampleRate / 100);
         for (int i = 0; i < n; i++)
         {
             float env = 1f;
@@ -27,14 +27,14 @@ public static class ToneSynth
     /// </summary>
     public static AudioClip Bells(string name, float[] frequencies, float spacing, float ring, float volume = 0.4f, int sampleRate = DefaultRate)
     {
-        float total = spacing * System.Math.Max(0, frequencies.Length - 1) + ring;
+        float total = spacing * Math.Max(0, frequencies.Length - 1) + ring;
         int n = (int)(total * sampleRate);
         var s = new float[n];
         int attack = sampleRate / 200;
         for (int k = 0; k < frequencies.Length; k++)
         {
             int start = (int)(k * spacing * sampleRate);
-            int len = System.Math.Min(n - start, (int)(ring * sampleRate));
+            int len = Math.Min(n - start, (int)(ring * sampleRate));
             float f = frequencies[k];
             for (int i = 0; i < len; i++)
             {
@@ -46,7 +46,7 @@ public static class ToneSynth
                 s[start + i] += volume * env * v / 1.3f;
             }
         }
-        for (int i = 0; i < n; i++) s[i] = System.Math.Clamp(s[i], -1f, 1f);
+        for (int i = 0; i < n; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
         return new AudioClip(name, s, sampleRate, 1);
     }
 

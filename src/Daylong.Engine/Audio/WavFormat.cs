@@ -65,7 +65,7 @@ public static class WavFormat
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataSize);
         for (int i = 0; i < clip.Samples.Length; i++)
         {
-            float v = System.Math.Clamp(clip.Samples[i], -1f, 1f);
+            float v = Math.Clamp(clip.Samples[i], -1f, 1f);
             BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], (short)MathF.Round(v * 32767f));
         }
         return bytes;

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Cutscenes;
 
 /// <summary>Switches its object on for its spans (start inclusive, end exclusive) and off outside them.</summary>

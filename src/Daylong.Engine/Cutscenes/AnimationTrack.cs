@@ -1,4 +1,5 @@
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Cutscenes;
 
@@ -29,12 +30,12 @@ public sealed class AnimationTrack : CutsceneTrack
         if (i < 0) return;
         var span = Clips[i];
         animator.SampleRest();
-        float local = System.Math.Min(time, span.End) - span.Start;
-        float w = span.Blend > 0f ? System.Math.Clamp(local / span.Blend, 0f, 1f) : 1f;
+        float local = Math.Min(time, span.End) - span.Start;
+        float w = span.Blend > 0f ? Math.Clamp(local / span.Blend, 0f, 1f) : 1f;
         if (w < 1f && i > 0)
         {
             var prev = Clips[i - 1];
-            animator.SampleClip(prev.Clip, (System.Math.Min(time, prev.End) - prev.Start) * prev.Speed);
+            animator.SampleClip(prev.Clip, (Math.Min(time, prev.End) - prev.Start) * prev.Speed);
         }
         animator.SampleClip(span.Clip, local * span.Speed, i > 0 ? w : 1f);
     }

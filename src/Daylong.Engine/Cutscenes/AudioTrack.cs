@@ -1,4 +1,5 @@
 using Daylong.Engine.Audio;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Cutscenes;
 

@@ -1,4 +1,5 @@
 using Daylong.Engine.Audio;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Cutscenes;
 
@@ -33,7 +34,7 @@ public sealed class CutscenePlayer : Component, IInspectable
         set
         {
             if (asset == null) return;
-            time = System.Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, asset.Duration);
+            time = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, asset.Duration);
             if (!IsPlaying) return;
             ApplyAll(null);
             if (time >= asset.Duration) Finish();
@@ -72,7 +73,7 @@ public sealed class CutscenePlayer : Component, IInspectable
     {
         if (!IsPlaying || asset == null) return;
         float from = time;
-        time = System.Math.Min(asset.Duration, time + System.Math.Max(0f, dt));
+        time = Math.Min(asset.Duration, time + Math.Max(0f, dt));
         ApplyAll(from);
         if (time >= asset.Duration) Finish();
     }

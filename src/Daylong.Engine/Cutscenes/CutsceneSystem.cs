@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Cutscenes;
 
 /// <summary>Advances the enabled cutscene players in the frame's animation step, after the animators.</summary>

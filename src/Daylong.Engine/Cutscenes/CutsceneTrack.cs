@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Cutscenes;
 
 /// <summary>One track of a cutscene: it puts its target into the state it has at a moment of the cutscene.</summary>

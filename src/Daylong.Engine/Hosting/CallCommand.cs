@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Text.Json;
+using Daylong.Engine.Core;
+using Daylong.Engine.Events;
 using Daylong.Engine.Scenes;
 
 namespace Daylong.Engine.Hosting;

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Hosting;
 
 /// <summary>A headless run's next frame time, when a replayed recording asks for one instead of 1/60 s.</summary>

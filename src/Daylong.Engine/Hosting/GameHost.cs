@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Reflection;
+using Daylong.Engine.Core;
 using Daylong.Engine.Persistence;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Engine.Hosting;
 
@@ -37,6 +39,11 @@ public sealed class GameHost : IDisposable
         if (prefsProblem != null) Runtime.Log.Error(prefsProblem);
         foreach (var line in pendingPrefsLog) Runtime.Log.Write(line.Level, line.Text);
         pendingPrefsLog.Clear();
+        // from now on a failed save is the run's to report, in its log and on screen
+        Prefs.Log = Runtime.Log;
+        Prefs.SaveFailed += _ => SaveFailureNotice.For(Runtime).Show();
+        StartupSaveProblem = prefsProblem;
+        if (prefsProblem != null) SaveFailureNotice.For(Runtime).Show();
         Runtime.FeedInput += () => script?.Tick(Runtime);
         steps = FrameSteps.For(Runtime);
         Persistence.Settings.For(Runtime).Load(Path.Combine(DataDir, Persistence.Settings.FileName));
@@ -65,6 +72,11 @@ public sealed class GameHost : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>Why progress of this run is not being kept, or null while it is.</summary>
+    public string? SaveProblem => StartupSaveProblem ?? (Prefs.LastSaveError is { } e ? $"progress could not be saved to {Prefs.FilePath}: {e}" : null);
+
+    string? StartupSaveProblem { get; set; }
 
     public PreferenceStore Prefs { get; }
 
@@ -107,10 +119,33 @@ public sealed class GameHost : IDisposable
                 throw new CommandLineException($"--pref {key} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'");
         }
         foreach (var (key, text) in options.Prefs) ApplyPref(key, text);
+        ReportWrongKinds();
         var op = Runtime.LoadSceneNow(startScene ?? options.Scene ?? defaultScene);
         // a fault inside the scene's files already names its own file and place
         if (op.Exception is SceneLoadException inner) throw inner;
         if (op.Failed) throw new SceneLoadException(ContentSceneSource.ScenePath(op.SceneName), "$", op.Error ?? "load failed");
+    }
+
+    /// <summary>A saved entry of the wrong kind under a whole-number key would quietly read as 0: say so.</summary>
+    void ReportWrongKinds()
+    {
+        foreach (var key in WholeNumberPrefs.Order(StringComparer.Ordinal))
+        {
+            if (!Prefs.HasKey(key)) continue;
+            var value = Prefs.Entries.First(e => e.Key == key).Value;
+            if (value is int) continue;
+            string shown = value is string s ? $"the text \"{s}\"" : $"the fraction {PreferenceStore.Describe(value)}";
+            // a number that was only written as text or as a fraction keeps its worth
+            int? whole = value switch
+            {
+                string t when int.TryParse(t.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) => n,
+                float f when float.IsFinite(f) && f == MathF.Round(f) && f >= int.MinValue && f <= int.MaxValue => (int)f,
+                _ => null,
+            };
+            if (whole is { } w) Prefs.SetInt(key, w);
+            Runtime.Log.Warning($"Preference '{key}' in {Prefs.FilePath ?? "memory"} holds {shown}, not a whole number: "
+                + (whole is { } n2 ? $"it is read as {n2}" : "the game reads it as 0 until it writes the key again"));
+        }
     }
 
     void ApplyPref(string key, string text)

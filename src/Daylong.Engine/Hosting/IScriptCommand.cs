@@ -1,4 +1,5 @@
 using System.Collections;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Hosting;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 
 namespace Daylong.Engine.Hosting;
@@ -56,7 +57,7 @@ public sealed class InputRecorder : IDisposable
         lastNow = now;
         for (int i = 0; i < AllKeys.Length; i++)
         {
-            bool down = input.GetKey(AllKeys[i]);
+            bool down = input.RawKey(AllKeys[i]);
             if (down == keys[i]) continue;
             keys[i] = down;
             writer.WriteLine($"key {AllKeys[i]} {(down ? "down" : "up")}");

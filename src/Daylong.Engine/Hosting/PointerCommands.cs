@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Daylong.Engine.Core;
 using Daylong.Engine.UI;
 
 namespace Daylong.Engine.Hosting;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 
 namespace Daylong.Engine.Hosting;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Hosting;
 
@@ -17,7 +18,7 @@ public static class StateDump
             w.WriteString("scene", rt.ActiveScene.Name);
             w.WriteNumber("frame", rt.Time.FrameCount);
             w.WriteNumber("seed", rt.Seed);
-            w.WriteNumber("time", System.Math.Round(rt.Time.Now, 4));
+            w.WriteNumber("time", Math.Round(rt.Time.Now, 4));
             w.WriteNumber("timeScale", rt.Time.TimeScale);
             w.WriteStartObject("prefs");
             foreach (var (k, v) in rt.Prefs.Entries)

@@ -63,6 +63,17 @@ public sealed class InputState
         [GamepadButtons.Use] = (Key.E, Key.None),
     };
 
+    /// <summary>
+    /// True while a text field has the typing focus: the printable keys then only type. They read as up, and
+    /// neither they nor the other keys move the named axes or press the named buttons (no walking, jumping or
+    /// pressing the action button while typing); Esc, Enter, Tab, the arrows and the editing keys still read.
+    /// </summary>
+    public bool TextCaptured { get; set; }
+
+    /// <summary>Keys that type a character.</summary>
+    public static bool IsPrintable(Key key)
+        => key is (>= Key.A and <= Key.Z) or (>= Key.Alpha0 and <= Key.Alpha9) or Key.Space or Key.Minus or Key.Period or Key.Comma;
+
     /// <summary>Frame start: this frame's edges are measured against the state left by the last frame.</summary>
     public void BeginFrame()
     {
@@ -85,8 +96,9 @@ public sealed class InputState
     /// <summary>After the devices and scripts wrote: derives the named buttons.</summary>
     public void EndFeed()
     {
+        bool typing = TextCaptured;
         foreach (var (name, (k, alt)) in keyButtons)
-            buttons[name] = keys[(int)k] || (alt != Key.None && keys[(int)alt]) || virtualButtons.GetValueOrDefault(name);
+            buttons[name] = (!typing && (keys[(int)k] || (alt != Key.None && keys[(int)alt]))) || virtualButtons.GetValueOrDefault(name);
         foreach (var (name, v) in virtualButtons)
             if (!keyButtons.ContainsKey(name)) buttons[name] = v;
         MouseDelta = mousePosition - previousMousePosition;
@@ -108,7 +120,7 @@ public sealed class InputState
     internal IReadOnlyDictionary<string, float> AxisOverrides => axisOverrides;
 
     /// <summary>Forces an axis to a value until cleared (scripts, gamepad sticks).</summary>
-    public void SetAxisOverride(string name, float value) => axisOverrides[name] = System.Math.Clamp(value, -1f, 1f);
+    public void SetAxisOverride(string name, float value) => axisOverrides[name] = Math.Clamp(value, -1f, 1f);
 
     public void ClearAxisOverride(string name) => axisOverrides.Remove(name);
 
@@ -132,11 +144,16 @@ public sealed class InputState
 
     // ---- reading -----------------------------------------------------------------------------------------
 
-    public bool GetKey(Key key) => keys[(int)key];
+    public bool GetKey(Key key) => keys[(int)key] && !Typing(key);
 
-    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key] && !Typing(key);
 
-    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key] && !Typing(key);
+
+    bool Typing(Key key) => TextCaptured && IsPrintable(key);
+
+    /// <summary>The key as the device left it, typing or not (for the input recorder).</summary>
+    internal bool RawKey(Key key) => keys[(int)key];
 
     public bool GetMouseButton(int button) => mouse[button];
 
@@ -150,13 +167,14 @@ public sealed class InputState
         float v = virtualAxes.GetValueOrDefault(name);
         if (KeyAxes.TryGetValue(name, out var k))
         {
+            if (TextCaptured) return System.Math.Clamp(v, -1f, 1f);
             if (keys[(int)k.Positive] || keys[(int)k.AltPositive]) v += 1f;
             if (keys[(int)k.Negative] || keys[(int)k.AltNegative]) v -= 1f;
         }
         else if (name == "Mouse X") v += MouseDelta.X * MouseAxisScale;
         else if (name == "Mouse Y") v -= MouseDelta.Y * MouseAxisScale;
         // mouse and touch-pad axes are unbounded deltas; the others are stick-like
-        return name is "Mouse X" or "Mouse Y" or "TouchX" or "TouchY" ? v : System.Math.Clamp(v, -1f, 1f);
+        return name is "Mouse X" or "Mouse Y" or "TouchX" or "TouchY" ? v : Math.Clamp(v, -1f, 1f);
     }
 
     /// <summary>Pixels of mouse movement per unit of the "Mouse X"/"Mouse Y" axes.</summary>

@@ -58,13 +58,17 @@ public sealed class Logger
 
     public void Clear() => lines.Clear();
 
-    /// <summary>Appends every following line to a file (the log of a windowed run).</summary>
+    /// <summary>
+    /// Writes the log to a file (the log of a windowed run): the lines kept so far first, so what the start-up
+    /// wrote before the file was known is in it too, then every following line.
+    /// </summary>
     public void AttachFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
+            foreach (var line in lines) file.WriteLine(line.ToString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -35,14 +35,14 @@ public sealed record PlayerSettings
         MasterVolume = Unit(MasterVolume),
         MusicVolume = Unit(MusicVolume),
         EffectsVolume = Unit(EffectsVolume),
-        WindowWidth = System.Math.Clamp(WindowWidth, 640, 7680),
-        WindowHeight = System.Math.Clamp(WindowHeight, 360, 4320),
+        WindowWidth = Math.Clamp(WindowWidth, 640, 7680),
+        WindowHeight = Math.Clamp(WindowHeight, 360, 4320),
         FrameCap = FrameCaps.Contains(FrameCap) ? FrameCap : 60,
-        MouseSensitivity = float.IsFinite(MouseSensitivity) ? System.Math.Clamp(MouseSensitivity, MinSensitivity, MaxSensitivity) : 1f,
-        TextScale = float.IsFinite(TextScale) ? System.Math.Clamp(TextScale, 1f, 1.5f) : 1f,
+        MouseSensitivity = float.IsFinite(MouseSensitivity) ? Math.Clamp(MouseSensitivity, MinSensitivity, MaxSensitivity) : 1f,
+        TextScale = float.IsFinite(TextScale) ? Math.Clamp(TextScale, 1f, 1.5f) : 1f,
     };
 
-    static float Unit(float v) => float.IsFinite(v) ? System.Math.Clamp(v, 0f, 1f) : 1f;
+    static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     static readonly JsonSerializerOptions Json = new()
     {
@@ -53,7 +53,55 @@ public sealed record PlayerSettings
 
     public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, Json);
 
-    /// <summary>Reads a settings file; throws JsonException when it is damaged.</summary>
-    public static PlayerSettings FromJson(byte[] bytes)
-        => (JsonSerializer.Deserialize<PlayerSettings>(bytes, Json) ?? throw new JsonException("the file holds no settings")).Sane();
+    /// <summary>
+    /// Reads a settings file field by field: every field that reads keeps its value, each one that does not is
+    /// named in <paramref name="problems"/> and keeps its default, and a file cut short keeps what came before the cut.
+    /// </summary>
+    public static PlayerSettings FromJsonKeepingWhatReads(byte[] bytes, List<string> problems)
+    {
+        var good = new System.Text.Json.Nodes.JsonObject();
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                problems.Add("it holds no settings object");
+                return new PlayerSettings();
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = reader.GetString()!;
+                reader.Read();
+                var value = JsonElement.ParseValue(ref reader);
+                var property = typeof(PlayerSettings).GetProperty(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.IgnoreCase);
+                // a field this game does not know may be a later game's: left out quietly
+                if (property == null || !property.CanWrite) continue;
+                try
+                {
+                    value.Deserialize(property.PropertyType, Json);
+                    good[name] = System.Text.Json.Nodes.JsonNode.Parse(value.GetRawText());
+                }
+                catch (JsonException)
+                {
+                    problems.Add($"'{name}' is {Describe(value)}, not {Kind(property.PropertyType)}");
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            problems.Add($"it is cut short or damaged after byte {reader.BytesConsumed} ({e.Message})");
+        }
+        return (good.Deserialize<PlayerSettings>(Json) ?? new PlayerSettings()).Sane();
+    }
+
+    static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"the text {v.GetRawText()}",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Null => "null",
+        _ => v.GetRawText(),
+    };
+
+    static string Kind(Type t) => t == typeof(bool) ? "true or false" : t == typeof(int) ? "a whole number" : "a number";
 }

@@ -17,15 +17,26 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.json";
     const string BackupSuffix = ".bak";
 
+    /// <summary>The file format this game writes and reads; a file of a later version is not read.</summary>
+    public const int Version = 1;
+
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    readonly Logger? log;
     double lastSave;
 
     PreferenceStore(string? path, Logger? log)
     {
         FilePath = path;
-        this.log = log;
+        Log = log;
     }
+
+    /// <summary>Where problems go; the host hands the store its run's log once that exists.</summary>
+    public Logger? Log { get; set; }
+
+    /// <summary>Why the last save failed, or null when it succeeded (or none was tried).</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Raised once when saving starts failing (not again for each retry until a save succeeds).</summary>
+    public event Action<string>? SaveFailed;
 
     /// <summary>A store that lives only in memory (tests, or when the data folder cannot be written).</summary>
     public static PreferenceStore InMemory() => new(null, null);
@@ -96,10 +107,17 @@ public sealed class PreferenceStore
         {
             WriteAtomically(FilePath, Serialize());
             IsDirty = false;
+            if (LastSaveError != null) Log?.Info($"Preferences saved to {FilePath} again");
+            LastSaveError = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            bool first = LastSaveError == null;
+            LastSaveError = e.Message;
+            // retried every few seconds: one line and one notice for a run of failures, not one each time
+            if (!first) return;
+            Log?.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            SaveFailed?.Invoke(e.Message);
         }
     }
 
@@ -131,7 +149,7 @@ public sealed class PreferenceStore
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", 1);
+            w.WriteNumber("version", Version);
             w.WriteStartObject("values");
             foreach (var (key, value) in Entries)
             {
@@ -161,6 +179,14 @@ public sealed class PreferenceStore
     {
         var result = new Dictionary<string, object>(StringComparer.Ordinal);
         var root = JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException("top level is not an object");
+        // a file without a version predates the field and is read as the first one
+        if (root["version"] is { } versionNode)
+        {
+            if (versionNode is not JsonValue vv || !vv.TryGetValue<int>(out var version) || version < 1)
+                throw new FormatException("its \"version\" is not a whole number from 1");
+            if (version > Version)
+                throw new FormatException($"it is of version {version}, written by a later game (this one reads {Version})");
+        }
         if (root["values"] is not JsonObject vals) throw new FormatException("no \"values\" object");
         foreach (var (key, node) in vals)
         {
@@ -190,18 +216,20 @@ public sealed class PreferenceStore
         }
         if (mainError != null)
         {
-            var aside = MoveAside(path);
-            log?.Error(aside == path
-                ? $"Preferences file {path} is damaged ({mainError}) and could not be moved aside"
-                : $"Preferences file {path} is damaged ({mainError}); kept as {aside}");
+            var aside = DataFile.MoveAside(path);
+            Log?.Error(aside == null
+                ? $"Preferences file {path} cannot be read ({mainError}) and could not be moved aside"
+                : $"Preferences file {path} cannot be read ({mainError}); kept as {aside}");
         }
-        if (TryRead(backup, out var good, out _))
+        if (TryRead(backup, out var good, out var backupError))
         {
             Replace(good!);
-            if (mainError != null) log?.Warning($"Preferences restored from {backup}");
+            if (mainError != null) Log?.Warning($"Preferences restored from {backup}");
             IsDirty = mainError != null;
             if (IsDirty) Flush();
         }
+        else if (backupError != null && mainError != null)
+            Log?.Warning($"The backup {backup} cannot be read either ({backupError}); progress starts empty");
     }
 
     void Replace(Dictionary<string, object> loaded)
@@ -215,38 +243,21 @@ public sealed class PreferenceStore
     static bool TryRead(string path, out Dictionary<string, object>? result, out string? error)
     {
         result = null;
-        error = null;
-        if (!File.Exists(path)) return false;
+        if (!DataFile.TryRead(path, out var bytes, out error)) return false;
         try
         {
-            result = Parse(File.ReadAllBytes(path));
+            result = Parse(bytes!);
             return true;
         }
         // ArgumentException: a key written twice
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException or KeyNotFoundException or ArgumentException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException or KeyNotFoundException or ArgumentException)
         {
             error = e.Message;
             return false;
         }
     }
 
-    static string MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        try
-        {
-            File.Move(path, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return path;
-        }
-        return aside;
-    }
-
-    static void WriteAtomically(string path, byte[] bytes)
+    void WriteAtomically(string path, byte[] bytes)
     {
         // keep the previous good copy: if the new file is ever found damaged, this one is loaded instead. It is
         // copied aside and renamed like the main file, so a kill mid-copy leaves the old backup whole
@@ -254,12 +265,30 @@ public sealed class PreferenceStore
         {
             if (!File.Exists(path)) return;
             var backupTmp = path + BackupSuffix + ".tmp";
-            File.Copy(path, backupTmp, overwrite: true);
-            using (var handle = File.OpenHandle(backupTmp, FileMode.Open, FileAccess.ReadWrite))
-                RandomAccess.FlushToDisk(handle);
-            File.Move(backupTmp, path + BackupSuffix, overwrite: true);
+            try
+            {
+                File.Copy(path, backupTmp, overwrite: true);
+                using (var handle = File.OpenHandle(backupTmp, FileMode.Open, FileAccess.ReadWrite))
+                    RandomAccess.FlushToDisk(handle);
+                File.Move(backupTmp, path + BackupSuffix, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // the backup is a second line of defence: the progress itself is still saved
+                if (!backupWarned) Log?.Warning($"The backup {path + BackupSuffix} could not be written ({e.Message}); progress is saved without it");
+                backupWarned = true;
+                try
+                {
+                    File.Delete(backupTmp);
+                }
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
         });
     }
+
+    bool backupWarned;
 
     /// <summary>Default place for the store: the user data folder (or <c>DAYLONG_DATA_DIR</c>).</summary>
     public static string DefaultDataDirectory()

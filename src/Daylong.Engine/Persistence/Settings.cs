@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Daylong.Engine.Audio;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Persistence;
 
@@ -25,23 +25,24 @@ public sealed class Settings : EngineSystem
 
     public event Action<PlayerSettings>? Changed;
 
-    /// <summary>Reads the file (absent: defaults; damaged: defaults and a log line) and applies what it holds.</summary>
+    /// <summary>
+    /// Reads the file and applies what it holds. Absent: the defaults. Damaged: every field that reads is kept,
+    /// the rest take their defaults, the file is kept aside under another name and one line says what was wrong.
+    /// </summary>
     public void Load(string path)
     {
         FilePath = path;
         var loaded = new PlayerSettings();
-        if (File.Exists(path))
-        {
-            try
-            {
-                loaded = PlayerSettings.FromJson(File.ReadAllBytes(path));
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                runtime.Log.Warning($"Settings file {path} could not be read ({e.Message}); the default settings are used");
-            }
-        }
+        var problems = new List<string>();
+        if (DataFile.TryRead(path, out var bytes, out var unreadable)) loaded = PlayerSettings.FromJsonKeepingWhatReads(bytes!, problems);
+        else if (unreadable != null) problems.Add(unreadable);
         Apply(loaded, save: false);
+        if (problems.Count == 0) return;
+        var aside = DataFile.MoveAside(path);
+        var kept = aside != null ? $"kept as {aside}" : "it could not be moved aside";
+        runtime.Log.Warning($"Settings file {path} is damaged ({string.Join("; ", problems)}); {kept}, and the fields that read are used with the default settings for the rest");
+        // the next start reads a whole file again
+        if (aside != null) Save();
     }
 
     /// <summary>Takes new settings: applied at once and saved.</summary>

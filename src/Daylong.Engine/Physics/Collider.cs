@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 using Jitter2.Collision.Shapes;
 
 namespace Daylong.Engine.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Daylong.Engine.Physics;

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Jitter2;
-using Jitter2.Collision;
+using Daylong.Engine.Core;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
 using static Daylong.Engine.Physics.JitterMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -75,7 +76,7 @@ public sealed class PhysicsWorld : EngineSystem
         Flush();
         PushTransforms();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
-        int parts = System.Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
+        int parts = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
         float h = dt / parts;
         for (int i = 0; i < parts; i++) world.Step(h, false);
         foreach (var rb in bodies) rb.AfterStep();

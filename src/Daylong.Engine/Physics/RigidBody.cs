@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 using Jitter2.Dynamics;
 using static Daylong.Engine.Physics.JitterMath;
 
@@ -272,7 +273,7 @@ public sealed class RigidBody : Component
         if (damping != appliedDamping)
         {
             appliedDamping = damping;
-            b.Damping = (System.Math.Clamp(damping.Item1, 0f, 1f), System.Math.Clamp(damping.Item2, 0f, 1f));
+            b.Damping = (Math.Clamp(damping.Item1, 0f, 1f), Math.Clamp(damping.Item2, 0f, 1f));
         }
     }
 
@@ -297,7 +298,7 @@ public sealed class RigidBody : Component
     static Vector3 AngularVelocityOf(Quaternion delta, float dt)
     {
         if (delta.W < 0f) delta = Quaternion.Negate(delta);
-        float angle = 2f * MathF.Acos(System.Math.Clamp(delta.W, -1f, 1f));
+        float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
         float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
         if (s < 1e-6f || angle < 1e-7f) return Vector3.Zero;
         return new Vector3(delta.X, delta.Y, delta.Z) / s * (angle / dt);

@@ -1,7 +1,8 @@
-using Jitter2;
-using Jitter2.Collision;
+using Daylong.Engine.Core;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Jitter2;
 
 namespace Daylong.Engine.Physics;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Platform;
 

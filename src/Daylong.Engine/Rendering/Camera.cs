@@ -1,5 +1,6 @@
 using System.Numerics;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Rendering;
 

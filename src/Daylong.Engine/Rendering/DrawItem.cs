@@ -5,7 +5,8 @@ namespace Daylong.Engine.Rendering;
 /// <summary>
 /// One mesh for the backend to draw: a renderer's, a merged static batch (in world space), or the parts of a
 /// character or vehicle merged into one mesh whose vertices each follow one of <see cref="Parts"/> (the parts'
-/// world matrices; <see cref="World"/> is then unused).
+/// world matrices; <see cref="World"/> is then unused), or a skinned mesh whose vertices blend up to four of
+/// <see cref="Parts"/> each (its joints' skinning matrices; the mesh has <see cref="Mesh.Joints"/>).
 /// </summary>
 public readonly record struct DrawItem(Mesh Mesh, Material? Material, Matrix4x4 World, Bounds Bounds, ShadowCastingMode Shadows, bool ReceiveShadows)
 {

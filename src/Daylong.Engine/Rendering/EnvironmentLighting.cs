@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Rendering;
 
 /// <summary>

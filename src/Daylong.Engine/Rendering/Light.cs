@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Daylong.Engine.Core;
+using Daylong.Engine.Models;
 
 namespace Daylong.Engine.Rendering;
 
@@ -44,6 +46,54 @@ public sealed class Mesh
     /// part matrices. Null for an ordinary mesh.
     /// </summary>
     public byte[]? Parts { get; init; }
+
+    /// <summary>
+    /// For a skinned mesh: four joint indices a vertex (entry 4·i to 4·i+3 for vertex i), indices into
+    /// <see cref="Skin"/>'s joints. Null for a rigid mesh.
+    /// </summary>
+    public byte[]? Joints
+    {
+        get => joints;
+        init
+        {
+            if (value != null && value.Length != Vertices.Length * 4)
+                throw new ArgumentException($"mesh '{Name}': {value.Length} joint indices for {Vertices.Length} vertices (4 a vertex)");
+            joints = value;
+        }
+    }
+
+    /// <summary>The four joints' weights a vertex, each set summing to 1; given with <see cref="Joints"/>.</summary>
+    public Vector4[]? Weights
+    {
+        get => weights;
+        init
+        {
+            if (value != null)
+            {
+                if (value.Length != Vertices.Length)
+                    throw new ArgumentException($"mesh '{Name}': {value.Length} weights for {Vertices.Length} vertices");
+                for (int i = 0; i < value.Length; i++)
+                {
+                    var w = value[i];
+                    float sum = w.X + w.Y + w.Z + w.W;
+                    if (!float.IsFinite(sum) || w.X < 0f || w.Y < 0f || w.Z < 0f || w.W < 0f || MathF.Abs(sum - 1f) > 1e-3f)
+                        throw new ArgumentException($"mesh '{Name}': vertex {i}'s weights {w} do not sum to 1");
+                }
+            }
+            weights = value;
+        }
+    }
+
+    /// <summary>The joints a skinned mesh follows: their names and inverse bind matrices, from its model file.</summary>
+    public Skin? Skin { get; init; }
+
+    /// <summary>The material its model file gives it, drawn when the renderer names none.</summary>
+    public Material? ModelMaterial { get; init; }
+
+    public bool IsSkinned => joints != null && weights != null && Skin != null;
+
+    byte[]? joints;
+    Vector4[]? weights;
 
     public Bounds Bounds { get; private set; }
 
@@ -92,7 +142,14 @@ public sealed class Mesh
         int vo = 0, io = 0, part = 0;
         foreach (var (mesh, m) in parts)
         {
-            if (colours != null) Array.Fill(colours, partColours[part++], vo, mesh.Vertices.Length);
+            if (colours != null)
+            {
+                var tint = partColours[part++];
+                // a model's own vertex colours stay, under the part's colour
+                if (mesh.Colors is { } own)
+                    for (int i = 0; i < own.Length; i++) colours[vo + i] = own[i] * tint;
+                else Array.Fill(colours, tint, vo, mesh.Vertices.Length);
+            }
             // normals go through the inverse transpose so non-uniform scale keeps them perpendicular
             var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
             bool mirrored = m.GetDeterminant() < 0f;

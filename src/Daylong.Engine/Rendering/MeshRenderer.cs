@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Rendering;
 
 /// <summary>Draws a mesh at its object's transform with a shared material.</summary>
@@ -7,6 +9,9 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Shared with every other renderer naming the same material; null draws plain white.</summary>
     public Material? SharedMaterial;
+
+    /// <summary>What is drawn: the shared material, else the one the mesh's model file gives it.</summary>
+    public Material? Material => SharedMaterial ?? Mesh?.ModelMaterial;
 
     public ShadowCastingMode ShadowCastingMode = ShadowCastingMode.On;
 

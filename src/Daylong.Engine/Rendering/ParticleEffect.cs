@@ -1,5 +1,6 @@
 using System.Numerics;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Rendering;
 
@@ -70,7 +71,7 @@ public sealed class ParticleEffect : Component
     internal override void EngineAwake()
     {
         random = new Random(Seed);
-        particles = new Particle[System.Math.Max(1, MaxParticles)];
+        particles = new Particle[Math.Max(1, MaxParticles)];
     }
 
     protected internal override void OnEnable()
@@ -83,8 +84,8 @@ public sealed class ParticleEffect : Component
 
     public void Play(bool withChildren = true)
     {
-        if (particles.Length != System.Math.Max(1, MaxParticles)) Array.Resize(ref particles, System.Math.Max(1, MaxParticles));
-        count = System.Math.Min(count, particles.Length);
+        if (particles.Length != Math.Max(1, MaxParticles)) Array.Resize(ref particles, Math.Max(1, MaxParticles));
+        count = Math.Min(count, particles.Length);
         playing = true;
         emitting = true;
         elapsed = 0f;

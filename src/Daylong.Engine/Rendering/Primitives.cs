@@ -39,7 +39,7 @@ public static class Primitives
     /// <summary>A flat rectangle in XZ facing +Y, split into cells so lighting and fog vary across it.</summary>
     public static Mesh Plane(float width, float depth, int cells = 1)
     {
-        cells = System.Math.Max(1, cells);
+        cells = Math.Max(1, cells);
         int row = cells + 1;
         var v = new Vector3[row * row];
         var n = new Vector3[v.Length];
@@ -67,7 +67,7 @@ public static class Primitives
 
     public static Mesh Sphere(float radius, int rings = 10, int slices = 16)
     {
-        rings = System.Math.Max(2, rings);
+        rings = Math.Max(2, rings);
         var profile = new List<(float R, float Y, Vector2 N)>(rings + 1);
         for (int i = 0; i <= rings; i++)
         {
@@ -108,7 +108,7 @@ public static class Primitives
     /// <summary>Turns a profile (top to bottom) around +Y; angle 0 faces +Z and grows towards +X.</summary>
     static Mesh Lathe(string name, List<(float R, float Y, Vector2 N)> profile, int slices, (float Radius, float Half)? caps)
     {
-        slices = System.Math.Max(3, slices);
+        slices = Math.Max(3, slices);
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();

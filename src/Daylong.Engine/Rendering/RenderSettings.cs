@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Rendering;
 
 /// <summary>Per-runtime lighting environment: ambient light, the sky material, fog and shadow range.</summary>

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Rendering;
 
 /// <summary>
@@ -8,6 +11,7 @@ public sealed class RenderSystem : EngineSystem
 {
     readonly List<Camera> cameras = new();
     readonly List<MeshRenderer> renderers = new();
+    readonly List<SkinnedMeshRenderer> skinned = new();
     readonly List<Light> lights = new();
     readonly List<ParticleEffect> particles = new();
 
@@ -19,6 +23,8 @@ public sealed class RenderSystem : EngineSystem
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    public IReadOnlyList<SkinnedMeshRenderer> SkinnedRenderers => skinned;
 
     readonly StaticBatcher batcher = new();
     readonly RigBatcher rigs = new();
@@ -93,6 +99,10 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
 
+    internal void Add(SkinnedMeshRenderer r) => AddOnce(skinned, r);
+
+    internal void Remove(SkinnedMeshRenderer r) => skinned.Remove(r);
+
     internal void Add(Light l) => AddOnce(lights, l);
 
     internal void Remove(Light l) => lights.Remove(l);
@@ -113,14 +123,33 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Draw()
     {
-        if (Backend != null && runtime != null) batcher.Fill(runtime, renderers, drawItems, rigs);
+        if (Backend != null && runtime != null)
+        {
+            batcher.Fill(runtime, renderers, drawItems, rigs);
+            AddSkinned();
+        }
         Backend?.Render(this);
         // ---- UI drawing goes here: uiRenderer.Draw(runtime), between the 3D pass and the end of the frame ----
         if (runtime != null) DrawInterface?.Invoke(runtime);
     }
 
+    /// <summary>A draw per skinned mesh, its joints' matrices taken now.</summary>
+    void AddSkinned()
+    {
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var r = skinned[i];
+            var mesh = r.Mesh;
+            if (mesh == null || r.Hidden) continue;
+            int count = r.Fill(out var bounds);
+            var item = new DrawItem(mesh, r.Material, count > 0 ? Matrix4x4.Identity : r.Transform.LocalToWorld, bounds, r.ShadowCastingMode, r.ReceiveShadows);
+            drawItems.Add(count > 0 ? item with { Parts = r.Matrices, PartCount = count } : item);
+        }
+    }
+
     public override void Shutdown()
     {
+        skinned.Clear();
         cameras.Clear();
         renderers.Clear();
         lights.Clear();

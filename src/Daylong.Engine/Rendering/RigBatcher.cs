@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
 using Daylong.Engine.Physics;
 
 namespace Daylong.Engine.Rendering;
@@ -94,7 +95,7 @@ internal sealed class RigBatcher
             {
                 // one part saves nothing: drawn as it is
                 var only = members[0].Renderer;
-                items.Add(new DrawItem(only.Mesh!, only.SharedMaterial, only.Transform.LocalToWorld, only.Bounds, only.ShadowCastingMode, only.ReceiveShadows));
+                items.Add(new DrawItem(only.Mesh!, only.Material, only.Transform.LocalToWorld, only.Bounds, only.ShadowCastingMode, only.ReceiveShadows));
                 continue;
             }
             if (group.Dirty) Merge(group);
@@ -124,7 +125,7 @@ internal sealed class RigBatcher
 
     static Key KeyOf(MeshRenderer r, Transform root)
     {
-        var m = r.SharedMaterial;
+        var m = r.Material;
         return new Key(root, m?.MainTexture, m?.MainTextureScale ?? Vector2.One, m?.MainTextureOffset ?? Vector2.Zero, r.ShadowCastingMode, r.ReceiveShadows);
     }
 
@@ -142,7 +143,7 @@ internal sealed class RigBatcher
             group = new Group(key);
             groups.Add(group);
         }
-        group.Members.Add(new Member(r, r.Mesh!, r.Mesh!.Version, r.SharedMaterial, r.SharedMaterial?.MainColor ?? Color.White));
+        group.Members.Add(new Member(r, r.Mesh!, r.Mesh!.Version, r.Material, r.Material?.MainColor ?? Color.White));
         group.Vertices += r.Mesh!.Vertices.Length;
         group.Dirty = true;
         memberOf[r] = group;
@@ -156,7 +157,7 @@ internal sealed class RigBatcher
             {
                 var m = g.Members[k];
                 var r = m.Renderer;
-                var mat = r.SharedMaterial;
+                var mat = r.Material;
                 bool same = r.IsActiveAndEnabled && r.Mesh == m.Mesh && m.Mesh.Version == m.MeshVersion && mat == m.Material
                     && r.ShadowCastingMode == g.Key.Shadows && r.ReceiveShadows == g.Key.Receive
                     && mat?.MainTexture == g.Key.Texture && (mat?.MainTextureScale ?? Vector2.One) == g.Key.Scale
@@ -204,7 +205,9 @@ internal sealed class RigBatcher
             Array.Copy(mesh.Vertices, 0, v, at, count);
             Array.Copy(mesh.Normals, 0, n, at, count);
             Array.Copy(mesh.Uvs, 0, uv, at, count);
-            Array.Fill(colours, m.Color, at, count);
+            if (mesh.Colors is { } own)
+                for (int i = 0; i < count; i++) colours[at + i] = own[i] * m.Color;
+            else Array.Fill(colours, m.Color, at, count);
             Array.Fill(parts, (byte)k, at, count);
             for (int t = 0; t < mesh.Indices.Length; t++) idx[ii + t] = at + mesh.Indices[t];
             at += count;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
 using Daylong.Engine.Physics;
 
 namespace Daylong.Engine.Rendering;
@@ -55,7 +56,7 @@ internal sealed class StaticBatcher
         {
             var r = renderers[i];
             if (r.Mesh == null || memberOf.ContainsKey(r) || rigs.Claims(r)) continue;
-            items.Add(new DrawItem(r.Mesh, r.SharedMaterial, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows));
+            items.Add(new DrawItem(r.Mesh, r.Material, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows));
         }
         for (int i = 0; i < batches.Count; i++)
         {
@@ -77,7 +78,7 @@ internal sealed class StaticBatcher
         {
             if (r.Mesh == null || r.Mesh.Vertices.Length > MaxVertices || !Eligible(r)) continue;
             var c = r.Bounds.Center;
-            var m = r.SharedMaterial;
+            var m = r.Material;
             var colour = m?.MainColor ?? Color.White;
             var key = new Key(m?.MainTexture, m?.MainTextureScale ?? Vector2.One, m?.MainTextureOffset ?? Vector2.Zero, colour.A < 1f,
                 r.ShadowCastingMode, r.ReceiveShadows, (int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
@@ -126,7 +127,7 @@ internal sealed class StaticBatcher
                 var m = b.Members[k];
                 var r = m.Renderer;
                 var mat = m.Material;
-                if (r.IsActiveAndEnabled && r.Transform.Moves == m.Moves && r.Mesh == m.Mesh && r.SharedMaterial == mat
+                if (r.IsActiveAndEnabled && r.Transform.Moves == m.Moves && r.Mesh == m.Mesh && r.Material == mat
                     && m.Mesh.Version == m.MeshVersion && mat?.MainTexture == b.Material.MainTexture
                     && (mat?.MainTextureScale ?? Vector2.One) == b.Material.MainTextureScale
                     && (mat?.MainTextureOffset ?? Vector2.Zero) == b.Material.MainTextureOffset)

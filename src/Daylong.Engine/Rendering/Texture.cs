@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Rendering;
 
 /// <summary>
@@ -47,7 +49,7 @@ public sealed class Texture
         Pixels[i + 3] = ToByte(c.A);
     }
 
-    internal static byte ToByte(float f) => (byte)MathF.Round(System.Math.Clamp(f, 0f, 1f) * 255f);
+    internal static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
 
     /// <summary>Reads a picture file (PNG, JPEG, BMP, TGA or GIF); one that does not decode is an <see cref="InvalidDataException"/> naming it.</summary>
     public static Texture Load(string fullPath)

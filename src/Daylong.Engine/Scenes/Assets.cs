@@ -36,12 +36,15 @@ public sealed class Assets
     public object Load(Type type, string path)
     {
         if (!loaders.TryGetValue(type, out var loader)) throw new SceneLoadException(path, "$", $"{type.Name} is not an asset type");
-        var full = Root.ResolvePath(path);
+        // "models/Chair.glb#Seat" names one part of a file: the file is checked, the part is the loader's business
+        int hash = path.IndexOf('#');
+        string part = hash < 0 ? "" : path[hash..];
+        var full = Root.ResolvePath(hash < 0 ? path : path[..hash]);
         // "a/./b.txt" and "a/b.txt" are one asset
-        path = Root.RelativePath(full);
+        path = Root.RelativePath(full) + part;
         var key = (type, path);
         if (loaded.TryGetValue(key, out var asset)) return asset;
-        if (!File.Exists(full)) throw new SceneLoadException(path, "$", $"asset file '{path}' does not exist in content/");
+        if (!File.Exists(full)) throw new SceneLoadException(path, "$", $"asset file '{Root.RelativePath(full)}' does not exist in content/");
         if (!loading.Add(key)) throw new SceneLoadException(path, "$", $"asset '{path}' refers back to itself");
         try
         {
@@ -57,6 +60,14 @@ public sealed class Assets
         }
         loaded[key] = asset;
         return asset;
+    }
+
+    /// <summary>The content path an asset was loaded from, or null for one made in code (to save a choice of it).</summary>
+    public string? PathOf(object asset)
+    {
+        foreach (var (key, value) in loaded)
+            if (ReferenceEquals(value, asset)) return key.Item2;
+        return null;
     }
 
     /// <summary>Forgets every loaded asset (the next load reads the files again).</summary>

@@ -8,14 +8,21 @@ public sealed class ContentRoot
 {
     public const string EnvironmentVariable = "DAYLONG_CONTENT";
 
-    public ContentRoot(string directory)
+    public ContentRoot(string directory, ContentRoot? under = null)
     {
         if (!Directory.Exists(directory)) throw new DirectoryNotFoundException($"content folder '{directory}' does not exist");
         FullPath = RealPath(Path.GetFullPath(directory)).TrimEnd(Path.DirectorySeparatorChar);
+        Under = under;
     }
 
     /// <summary>The absolute, link-free path of the folder.</summary>
     public string FullPath { get; }
+
+    /// <summary>
+    /// A folder whose files show through where this one has none: the samples' content lies over the game's and
+    /// shares its meshes and fonts without being published with it.
+    /// </summary>
+    public ContentRoot? Under { get; }
 
     /// <summary>DAYLONG_CONTENT, else content/ beside the program, else content/ of the source tree above it.</summary>
     public static ContentRoot Find()
@@ -62,12 +69,17 @@ public sealed class ContentRoot
             problem = $"path '{relative}' leads outside content/ through a link";
             return false;
         }
+        if (Under != null && !File.Exists(full) && !Directory.Exists(full)
+            && Under.TryResolvePath(relative, out var below, out _) && (File.Exists(below) || Directory.Exists(below)))
+            full = below!;
         fullPath = full;
         return true;
     }
 
-    /// <summary>The content-relative path of a file inside the folder, with forward slashes.</summary>
-    public string RelativePath(string fullPath) => Path.GetRelativePath(FullPath, fullPath).Replace('\\', '/');
+    /// <summary>The content-relative path of a file inside the folder (or the one under it), with forward slashes.</summary>
+    public string RelativePath(string fullPath)
+        => Under != null && !Inside(fullPath) ? Under.RelativePath(fullPath)
+            : Path.GetRelativePath(FullPath, fullPath).Replace('\\', '/');
 
     static string? Check(string relative)
     {

@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
+using Daylong.Engine.Core;
+using Daylong.Engine.Events;
 
 namespace Daylong.Engine.Scenes;
 

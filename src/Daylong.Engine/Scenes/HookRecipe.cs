@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Daylong.Engine.Core;
+using Daylong.Engine.Events;
 
 namespace Daylong.Engine.Scenes;
 

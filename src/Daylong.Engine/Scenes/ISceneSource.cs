@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Scenes;
 
 /// <summary>Builds scenes by name (from content files, or in code for tests).</summary>

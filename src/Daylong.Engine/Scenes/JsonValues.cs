@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Scenes;
 

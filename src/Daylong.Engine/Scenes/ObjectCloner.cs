@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Daylong.Engine.Core;
+using Daylong.Engine.Events;
 
 namespace Daylong.Engine.Scenes;
 

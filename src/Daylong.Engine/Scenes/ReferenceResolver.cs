@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Daylong.Engine.Content;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Scenes;
 

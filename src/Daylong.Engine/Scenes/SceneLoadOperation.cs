@@ -1,3 +1,5 @@
+using Daylong.Engine.Timing;
+
 namespace Daylong.Engine.Scenes;
 
 /// <summary>A scene load in progress; a timed sequence can yield it to wait for the load to finish.</summary>

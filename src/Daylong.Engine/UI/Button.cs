@@ -1,3 +1,5 @@
+using Daylong.Engine.Events;
+
 namespace Daylong.Engine.UI;
 
 /// <summary>A pressable control: a click (down and up on it) runs <see cref="OnClick"/> while it is interactable.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.UI;
 
@@ -41,7 +42,7 @@ public sealed class Canvas : Component
             if (ReferenceWidth <= 0f || ReferenceHeight <= 0f || screen.Width <= 0 || screen.Height <= 0) return 1f;
             float w = MathF.Log2(screen.Width / ReferenceWidth);
             float h = MathF.Log2(screen.Height / ReferenceHeight);
-            float m = System.Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             return MathF.Pow(2f, w + (h - w) * m);
         }
     }

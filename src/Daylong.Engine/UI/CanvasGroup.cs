@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.UI;
 
 /// <summary>Fades and switches a whole branch of UI: alpha multiplies every element below it.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.UI;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 
 namespace Daylong.Engine.UI;
@@ -49,7 +50,11 @@ public sealed partial class EventSystem : EngineSystem
 
     public override void InputStep()
     {
-        if (!Enabled) return;
+        if (!Enabled)
+        {
+            Runtime.Input.TextCaptured = false;
+            return;
+        }
         UiScene.Collect(Runtime, elements);
         collectedFrame = Runtime.Time.FrameCount;
         var input = Runtime.Input;
@@ -75,8 +80,13 @@ public sealed partial class EventSystem : EngineSystem
             pointers.Remove(p.PointerId);
         }
         PointersProcessed?.Invoke();
+        input.TextCaptured = Typing;
         Navigate(input);
+        input.TextCaptured = Typing;
     }
+
+    /// <summary>A text field has the typing focus.</summary>
+    public bool Typing => Selected is { IsDestroyed: false } s && s.GetComponent<InputField>() is { IsFocused: true, IsActiveAndEnabled: true };
 
     public override void SceneChanged(Scene scene)
     {

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.UI;
 
 /// <summary>Something a canvas draws and the pointer can hit: a picture or a text.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.UI;
 
@@ -37,7 +38,7 @@ public sealed class HorizontalLayoutGroup : Component
                 w += rt.Size.X;
                 n++;
             }
-            return w + System.Math.Max(0, n - 1) * Spacing;
+            return w + Math.Max(0, n - 1) * Spacing;
         }
     }
 
@@ -71,7 +72,7 @@ public sealed class HorizontalLayoutGroup : Component
             if (rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero) rt.SetAnchors(Vector2.Zero, Vector2.Zero);
             if (ChildControlHeight) rt.SizeDelta = new Vector2(rt.SizeDelta.X, rowHeight);
             var size = rt.Size;
-            float y = PaddingTop + (rowHeight - size.Y) * System.Math.Clamp(ChildAlignment, 0f, 1f);
+            float y = PaddingTop + (rowHeight - size.Y) * Math.Clamp(ChildAlignment, 0f, 1f);
             var target = new Vector2(x + rt.Pivot.X * size.X, y + rt.Pivot.Y * size.Y);
             if (rt.AnchoredPosition != target) rt.AnchoredPosition = target;
             x += size.X + Spacing;

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.UI;
 
 /// <summary>A picture from content (for example "pictures/hand.png"), or a plain colour when it has none.</summary>
@@ -17,7 +19,7 @@ public sealed class Image : Graphic, IInspectable
     public float FillAmount
     {
         get => m_FillAmount;
-        set => m_FillAmount = System.Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+        set => m_FillAmount = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
     }
 
     /// <summary>The picture's file name without folder and extension, or null for a plain colour (for state dumps).</summary>

@@ -1,3 +1,4 @@
+using Daylong.Engine.Events;
 using Daylong.Engine.Input;
 
 namespace Daylong.Engine.UI;
@@ -116,8 +117,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         if (!controlTyped && input.GetKeyDown(Key.Backspace)) Backspace();
         if (input.GetKeyDown(Key.Delete) && CaretPosition < m_Text.Length)
             SetText(m_Text.Remove(CaretPosition, 1), notify: true, caret: CaretPosition);
-        if (input.GetKeyDown(Key.Left)) CaretPosition = System.Math.Max(0, CaretPosition - 1);
-        if (input.GetKeyDown(Key.Right)) CaretPosition = System.Math.Min(m_Text.Length, CaretPosition + 1);
+        if (input.GetKeyDown(Key.Left)) CaretPosition = Math.Max(0, CaretPosition - 1);
+        if (input.GetKeyDown(Key.Right)) CaretPosition = Math.Min(m_Text.Length, CaretPosition + 1);
         if (input.GetKeyDown(Key.Home)) CaretPosition = 0;
         if (input.GetKeyDown(Key.End)) CaretPosition = m_Text.Length;
         if (input.GetKeyDown(Key.Enter)) Submit();
@@ -155,7 +156,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
         bool changed = value != m_Text;
         m_Text = value;
-        CaretPosition = System.Math.Clamp(caret ?? value.Length, 0, value.Length);
+        CaretPosition = Math.Clamp(caret ?? value.Length, 0, value.Length);
         Show();
         if (changed && notify) OnValueChanged.Invoke(value);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.UI;
 
@@ -37,7 +38,7 @@ public static class PointerScript
         yield return null;
         input.SetMouseButton(0, true);
         yield return null;
-        steps = System.Math.Max(1, steps);
+        steps = Math.Max(1, steps);
         for (int i = 1; i <= steps; i++)
         {
             input.SetMousePosition(Vector2.Lerp(from, to, i / (float)steps));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.UI;
 

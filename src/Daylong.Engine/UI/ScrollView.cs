@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.UI;
 
@@ -33,7 +34,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             if (Content == null) return;
             var (min, max) = Limits();
             var off = ContentOffset();
-            SetOffset(new Vector2(max.X - System.Math.Clamp(value, 0f, 1f) * (max.X - min.X), off.Y));
+            SetOffset(new Vector2(max.X - Math.Clamp(value, 0f, 1f) * (max.X - min.X), off.Y));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Events;
 
 namespace Daylong.Engine.UI;
 
@@ -34,7 +35,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     public float NormalizedValue
     {
         get => Max == Min ? 0f : (Value - Min) / (Max - Min);
-        set => Value = Min + (Max - Min) * System.Math.Clamp(value, 0f, 1f);
+        set => Value = Min + (Max - Min) * Math.Clamp(value, 0f, 1f);
     }
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
@@ -71,9 +72,9 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     float Clamp(float v)
     {
-        float lo = System.Math.Min(Min, Max), hi = System.Math.Max(Min, Max);
+        float lo = Math.Min(Min, Max), hi = Math.Max(Min, Max);
         if (!float.IsFinite(v)) v = lo;
-        v = System.Math.Clamp(v, lo, hi);
+        v = Math.Clamp(v, lo, hi);
         return WholeNumbers ? MathF.Round(v) : v;
     }
 

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.UI;
 
 /// <summary>A text label. With rich text on, &lt;b&gt;, &lt;color=#rrggbb&gt; and &lt;size=n&gt; style parts of it.</summary>

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.UI;
 
 /// <summary>A stretch of text with one style, produced by <see cref="RichText.Parse"/>.</summary>

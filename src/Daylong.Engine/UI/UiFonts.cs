@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Daylong.Engine.Core;
 using Daylong.Engine.Scenes;
 
 namespace Daylong.Engine.UI;

@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
 

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.UI;
 
 /// <summary>
@@ -51,7 +53,7 @@ public static class UiScene
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
-            alpha *= System.Math.Clamp(g.Alpha, 0f, 1f);
+            alpha *= Math.Clamp(g.Alpha, 0f, 1f);
             blocks &= g.BlocksTouches;
             interactable &= g.Interactable;
         }

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.UI;
 
 /// <summary>An on-screen button held down for a named input button ("Run", "Jump") while pressed.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Tests.Animation;
 
@@ -89,7 +90,7 @@ public class AnimationFileTests
 
     static float Pitch(Quaternion q)
     {
-        var e = Engine.Math.MathUtil.ToEuler(q).X;
+        var e = MathUtil.ToEuler(q).X;
         return e > 180f ? e - 360f : e;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Tests.Animation;
 

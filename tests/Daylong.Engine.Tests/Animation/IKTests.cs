@@ -1,5 +1,7 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
 
 namespace Daylong.Engine.Tests.Animation;
@@ -77,10 +79,10 @@ public class IKTests
         ik.RightHand.RotationWeight = 1f;
         scene.Step();
         var got = a.Transform.FindDeep(HumanBones.RightHand)!.Rotation;
-        Assert.True(Engine.Math.MathUtil.Angle(target.Rotation, got) < 0.1f, $"{target.Rotation} vs {got}");
+        Assert.True(MathUtil.Angle(target.Rotation, got) < 0.1f, $"{target.Rotation} vs {got}");
         ik.RightHand.RotationWeight = 0f;
         scene.Step();
-        Assert.True(Engine.Math.MathUtil.Angle(target.Rotation, a.Transform.FindDeep(HumanBones.RightHand)!.Rotation) > 10f);
+        Assert.True(MathUtil.Angle(target.Rotation, a.Transform.FindDeep(HumanBones.RightHand)!.Rotation) > 10f);
     }
 
     [Fact]

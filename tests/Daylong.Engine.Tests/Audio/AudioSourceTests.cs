@@ -1,4 +1,6 @@
 using Daylong.Engine.Audio;
+using Daylong.Engine.Core;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Engine.Tests.Audio;
 

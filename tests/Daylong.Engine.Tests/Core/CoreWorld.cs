@@ -1,4 +1,6 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Logging;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Engine.Tests.Core;
 

@@ -1,3 +1,6 @@
+using Daylong.Engine.Core;
+using Daylong.Engine.Timing;
+
 namespace Daylong.Engine.Tests.Core;
 
 public class FrameOrderTests

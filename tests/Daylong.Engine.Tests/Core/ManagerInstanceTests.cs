@@ -1,3 +1,5 @@
+using Daylong.Tests.Shared;
+
 namespace Daylong.Engine.Tests.Core;
 
 /// <summary>These tests share <see cref="SampleManager"/>'s static instance, so they run one after another.</summary>

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Tests.Core;
 
 /// <summary>A manager used only by the manager-instance tests (its static instance is shared by them).</summary>

@@ -1,3 +1,5 @@
+using Daylong.Tests.Shared;
+
 namespace Daylong.Engine.Tests.Core;
 
 public class SceneSwapTests

@@ -1,16 +1,12 @@
 using System.Numerics;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
+using static Daylong.Tests.Shared.Approx;
 
 namespace Daylong.Engine.Tests.Core;
 
 public class TransformTests
 {
-    static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)
-        => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
-
-    static void Near(Quaternion expected, Quaternion actual)
-        => Assert.True(MathUtil.Angle(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
-
     /// <summary>A parent turned 90° about up, doubled in size and moved to (10, 0, 0).</summary>
     static (CoreWorld W, Transform Parent) TurnedParent()
     {

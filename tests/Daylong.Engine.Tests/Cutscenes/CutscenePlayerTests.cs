@@ -1,8 +1,9 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Audio;
+using Daylong.Engine.Core;
 using Daylong.Engine.Cutscenes;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Scenes;
 using Daylong.Engine.Tests.Animation;
 

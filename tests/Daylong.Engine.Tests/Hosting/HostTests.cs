@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Daylong.Engine.Hosting;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Engine.Tests.Hosting;
 

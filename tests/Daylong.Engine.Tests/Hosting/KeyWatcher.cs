@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 
 namespace Daylong.Engine.Tests.Hosting;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 using Daylong.Engine.Physics;
+using Daylong.Engine.Timing;
 
 namespace Daylong.Engine.Tests.Physics;
 

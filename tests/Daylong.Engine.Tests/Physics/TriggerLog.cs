@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Physics;
 
 namespace Daylong.Engine.Tests.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 using Daylong.Engine.Physics;
 
 namespace Daylong.Engine.Tests.Physics;

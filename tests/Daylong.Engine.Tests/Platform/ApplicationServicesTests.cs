@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Platform;
 
 namespace Daylong.Engine.Tests.Platform;

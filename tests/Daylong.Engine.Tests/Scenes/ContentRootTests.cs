@@ -23,6 +23,25 @@ public sealed class ContentRootTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_laid_over_another_shows_its_files_first_and_the_lower_ones_through()
+    {
+        using var top = new TempContent();
+        content.Write("meshes/Box.json", "low").Write("scenes/Low.scene.json", "{}");
+        top.Write("meshes/Box.json", "top").Write("materials/Own.json", "{}");
+        var layered = new ContentRoot(top.Directory, content.Root);
+
+        Assert.Equal("top", File.ReadAllText(layered.ResolvePath("meshes/Box.json")));
+        var low = layered.ResolvePath("scenes/Low.scene.json");
+        Assert.Equal(Path.Combine(content.Root.FullPath, "scenes", "Low.scene.json"), low);
+        Assert.Equal("scenes/Low.scene.json", layered.RelativePath(low));
+        // a file neither has is named in the top folder, and climbing out is refused as before
+        Assert.StartsWith(top.Root.FullPath, layered.ResolvePath("scenes/Missing.scene.json"));
+        Assert.Throws<SceneLoadException>(() => layered.ResolvePath("../meshes/Box.json"));
+        // only the top folder's scenes are its own
+        Assert.Empty(new ContentSceneSource(layered).SceneNames());
+    }
+
+    [Fact]
     public void A_link_that_leads_outside_content_is_refused_and_inner_paths_resolve()
     {
         var outside = Path.Combine(Path.GetTempPath(), "daylong-outside-" + Guid.NewGuid().ToString("N"));

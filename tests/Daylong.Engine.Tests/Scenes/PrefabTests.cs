@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 using Daylong.Engine.Scenes;
 using Daylong.Engine.Tests.Scenes.Components;
 

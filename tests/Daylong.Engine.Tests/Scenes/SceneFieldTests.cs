@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 using Daylong.Engine.Tests.Scenes.Components;
 
 namespace Daylong.Engine.Tests.Scenes;

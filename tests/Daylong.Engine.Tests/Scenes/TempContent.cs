@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Scenes;
 
 namespace Daylong.Engine.Tests.Scenes;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Daylong.Engine.Core;
+using Daylong.Engine.Timing;
 using Daylong.Engine.UI;
 
 namespace Daylong.Engine.Tests.UI;
@@ -204,8 +206,8 @@ public class EventSystemTests
             f.Runtime.FeedInput += Touch;
             void Touch()
             {
-                var phase = frame++ switch { 0 => Input.TouchPhase.Began, 1 => Input.TouchPhase.Stationary, 2 => Input.TouchPhase.Ended, _ => (Input.TouchPhase?)null };
-                if (phase != null) f.Runtime.Input.SetTouch(new Input.Touch(3, phase.Value, at, Vector2.Zero));
+                var phase = frame++ switch { 0 => Engine.Input.TouchPhase.Began, 1 => Engine.Input.TouchPhase.Stationary, 2 => Engine.Input.TouchPhase.Ended, _ => (Engine.Input.TouchPhase?)null };
+                if (phase != null) f.Runtime.Input.SetTouch(new Engine.Input.Touch(3, phase.Value, at, Vector2.Zero));
             }
             f.Frame();
             Assert.True(f.Events.IsPointerOverUI(3));

@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.UI;
 
 namespace Daylong.Engine.Tests.UI;

@@ -7,8 +7,8 @@ public class RectLayoutTests
 {
     static void Near(Rect expected, Rect actual)
         => Assert.True(
-            System.Math.Abs(expected.X - actual.X) < 0.01f && System.Math.Abs(expected.Y - actual.Y) < 0.01f
-            && System.Math.Abs(expected.Width - actual.Width) < 0.01f && System.Math.Abs(expected.Height - actual.Height) < 0.01f,
+            Math.Abs(expected.X - actual.X) < 0.01f && Math.Abs(expected.Y - actual.Y) < 0.01f
+            && Math.Abs(expected.Width - actual.Width) < 0.01f && Math.Abs(expected.Height - actual.Height) < 0.01f,
             $"expected {expected}, got {actual}");
 
     // a corner badge, a stretched panel with a margin, and a centred button, at the reference size, at a smaller

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 using Daylong.Engine.UI;
 
 namespace Daylong.Engine.Tests.UI;

@@ -1,4 +1,4 @@
-using Daylong.Engine.Tests.Render;
+using Daylong.Engine.Tests.Rendering;
 using Daylong.Engine.Tests.Scenes;
 using Daylong.Engine.UI;
 

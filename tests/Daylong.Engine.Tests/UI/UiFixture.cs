@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Daylong.Engine.Core;
+using Daylong.Engine.Timing;
 using Daylong.Engine.UI;
 
 namespace Daylong.Engine.Tests.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 using Daylong.Engine.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Logging;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
 using Daylong.Engine.UI;
 using Daylong.Game.Core;

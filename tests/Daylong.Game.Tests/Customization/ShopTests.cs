@@ -1,5 +1,5 @@
 using System.Numerics;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.UI;
 using Daylong.Game.Customization;
@@ -141,9 +141,28 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void LevelFourIsPlayedToItsEndByTappingABedroomWardrobe()
+    public void LevelFourIsPlayedToItsEndByTappingABedroomWardrobeAndSheWearsItsClothesAfterARestart()
     {
-        using var run = new GameplayRun(playCutscenes: true, ("Activity", "4"));
+        string data = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            LevelFour(data);
+            using var again = new GameplayRun(data, false, ("Activity", "5"));
+            again.Frames(3);
+            var body = again.Component<HumanoidBody>("/Mother");
+            Assert.Equal("floral", body.MaterialOf("Shirt")!.MainTexture?.Name);
+            Assert.Equal("denim", body.MaterialOf("Trousers")!.MainTexture?.Name);
+            Assert.Equal(new Color(1, 1, 1, 1), body.MaterialOf("Shirt")!.MainColor);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static void LevelFour(string data)
+    {
+        using var run = new GameplayRun(data, playCutscenes: true, ("Activity", "4"));
         run.Frames(5);
         var manager = WardrobeManager.Instance!;
         var shirt = run.Component<HumanoidBody>("/Mother").MaterialOf("Shirt")!;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Game.Customization;
-using Daylong.Game.Platform;
+using Daylong.Game.Vehicle;
 using Daylong.Game.Story;
 using Daylong.Game.Tasks;
 using Daylong.Game.Tests.Story;
@@ -178,7 +178,7 @@ public sealed class DayBot
         int next = 0;
         for (int frame = 0; frame < 4000 && GameManager().PlayerisDriving; frame += 2)
         {
-            float error = Driving.CarRun.SteerError(car, ToSchool, ref next);
+            float error = Vehicle.CarRun.SteerError(car, ToSchool, ref next);
             Hold("D", error > 4f);
             Hold("A", error < -4f);
             float limit = MathF.Abs(error) > 30f ? 4f : 8f;

@@ -2,7 +2,7 @@ using Daylong.Engine.Platform;
 using Daylong.Engine.Persistence;
 using Daylong.Engine.UI;
 using Daylong.Game.Frontend;
-using Daylong.Game.Platform;
+using Daylong.Game.Services;
 
 namespace Daylong.Game.Tests.Frontend;
 

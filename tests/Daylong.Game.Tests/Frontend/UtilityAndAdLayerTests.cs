@@ -1,10 +1,9 @@
 using System.Numerics;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Debug;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
-using Daylong.Game.Ads;
-using Daylong.Game.Platform;
+using Daylong.Game.Services;
 using Daylong.Game.Utilities;
 
 namespace Daylong.Game.Tests.Frontend;

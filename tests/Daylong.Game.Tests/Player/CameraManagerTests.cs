@@ -1,9 +1,9 @@
 using System.Numerics;
-using Daylong.Engine;
-using Daylong.Engine.Math;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Game.Core;
-using Daylong.Game.Platform;
 using Daylong.Game.Player;
+using Daylong.Game.Vehicle;
 
 namespace Daylong.Game.Tests.Player;
 

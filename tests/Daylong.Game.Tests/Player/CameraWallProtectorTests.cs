@@ -7,7 +7,7 @@ namespace Daylong.Game.Tests.Player;
 public class CameraWallProtectorTests
 {
     /// <summary>A rig 3 units behind its pivot following a still target at the origin.</summary>
-    static (RigScene S, CameraWallProtector P, Daylong.Engine.Transform Cam) Setup(float distance = 3f)
+    static (RigScene S, CameraWallProtector P, Daylong.Engine.Core.Transform Cam) Setup(float distance = 3f)
     {
         var s = new RigScene();
         s.Obj("Target").Tag = "Player";

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
 using Daylong.Engine.UI;
 using Daylong.Game.Player;
@@ -52,7 +53,7 @@ public sealed class GameplayWalk : IDisposable
     public void Place(Vector3 position, float yaw = 0f)
     {
         Body.Position = position;
-        Body.Rotation = Daylong.Engine.Math.MathUtil.Euler(0, yaw, 0);
+        Body.Rotation = MathUtil.Euler(0, yaw, 0);
         Body.Velocity = Vector3.Zero;
         Orbit.Transform.Position = position;
         Run.Frames(30);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Scenes;
 
 namespace Daylong.Game.Tests.Player;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Input;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.UI;
 using Daylong.Game.Player;
 
@@ -8,7 +8,7 @@ namespace Daylong.Game.Tests.Player;
 
 public class OrbitCameraTests
 {
-    static (RigScene S, OrbitCamera Orbit, Daylong.Engine.Transform Pivot) Setup(string platform = "Desktop",
+    static (RigScene S, OrbitCamera Orbit, Daylong.Engine.Core.Transform Pivot) Setup(string platform = "Desktop",
         Action<OrbitCamera, CameraWallProtector>? configure = null, bool withPlayer = true)
     {
         var s = new RigScene();
@@ -30,7 +30,7 @@ public class OrbitCameraTests
         };
     }
 
-    static float Yaw(Daylong.Engine.Transform t) => MathUtil.ToEuler(t.LocalRotation).Y;
+    static float Yaw(Daylong.Engine.Core.Transform t) => MathUtil.ToEuler(t.LocalRotation).Y;
 
     [Theory]
     [InlineData(2, 100f, 75f)]    // dragging down tilts down until 75

@@ -1,8 +1,9 @@
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests.Player;
 

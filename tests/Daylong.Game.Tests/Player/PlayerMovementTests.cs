@@ -1,6 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Input;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Daylong.Game.Player;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Reflection;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 using Daylong.Engine.Physics;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
 using Daylong.Game.Player;
 
 namespace Daylong.Game.Tests.Player;

@@ -5,7 +5,7 @@ using Daylong.Engine.Physics;
 using Daylong.Engine.UI;
 using Daylong.Game.Core;
 using Daylong.Game.Story;
-using Daylong.Game.Tests.Driving;
+using Daylong.Game.Tests.Vehicle;
 
 namespace Daylong.Game.Tests.Story;
 

@@ -1,5 +1,6 @@
-using Daylong.Engine;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Core;
+using Daylong.Engine.Events;
 using Daylong.Game.Player;
 using Daylong.Game.Story;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
-using Daylong.Engine.Math;
-using Daylong.Game.Platform;
+using Daylong.Engine.Maths;
+using Daylong.Game.Services;
 using Daylong.Game.Story;
 
 namespace Daylong.Game.Tests.Story;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.UI;
 using Daylong.Game.Tasks;
 

@@ -143,4 +143,38 @@ public sealed class QuizTests
         Answer(run, "Rose");
         Assert.False(quiz.isTrue);
     }
+
+    /// <summary>Enter twice, or Enter and then Check, inside the pause after a right answer.</summary>
+    [Theory]
+    [InlineData(Flowers, 10, false)]
+    [InlineData(Flowers, 10, true)]
+    [InlineData(Maths, 9, false)]
+    [InlineData(Maths, 9, true)]
+    public void ASecondCheckDuringThePauseIsIgnoredUntilTheNextQuestionShows(string path, int level, bool checkButton)
+    {
+        using var run = Start(level);
+        var quiz = run.Component<Quiz>(path);
+        string[] expected = quiz is QuestionManager q ? q.Images_Names : ((MathsQuestion)quiz).Answers;
+        Answer(run, expected[0]);
+        Assert.True(quiz.isTrue);
+        // the field still holds the right answer
+        if (checkButton) run.Press(path + "/Card/CheckButton");
+        else Answer(run, "");
+        Assert.Equal(1, run.SoundsPlayed("Right"));
+        Assert.Equal(0, run.SoundsPlayed("Wrong"));
+        Assert.False(run.Active(path + "/Card/Wrong"));
+        Assert.Equal("1", run.Label(path + "/Card/Score/Count"));
+
+        run.Frames(65);
+        Assert.Equal(1, quiz.count);
+        Assert.Equal("", run.Component<InputField>(path + "/Card/Answer").Text);
+        if (quiz is QuestionManager flowers)
+            for (int k = 0; k < flowers.FlowerImages.Length; k++)
+                Assert.Equal(k == 1, flowers.FlowerImages[k].SceneObject.ActiveInHierarchy);
+        else Assert.Equal(((MathsQuestion)quiz).Questions[1], run.Label(path + "/Card/Question"));
+        // and the next question is judged as itself
+        Answer(run, expected[1]);
+        Assert.True(quiz.isTrue);
+        Assert.Equal("2", run.Label(path + "/Card/Score/Count"));
+    }
 }

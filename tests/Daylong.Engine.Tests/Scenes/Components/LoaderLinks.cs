@@ -1,3 +1,6 @@
+using Daylong.Engine.Core;
+using Daylong.Engine.Events;
+
 namespace Daylong.Engine.Tests.Scenes.Components;
 
 /// <summary>References and hooks; remembers what it saw when it woke.</summary>

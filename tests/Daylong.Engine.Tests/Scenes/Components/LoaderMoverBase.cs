@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Tests.Scenes.Components;
 
 public abstract class LoaderMoverBase : Component

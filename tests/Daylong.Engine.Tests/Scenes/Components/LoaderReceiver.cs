@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Engine.Tests.Scenes.Components;
 
 /// <summary>Hook target with overloads; writes every call it gets into a shared list.</summary>

@@ -1,3 +1,5 @@
+using Daylong.Engine.Events;
+
 namespace Daylong.Engine.Tests.Scenes.Components;
 
 /// <summary>A positional record (no empty constructor) that carries its own hook.</summary>

@@ -1,4 +1,0 @@
-namespace Daylong.Engine;
-
-/// <summary>A component callback threw while the runtime was set to rethrow (tests).</summary>
-public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);

@@ -1,7 +1,0 @@
-namespace Daylong.Engine;
-
-/// <summary>Anything a timed sequence can yield to wait for, such as a scene load.</summary>
-public interface IWaitCondition
-{
-    bool IsDone { get; }
-}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
+using Daylong.Engine.Physics;
+using Daylong.Engine.Rendering;
+
+namespace Daylong.Game.Player;
+
+/// <summary>
+/// Keeps the orbit camera out of walls: it stays on the pivot's back axis and is pulled toward the pivot when
+/// something solid lies in between, quickly when closing in and slowly when moving back out.
+/// </summary>
+public sealed class CameraWallProtector : Component
+{
+    public float clipMoveTime = 0.05f;
+    public float returnTime = 0.4f;
+    public float sphereCastRadius = 0.1f;
+    public float closestDistance = 0.5f;
+
+    /// <summary>
+    /// Compared as a whole number with the layer of colliders that have a rigid body: only a body on exactly that
+    /// layer number counts as an obstacle.
+    /// </summary>
+    public int DontClipLayers;
+
+    Transform? m_Cam;
+    Transform? m_Pivot;
+    float m_OriginalDist;
+    float m_MoveVelocity;
+    float m_CurrentDist;
+    Ray m_Ray;
+    // kept between passes and refilled, so a pass allocates nothing
+    readonly List<RaycastHit> m_Hits = new();
+    readonly List<Collider> m_Overlaps = new();
+    RayHitComparer? m_RayHitComparer;
+
+    public bool protecting { get; private set; }
+
+    protected override void Start()
+    {
+        m_Cam = GetComponentInChildren<Camera>(includeInactive: true)?.Transform;
+        m_Pivot = m_Cam?.Parent;
+        m_OriginalDist = m_Cam?.LocalPosition.Length() ?? 0f;
+        m_CurrentDist = m_OriginalDist;
+        m_RayHitComparer = new RayHitComparer();
+    }
+
+    /// <summary>One protection pass; the orbit rig calls it at the end of each follow step.</summary>
+    public void CameraProtect()
+    {
+        if (m_Cam == null || m_Pivot == null || m_RayHitComparer == null) return;
+        var world = PhysicsWorld.Of(Runtime);
+        float targetDist = m_OriginalDist;
+        var forward = m_Pivot.Forward;
+        var origin = m_Pivot.Position + forward * sphereCastRadius;
+        m_Ray = new Ray(origin, -forward);
+
+        bool initialIntersect = false;
+        world.OverlapSphere(m_Ray.Origin, sphereCastRadius, m_Overlaps, PhysicsWorld.AllLayers);
+        foreach (var c in m_Overlaps)
+        {
+            if (!Qualifies(c)) continue;
+            initialIntersect = true;
+            break;
+        }
+
+        if (initialIntersect)
+        {
+            // the sphere starts inside something: a thin ray from a little further forward does instead
+            m_Ray = new Ray(m_Ray.Origin + forward * sphereCastRadius, m_Ray.Direction);
+            world.RaycastAll(m_Ray.Origin, m_Ray.Direction, m_Hits, m_OriginalDist - sphereCastRadius);
+        }
+        else
+            world.SphereCastAll(m_Ray.Origin, sphereCastRadius, m_Ray.Direction, m_Hits, m_OriginalDist + sphereCastRadius);
+
+        PhysicsWorld.SortHits(m_Hits, m_RayHitComparer);
+
+        float nearest = float.PositiveInfinity;
+        bool hitSomething = false;
+        for (int i = 0; i < m_Hits.Count; i++)
+        {
+            var hit = m_Hits[i];
+            if (hit.Distance < nearest && Qualifies(hit.Collider))
+            {
+                nearest = hit.Distance;
+                targetDist = -m_Pivot.InverseTransformPoint(hit.Point).Z;
+                hitSomething = true;
+            }
+        }
+
+        protecting = hitSomething;
+
+        m_CurrentDist = MathUtil.SmoothDamp(m_CurrentDist, targetDist, ref m_MoveVelocity,
+            m_CurrentDist > targetDist ? clipMoveTime : returnTime, Time.DeltaTime);
+        m_CurrentDist = MathUtil.Clamp(m_CurrentDist, closestDistance, m_OriginalDist);
+        m_Cam.LocalPosition = new Vector3(0f, 0f, -m_CurrentDist);
+    }
+
+    /// <summary>
+    /// Solid colliders count; of those on a rigid body only the ones whose layer number equals the mask's value,
+    /// so the mother's own body never pulls the camera in.
+    /// </summary>
+    bool Qualifies(Collider c)
+        => !c.IsTrigger && (c.AttachedRigidBody == null || c.SceneObject.Layer == DontClipLayers);
+
+    /// <summary>Orders ray hits nearest first.</summary>
+    public sealed class RayHitComparer : IComparer<RaycastHit>
+    {
+        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
+    }
+}

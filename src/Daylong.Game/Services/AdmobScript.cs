@@ -1,0 +1,25 @@
+
+namespace Daylong.Game.Services;
+
+/// <summary>Desktop stand-in of the AdMob banner wrapper: banners at six places and hiding, recorded, shown nowhere.</summary>
+public static class AdmobScript
+{
+    public static List<string> Requests { get; } = new();
+
+    static void Ask(string what)
+    {
+        lock (Requests) Requests.Add(what);
+        AdSdk.Record("admob", what);
+    }
+
+    /// <summary>The main menu's top-centre banner; "isAdsoff" turns it off.</summary>
+    public static void BannerTC()
+    {
+        if (AddsCalling.AdsOff) return;
+        Ask(nameof(BannerTC));
+    }
+
+    public static void Banner(string position) => Ask("Banner" + position);
+
+    public static void HideBanner() => Ask(nameof(HideBanner));
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Daylong.Engine.Core;
+using Daylong.Engine.Maths;
+using Daylong.Engine.Physics;
+
+namespace Daylong.Game.Vehicle;
+
+/// <summary>
+/// The family car: an arcade model on a rigid body. Each physics step it reads the pedals and the wheel (the car
+/// control set's buttons, the keyboard, the gamepad stick), turns like a car with a wheel base, and rides at a
+/// fixed height over whatever lies under it, so the town's flat slabs never snag its box. Walls and buildings
+/// stop it through the physics world. While <see cref="CanControl"/> is off it ignores every input and stands parked, a kinematic body.
+/// </summary>
+public sealed class CarController : Component, IVehicleControl
+{
+    public const string GasButton = "Gas";
+    public const string BrakeButton = "Brake";
+    public const string LeftButton = "Left";
+    public const string RightButton = "Right";
+
+    /// <summary>The mother's layer and the car's own, which the car's ground probes look through.</summary>
+    public const int PlayerLayer = 8;
+    public const int CarLayer = 9;
+
+    internal const int NotPeopleOrCar = ~((1 << PlayerLayer) | (1 << CarLayer));
+
+    /// <summary>Top speed forward, metres per second (15 is about 54 km/h, a town street's pace).</summary>
+    public float MaxSpeed = 15f;
+
+    public float MaxReverseSpeed = 5f;
+
+    /// <summary>Forward acceleration from rest; it fades to half near top speed.</summary>
+    public float Acceleration = 5f;
+
+    public float ReverseAcceleration = 3f;
+
+    public float BrakeDeceleration = 12f;
+
+    /// <summary>Slowing with no pedal pressed.</summary>
+    public float RollingDeceleration = 1.5f;
+
+    /// <summary>Front wheel angle at full lock, degrees, at walking pace.</summary>
+    public float MaxSteerAngle = 35f;
+
+    /// <summary>Share of the full lock left at top speed, so fast turns stay wide.</summary>
+    public float HighSpeedSteerFactor = 0.3f;
+
+    /// <summary>How fast the wheel turns toward the input, full locks per second.</summary>
+    public float SteerSpeed = 3f;
+
+    public float WheelBase = 2.6f;
+
+    /// <summary>Most sideways pull a turn may ask of the tyres, metres per second squared (about 0.8 g).</summary>
+    public float MaxSideAcceleration = 8f;
+
+    /// <summary>Length of the ground probe below the car's floor.</summary>
+    public float GroundProbe = 0.8f;
+
+    /// <summary>Layers the ground probe can stand on (the mother's layer and the car's own are left out).</summary>
+    public int GroundLayers = NotPeopleOrCar & ~(1 << PhysicsWorld.IgnoreRaycastLayer);
+
+    public float Gravity = 9.81f;
+
+    bool canControl;
+    RigidBody? body;
+    float yaw;
+    float speed;
+    float steer;
+
+    /// <summary>Whether the car accepts driving input; switching it seats or lets out the driver.</summary>
+    public bool CanControl
+    {
+        get => canControl;
+        set
+        {
+            if (canControl == value) return;
+            canControl = value;
+            if (!value) speed = steer = 0f;
+            Park(!value);
+            var seat = IsAlive ? GetComponent<CarSeat>() : null;
+            if (seat == null) return;
+            if (value) seat.GetIn();
+            else seat.GetOut();
+        }
+    }
+
+    /// <summary>Signed speed along the car's forward axis, metres per second (negative when reversing).</summary>
+    public float Speed => speed;
+
+    /// <summary>Current wheel position, −1 (full left) to 1 (full right).</summary>
+    public float Steer => steer;
+
+    public float Heading => yaw;
+
+    protected override void Awake()
+    {
+        body = GetComponent<RigidBody>();
+        yaw = MathUtil.ToEuler(Transform.Rotation).Y;
+        Park(!canControl);
+    }
+
+    /// <summary>
+    /// A parked car is held by its brakes: nothing pushes it away, and it stops at once when the driver lets go.
+    /// </summary>
+    void Park(bool parked)
+    {
+        if (body != null && body.IsAlive) body.IsKinematic = parked;
+    }
+
+    protected override void OnEnable() => yaw = MathUtil.ToEuler(Transform.Rotation).Y;
+
+    /// <summary>Pedal (−1 brake or reverse .. 1 gas) and wheel (−1 left .. 1 right) as the player holds them now.</summary>
+    (float Pedal, float Wheel) ReadInput()
+    {
+        if (!canControl) return (0f, 0f);
+        float pedal = Input.GetAxis("Vertical");
+        float wheel = Input.GetAxis("Horizontal");
+        if (Input.GetButton(GasButton)) pedal += 1f;
+        if (Input.GetButton(BrakeButton)) pedal -= 1f;
+        if (Input.GetButton(RightButton)) wheel += 1f;
+        if (Input.GetButton(LeftButton)) wheel -= 1f;
+        return (MathUtil.Clamp(pedal, -1f, 1f), MathUtil.Clamp(wheel, -1f, 1f));
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (body == null || body.IsKinematic) return;
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        var forward = FlatForward();
+        // what the last step left of the speed: a wall the car ran into has taken it away
+        speed = Vector3.Dot(body.Velocity, forward);
+
+        var (pedal, wheel) = ReadInput();
+        speed = NextSpeed(speed, pedal, dt);
+        float rate = wheel == 0f || MathF.Sign(wheel) != MathF.Sign(steer) ? 2f * SteerSpeed : SteerSpeed;
+        steer = MathUtil.MoveTowards(steer, wheel, rate * dt);
+
+        float lockShare = MathUtil.Lerp(1f, HighSpeedSteerFactor, MathF.Abs(speed) / MaxSpeed);
+        float angle = steer * MaxSteerAngle * lockShare * MathUtil.Deg2Rad;
+        float yawRate = speed / WheelBase * MathF.Tan(angle);
+        // tyres hold only so much: fast turns widen instead of pulling more than the grip allows
+        float grip = MaxSideAcceleration / MathF.Max(MathF.Abs(speed), 0.1f);
+        yawRate = MathUtil.Clamp(yawRate, -grip, grip) * MathUtil.Rad2Deg;
+        if (yawRate != 0f)
+        {
+            yaw = MathUtil.Repeat(yaw + yawRate * dt, 360f);
+            body.Rotation = MathUtil.Euler(0f, yaw, 0f);
+            forward = FlatForward();
+        }
+
+        body.Velocity = forward * speed + Vector3.UnitY * VerticalSpeed(body.Velocity.Y, dt);
+        // a car with its driver in never dozes off, so a touch on the gas answers at once
+        body.WakeUp();
+    }
+
+    float NextSpeed(float v, float pedal, float dt)
+    {
+        if (pedal > 0f)
+        {
+            if (v < -0.1f) return MathUtil.MoveTowards(v, 0f, BrakeDeceleration * pedal * dt);
+            float push = Acceleration * pedal * (1f - 0.5f * MathUtil.Clamp01(v / MaxSpeed));
+            return MathF.Min(v + push * dt, MaxSpeed);
+        }
+        if (pedal < 0f)
+        {
+            // the brake pedal stops the car, then backs it up
+            if (v > 0.1f) return MathUtil.MoveTowards(v, 0f, BrakeDeceleration * -pedal * dt);
+            return MathF.Max(v + ReverseAcceleration * pedal * dt, -MaxReverseSpeed);
+        }
+        return MathUtil.MoveTowards(v, 0f, RollingDeceleration * dt);
+    }
+
+    /// <summary>Holds the floor on the ground under the car; with nothing under it the car falls.</summary>
+    float VerticalSpeed(float current, float dt)
+    {
+        var world = PhysicsWorld.Of(Runtime);
+        var from = Transform.Position + Vector3.UnitY;
+        if (world.Raycast(from, -Vector3.UnitY, out var hit, 1f + GroundProbe, GroundLayers, QueryTriggers.Ignore)
+            && hit.Collider.AttachedRigidBody != body)
+            return MathUtil.Clamp((hit.Point.Y - Transform.Position.Y) * 10f, -Gravity, Gravity);
+        return current - Gravity * dt;
+    }
+
+    Vector3 FlatForward() => new(MathF.Sin(yaw * MathUtil.Deg2Rad), 0f, MathF.Cos(yaw * MathUtil.Deg2Rad));
+}

@@ -1,9 +1,0 @@
-using Daylong.Engine;
-
-namespace Daylong.Game.Core;
-
-/// <summary>Removes its object 7 seconds after its first frame.</summary>
-public sealed class DestroyThis : Component
-{
-    protected override void Start() => Runtime.Destroy(SceneObject, 7f);
-}

@@ -1,9 +1,0 @@
-using Daylong.Engine;
-
-namespace Daylong.Game.Core;
-
-/// <summary>Removes its object 4 seconds after its first frame.</summary>
-public sealed class DestroyThisObject : Component
-{
-    protected override void Start() => Runtime.Destroy(SceneObject, 4f);
-}

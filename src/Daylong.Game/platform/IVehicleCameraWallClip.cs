@@ -1,7 +1,0 @@
-namespace Daylong.Game.Platform;
-
-/// <summary>The car's camera wall clip on the camera rig's root, switched together with the chase camera.</summary>
-public interface IVehicleCameraWallClip
-{
-    bool Enabled { get; set; }
-}

@@ -1,0 +1,70 @@
+using Daylong.Tests.Shared;
+using Daylong.Engine.Rendering;
+
+namespace Daylong.Game.Tests.Places;
+
+[Collection(GameplayCollection.Name)]
+public sealed class ShadowPictureTests
+{
+    /// <summary>
+    /// The kitchen floor at night, as the first level opens: the shadows of the counter and the table fall across
+    /// it in long, nearly level edges. Column by column, each edge's crossing (sub-pixel, halfway between lit and
+    /// shaded floor) must move smoothly: a coarse or unfiltered shadow map shows up as runs that stay put and then
+    /// jump by several pixels.
+    /// </summary>
+    [DisplayFact]
+    public void ShadowEdgesOnTheKitchenFloorHaveNoStairSteps()
+    {
+        var picture = LevelPicture.Take(0, "kitchen-shadow", width: 1280, height: 720);
+        var edges = FloorEdges(picture, 260, 1000, 430, 700);
+        Assert.True(edges.Sum(e => e.Count) > 300, $"only {edges.Sum(e => e.Count)} columns of shadow edge on the floor");
+        foreach (var edge in edges)
+        {
+            float slope = (edge[^1] - edge[0]) / (edge.Count - 1);
+            float worst = 0f;
+            for (int i = 1; i < edge.Count; i++) worst = MathF.Max(worst, MathF.Abs(edge[i] - edge[i - 1] - slope));
+            Assert.True(worst <= 2f, $"a shadow edge steps by {worst:0.0} px (edge of {edge.Count} columns from row {edge[0]:0})");
+        }
+    }
+
+    /// <summary>
+    /// Each column's strongest fall or rise in brightness between rows, followed column to column while it stays
+    /// within a few pixels; edges shorter than 40 columns (furniture outlines, her feet) are left out.
+    /// </summary>
+    static List<List<float>> FloorEdges(Texture t, int x0, int x1, int y0, int y1)
+    {
+        var edges = new List<List<float>>();
+        List<float>? current = null;
+        for (int x = x0; x < x1; x++)
+        {
+            float best = 0f, at = -1f;
+            for (int y = y0 + 3; y < y1 - 3; y++)
+            {
+                float above = LevelPicture.Luma(t.GetPixel(x, y - 3)), below = LevelPicture.Luma(t.GetPixel(x, y + 3));
+                float step = MathF.Abs(above - below);
+                // a shadow edge on one floor: both sides the same hue, one darker by a good margin
+                if (step > best && step > 0.04f) { best = step; at = Crossing(t, x, y - 3, y + 3); }
+            }
+            if (at < 0f || current == null || MathF.Abs(at - current[^1]) > 6f)
+            {
+                if (current is { Count: >= 40 }) edges.Add(current);
+                current = at < 0f ? null : [at];
+            }
+            else current.Add(at);
+        }
+        if (current is { Count: >= 40 }) edges.Add(current);
+        return edges;
+    }
+
+    /// <summary>Where between two rows the brightness passes the midpoint of its two ends.</summary>
+    static float Crossing(Texture t, int x, int a, int b)
+    {
+        float la = LevelPicture.Luma(t.GetPixel(x, a)), lb = LevelPicture.Luma(t.GetPixel(x, b)), mid = (la + lb) * 0.5f;
+        for (int y = a; y < b; y++)
+        {
+            float l0 = LevelPicture.Luma(t.GetPixel(x, y)), l1 = LevelPicture.Luma(t.GetPixel(x, y + 1));
+            if ((l0 - mid) * (l1 - mid) <= 0f && l0 != l1) return y + (l0 - mid) / (l0 - l1);
+        }
+        return (a + b) * 0.5f;
+    }
+}

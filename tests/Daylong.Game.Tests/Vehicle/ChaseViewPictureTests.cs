@@ -1,0 +1,70 @@
+using System.Numerics;
+using Daylong.Engine.Hosting;
+using Daylong.Engine.Input;
+using Daylong.Engine.Maths;
+using Daylong.Engine.Physics;
+using Daylong.Engine.Raylib;
+using Daylong.Engine.Rendering;
+using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
+using Daylong.Game.Core;
+using Daylong.Game.Vehicle;
+using Daylong.Tests.Shared;
+
+namespace Daylong.Game.Tests.Vehicle;
+
+/// <summary>The school run drawn in a real window while she drives along Main Street.</summary>
+[Collection(GameplayCollection.Name)]
+public class ChaseViewPictureTests
+{
+    [DisplayFact]
+    public void TheChaseCameraShowsTheCarFromBehindOnTheStreet()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, "street.png");
+        var clock = new ManualClock();
+        var options = new HostOptions { Headless = true, DataDir = dir, Scene = GameContent.FirstScene };
+        options.Prefs.Add(new("Activity", "7"));
+        using (var host = new GameHost(options, new ContentSceneSource(), [typeof(GameContent).Assembly], clock, rethrowExceptions: true))
+        {
+            GameContent.Attach(host);
+            host.Start(GameContent.FirstScene);
+            using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = 640, Height = 360, Resizable = false });
+            for (int i = 0; i < 150; i++)
+            {
+                clock.Advance(1.0 / 60);
+                if (i == 5)
+                {
+                    // on Main Street, heading east toward the school
+                    var car = host.Runtime.Find("/Environment/Car")!;
+                    car.GetComponent<RigidBody>()!.Position = new Vector3(-10, 0, -20);
+                    car.GetComponent<RigidBody>()!.Rotation = MathUtil.Euler(0, 90, 0);
+                    car.GetComponent<CarController>()!.Enabled = false;
+                    car.GetComponent<CarController>()!.Enabled = true;
+                    GameManager.Instance!.Drive(true);
+                    host.Runtime.Input.SetKey(Key.W, true);
+                }
+                if (i == 149) window.RequestScreenshot(shot);
+                window.RunFrame();
+            }
+            host.Runtime.Input.SetKey(Key.W, false);
+        }
+        var picture = Texture.Load(shot);
+        if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null) Directory.Delete(dir, recursive: true);
+
+        // the terracotta car fills the middle of the lower half
+        int body = 0;
+        for (int y = 200; y < 320; y++)
+            for (int x = 240; x < 400; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                if (c.R > 0.3f && c.R > 1.4f * c.G && c.R > 1.6f * c.B) body++;
+            }
+        Assert.True(body > 2000, $"{body} car pixels");
+        // the sky above is blue and the road beside the car is a lit grey, not black
+        var sky = picture.GetPixel(320, 10);
+        Assert.True(sky.B > sky.R, $"sky {sky}");
+        var road = picture.GetPixel(60, 250);
+        Assert.True(road.R + road.G + road.B > 0.45f, $"road {road}");
+    }
+}

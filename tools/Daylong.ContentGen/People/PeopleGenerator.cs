@@ -1,0 +1,28 @@
+namespace Daylong.ContentGen.People;
+
+/// <summary>The family's skinned models, one file per person under <c>models/people/</c>.</summary>
+public sealed class PeopleGenerator : IGenerator
+{
+    public string Name => "people";
+
+    public IReadOnlyList<string> Generate(string contentRoot)
+    {
+        var written = new List<string>();
+        Directory.CreateDirectory(Path.Combine(contentRoot, "models", "people"));
+        foreach (var style in PersonStyle.Family)
+        {
+            var builder = new PersonBuilder(style);
+            var layers = builder.Build();
+            var colours = new Dictionary<string, System.Numerics.Vector4>
+            {
+                ["Body"] = style.Skin, ["Shirt"] = style.Shirt, ["Trousers"] = style.Trousers, ["Shoes"] = style.Shoes, ["Hair"] = style.HairColour,
+            };
+            var bytes = GltfPersonWriter.Write(style.Name, builder.Bones, layers, colours);
+            string path = "models/people/" + style.Name + ".glb";
+            File.WriteAllBytes(Path.Combine(contentRoot, path), bytes);
+            written.Add(path);
+            Console.WriteLine($"{path}: {layers.Sum(l => l.TriangleCount)} triangles ({string.Join(", ", layers.Select(l => l.Name + " " + l.TriangleCount))})");
+        }
+        return written;
+    }
+}

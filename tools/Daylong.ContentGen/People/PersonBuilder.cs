@@ -1,0 +1,405 @@
+using System.Numerics;
+using Daylong.Engine.Animation;
+
+namespace Daylong.ContentGen.People;
+
+/// <summary>
+/// Shapes one person as lofted, rounded parts along the rig's rest pose: the body (skin) and one layer each for
+/// the shirt, the trousers or skirt, the shoes and the hair. Every vertex is weighted along its limb's chain of
+/// bones, blended across each joint so elbows, knees, shoulders and the neck bend smoothly.
+/// </summary>
+public sealed class PersonBuilder
+{
+    readonly PersonStyle style;
+    readonly BoneRest[] bones;
+    readonly Vector3[] world;
+    readonly float k, w, hs;
+
+    public PersonBuilder(PersonStyle style)
+    {
+        this.style = style;
+        bones = HumanoidSkeleton.RestPose(style.Look);
+        world = HumanoidSkeleton.RestWorld(bones);
+        k = style.Look.Scale;
+        w = style.Look.Build;
+        hs = style.Look.HeadScale;
+    }
+
+    public BoneRest[] Bones => bones;
+
+    int B(string name) => Array.FindIndex(bones, b => b.Name == name);
+
+    Vector3 At(string bone) => world[B(bone)];
+
+    /// <summary>A point of the reference adult's figure (metres), placed on this person.</summary>
+    Vector3 P(float x, float y, float z) => new Vector3(x, y, z) * k;
+
+    public IReadOnlyList<Layer> Build()
+    {
+        var body = new Layer("Body");
+        Torso(body, 0f, ShapeRange.Whole);
+        foreach (var (side, sx) in HumanoidSkeleton.Sides)
+        {
+            Arm(body, side, 0f, 0.045f, 0.53f, true);
+            Hand(body, side, sx);
+            Leg(body, side, 0f, 0.85f, true);
+        }
+        Head(body);
+
+        var shirt = new Layer("Shirt");
+        Torso(shirt, 0.011f, new ShapeRange(style.ShirtHem, 1.47f));
+        foreach (var (side, _) in HumanoidSkeleton.Sides) Arm(shirt, side, 0.01f, 0.055f, style.Sleeve, false);
+        if (style.Collar) Collar(shirt);
+
+        var trousers = new Layer("Trousers");
+        if (style.Legs == Legwear.Skirt) Skirt(trousers);
+        else
+        {
+            Torso(trousers, 0.014f, new ShapeRange(0f, 1.02f));
+            foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(trousers, side, 0.012f, style.LegLength, false);
+        }
+
+        var shoes = new Layer("Shoes");
+        foreach (var (side, sx) in HumanoidSkeleton.Sides) Shoe(shoes, side, sx);
+
+        var hair = new Layer("Hair");
+        Hair(hair);
+
+        var layers = new[] { body, shirt, trousers, shoes, hair };
+        foreach (var l in layers) l.ComputeNormals();
+        return layers;
+    }
+
+    // ---- weights
+
+    /// <summary>Weights that hand a limb from bone to bone along a direction: at each switch (a coordinate along
+    /// <paramref name="dir"/>, in the reference adult's metres) the next bone takes over across ±width.</summary>
+    Func<Vector3, BoneWeights> Chain(Vector3 dir, params (string Bone, float At, float Width)[] links)
+    {
+        var idx = links.Select(l => B(l.Bone)).ToArray();
+        return p =>
+        {
+            float s = Vector3.Dot(p, dir) / k;
+            Span<(int, float)> w = stackalloc (int, float)[links.Length];
+            float carry = 1f;
+            for (int i = 0; i < links.Length; i++)
+            {
+                float next = i + 1 < links.Length ? Smooth(links[i + 1].At - links[i + 1].Width, links[i + 1].At + links[i + 1].Width, s) : 0f;
+                w[i] = (idx[i], carry * (1f - next));
+                carry *= next;
+            }
+            return BoneWeights.Of(w);
+        };
+    }
+
+    static float Smooth(float a, float b, float x)
+    {
+        float t = System.Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    Func<Vector3, BoneWeights> TorsoWeights()
+    {
+        var spine = Chain(Vector3.UnitY, (HumanBones.Hips, 0, 0), (HumanBones.Spine, 1.05f, 0.05f), (HumanBones.Chest, 1.25f, 0.06f),
+            (HumanBones.Neck, 1.455f, 0.025f), (HumanBones.Head, 1.525f, 0.02f));
+        int left = B(HumanBones.LeftUpperArm), right = B(HumanBones.RightUpperArm);
+        return p =>
+        {
+            var along = spine(p);
+            // the top of the shoulders goes a little way with a raised arm instead of staying under it
+            float side = Smooth(0.11f * w, 0.2f * w, System.Math.Abs(p.X) / k) * Smooth(1.3f, 1.42f, p.Y / k) * (1f - Smooth(1.45f, 1.49f, p.Y / k));
+            if (side <= 0f) return along;
+            return BoneWeights.Mix(along, BoneWeights.One(p.X < 0 ? left : right), 0.45f * side);
+        };
+    }
+
+    // ---- body parts
+
+    public readonly record struct ShapeRange(float From, float To)
+    {
+        public static readonly ShapeRange Whole = new(0f, 9f);
+    }
+
+    void Torso(Layer layer, float grow, ShapeRange range)
+    {
+        float fem = style.Feminine ? 1f : 0f;
+        float chestW = (0.165f + (style.Feminine ? -0.01f : 0.012f)) * w, waistW = (0.14f - 0.014f * fem) * w, hipsW = (0.16f + 0.012f * fem) * w;
+        // the section at each height: (y, half width, half depth, front bulge)
+        (float Y, float W, float D)[] profile =
+        [
+            (0.80f, 0.05f, 0.04f),
+            (0.84f, 0.095f * w, 0.07f),
+            (0.88f, hipsW * 0.93f, 0.094f),
+            (0.95f, hipsW, 0.104f),
+            (1.03f, (hipsW + waistW) / 2, 0.1f),
+            (1.10f, waistW, 0.092f),
+            (1.20f, (waistW + chestW) / 2 - 0.005f, 0.1f + 0.006f * fem),
+            (1.30f, chestW, 0.108f + 0.01f * fem),
+            (1.36f, chestW * 1.1f, 0.104f),
+            (1.405f, 0.215f * w, 0.094f),
+            (1.44f, 0.19f * w, 0.08f),
+            (1.465f, 0.11f * w, 0.062f),
+            (1.485f, 0.056f, 0.052f),
+            (1.52f, 0.047f, 0.049f),
+            (1.57f, 0.042f, 0.045f),
+        ];
+        var rings = new List<Ring>();
+        bool clipped = range.From > 0.79f || range.To < 1.6f;
+        float from = System.Math.Max(range.From, profile[0].Y), to = System.Math.Min(range.To, profile[^1].Y);
+        // the sections in range, with the clothes' edges cut exactly where they end
+        var ys = profile.Select(p => p.Y).Where(y => y > from + 0.004f && y < to - 0.004f).Prepend(from).Append(to);
+        foreach (var y in ys)
+        {
+            var (hw, hd) = Section(profile, y);
+            rings.Add(Ring.Level(P(0, y, 0.0f), hw * k + grow, hd * k + grow));
+        }
+        if (clipped) Fold(rings, grow, range);
+        layer.Tube(rings, 18, TorsoWeights(), closeStart: range.From <= 0.8f, closeEnd: range.To >= 1.57f);
+    }
+
+    static (float W, float D) Section((float Y, float W, float D)[] profile, float y)
+    {
+        for (int i = 0; i + 1 < profile.Length; i++)
+            if (y <= profile[i + 1].Y)
+            {
+                float t = (y - profile[i].Y) / (profile[i + 1].Y - profile[i].Y);
+                return (profile[i].W + (profile[i + 1].W - profile[i].W) * t, profile[i].D + (profile[i + 1].D - profile[i].D) * t);
+            }
+        return (profile[^1].W, profile[^1].D);
+    }
+
+    /// <summary>Clothes end in a hem folded back under themselves, so no gap shows the inside.</summary>
+    void Fold(List<Ring> rings, float grow, ShapeRange range)
+    {
+        if (range.From > 0.79f)
+        {
+            var r = rings[0];
+            rings.Insert(0, r.Grown(-grow - 0.004f * k) with { Centre = r.Centre + new Vector3(0, 0.004f * k, 0) });
+        }
+        if (range.To < 1.6f)
+        {
+            var r = rings[^1];
+            rings.Add(r.Grown(-grow - 0.004f * k) with { Centre = r.Centre - new Vector3(0, 0.004f * k, 0) });
+        }
+    }
+
+    void Arm(Layer layer, string side, float grow, float top, float length, bool closeEnd)
+    {
+        var shoulder = At(side + "UpperArm");
+        float t = style.Limbs;
+        (float Dy, float R)[] profile =
+        [
+            (0.012f, 0.018f), (0.005f, 0.036f), (-0.01f, 0.046f), (-0.04f, 0.048f), (-0.12f, 0.043f), (-0.22f, 0.038f),
+            (-0.28f, 0.034f), (-0.34f, 0.036f), (-0.44f, 0.031f), (-0.5f, 0.027f), (-0.53f, 0.025f),
+        ];
+        var rings = new List<Ring>();
+        foreach (var (dy, r) in profile)
+        {
+            if (dy > top + 1e-4f || -dy > length + 1e-4f) continue;
+            float rr = r * t;
+            rings.Add(Ring.Level(shoulder + P(0, dy, 0), rr * k + grow, rr * k * 0.95f + grow));
+        }
+        if (grow > 0) rings.Add(rings[^1].Grown(-grow - 0.003f * k) with { Centre = rings[^1].Centre + new Vector3(0, 0.003f * k, 0) });
+        var weights = Chain(-Vector3.UnitY, (HumanBones.Chest, -9f, 0), (side + "UpperArm", -shoulder.Y / k - 0.01f, 0.035f),
+            (side + "LowerArm", -At(side + "LowerArm").Y / k, 0.04f), (side + "Hand", -At(side + "Hand").Y / k + 0.005f, 0.02f));
+        layer.Tube(rings, 12, weights, closeStart: true, closeEnd: closeEnd);
+    }
+
+    void Hand(Layer layer, string side, float sx)
+    {
+        var wrist = At(side + "Hand");
+        float t = System.Math.Min(style.Limbs, 1.2f);
+        // a mitten: flat across the palm (which faces the thigh), wider front to back, fingers curling in a little
+        (float Dy, float X, float Z)[] profile =
+        [
+            (0.012f, 0.016f, 0.022f), (0f, 0.022f, 0.03f), (-0.025f, 0.024f, 0.04f), (-0.06f, 0.024f, 0.044f),
+            (-0.09f, 0.022f, 0.041f), (-0.108f, 0.017f, 0.031f), (-0.12f, 0.009f, 0.017f),
+        ];
+        var rings = new List<Ring>();
+        foreach (var (dy, hx, hz) in profile)
+        {
+            float curl = -sx * 0.7f * dy * dy;
+            rings.Add(Ring.Level(wrist + P(curl, dy, 0.004f), hx * k * t, hz * k * t));
+        }
+        var weights = Chain(-Vector3.UnitY, (side + "LowerArm", -9f, 0), (side + "Hand", -wrist.Y / k + 0.004f, 0.012f));
+        layer.Tube(rings, 10, weights);
+        // the thumb, forward and in towards the body
+        var thumb = new List<Ring>();
+        var start = wrist + P(-sx * 0.004f, -0.022f, 0.026f);
+        var dir = Vector3.Normalize(new Vector3(-sx * 0.25f, -1f, 0.9f));
+        var u = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitX));
+        var v = Vector3.Normalize(Vector3.Cross(dir, u));
+        foreach (var (d, r) in new[] { (-0.004f, 0.006f), (0.004f, 0.011f), (0.02f, 0.011f), (0.036f, 0.01f), (0.046f, 0.007f), (0.051f, 0.003f) })
+            thumb.Add(new Ring(start + dir * (d * k), u, v, r * k * t, r * k * t * 0.9f));
+        layer.Tube(thumb, 8, _ => BoneWeights.One(B(side + "Hand")));
+    }
+
+    void Leg(Layer layer, string side, float grow, float length, bool closeEnd)
+    {
+        var hip = At(side + "UpperLeg");
+        float t = style.Limbs;
+        float thigh = style.Feminine ? 1.04f : 1f;
+        (float Dy, float R)[] profile =
+        [
+            (0.07f, 0.055f), (0.05f, 0.086f), (0f, 0.088f * thigh), (-0.12f, 0.077f * thigh), (-0.3f, 0.06f), (-0.42f, 0.05f),
+            (-0.5f, 0.052f), (-0.6f, 0.048f), (-0.74f, 0.034f), (-0.8f, 0.031f), (-0.85f, 0.027f),
+        ];
+        var rings = new List<Ring>();
+        foreach (var (dy, r) in profile)
+        {
+            if (-dy > length + 1e-4f) continue;
+            float rr = r * t * (0.85f + 0.15f * w);
+            rings.Add(Ring.Level(hip + P(0, dy, 0), rr * k + grow, rr * k + grow));
+        }
+        if (grow > 0) rings.Add(rings[^1].Grown(-grow - 0.003f * k) with { Centre = rings[^1].Centre + new Vector3(0, 0.003f * k, 0) });
+        var weights = Chain(-Vector3.UnitY, (HumanBones.Hips, -9f, 0), (side + "UpperLeg", -hip.Y / k + 0.02f, 0.055f),
+            (side + "LowerLeg", -At(side + "LowerLeg").Y / k, 0.045f), (side + "Foot", -At(side + "Foot").Y / k, 0.025f));
+        layer.Tube(rings, 12, weights, closeStart: true, closeEnd: closeEnd);
+    }
+
+    Vector3 HeadCentre => At(HumanBones.Head) + HumanoidSkeleton.HeadCentre(style.Look);
+
+    Vector3 HeadRadii => HumanoidSkeleton.HeadRadii(style.Look);
+
+    void Head(Layer layer)
+    {
+        var radii = HeadRadii;
+        float s = radii.Y;
+        int head = B(HumanBones.Head);
+        layer.Blob(HeadCentre, radii, Quaternion.Identity, 14, 20, _ => BoneWeights.One(head), u =>
+        {
+            // a button nose, round cheeks, a softly narrower jaw
+            float nose = 0.16f * s * MathF.Exp(-(Sq(u.X / 0.13f) + Sq((u.Y + 0.12f) / 0.13f))) * System.Math.Max(0f, u.Z);
+            float cheeks = 0.05f * s * MathF.Exp(-(Sq((System.Math.Abs(u.X) - 0.55f) / 0.25f) + Sq((u.Y + 0.3f) / 0.25f))) * System.Math.Max(0f, u.Z);
+            float jaw = -0.08f * s * Sq(System.Math.Max(0f, -u.Y)) * System.Math.Abs(u.X);
+            return nose + cheeks + jaw;
+        });
+        foreach (var sx in new[] { -1f, 1f })
+            layer.Blob(HeadCentre + new Vector3(sx * radii.X * 0.95f, -radii.Y * 0.08f, -radii.Z * 0.05f), new Vector3(0.14f, 0.24f, 0.18f) * s,
+                Quaternion.Identity, 6, 8, _ => BoneWeights.One(head));
+    }
+
+    static float Sq(float x) => x * x;
+
+    void Collar(Layer layer)
+    {
+        var weights = TorsoWeights();
+        var rings = new List<Ring>
+        {
+            Ring.Level(P(0, 1.44f, 0.004f), 0.07f * k, 0.064f * k),
+            Ring.Level(P(0, 1.462f, 0.004f), 0.074f * k, 0.068f * k),
+            Ring.Level(P(0, 1.485f, 0.0f), 0.066f * k, 0.062f * k),
+            Ring.Level(P(0, 1.478f, 0.0f), 0.056f * k, 0.053f * k),
+        };
+        layer.Tube(rings, 16, weights, closeStart: false, closeEnd: false);
+    }
+
+    void Skirt(Layer layer)
+    {
+        int hips = B(HumanBones.Hips), left = B(HumanBones.LeftUpperLeg), right = B(HumanBones.RightUpperLeg);
+        float top = 1.03f, hem = 0.9f - style.LegLength, hipsW = 0.16f * w;
+        var rings = new List<Ring>
+        {
+            Ring.Level(P(0, top - 0.004f, 0), hipsW * 0.86f * k, 0.092f * k),
+            Ring.Level(P(0, top, 0), hipsW * 0.96f * k + 0.012f, 0.1f * k + 0.012f),
+            Ring.Level(P(0, 0.95f, 0), hipsW * k + 0.016f, 0.115f * k + 0.014f),
+            Ring.Level(P(0, (0.95f + hem) / 2, 0.005f), hipsW * 1.18f * k + 0.016f, 0.14f * k + 0.014f),
+            Ring.Level(P(0, hem, 0.01f), hipsW * 1.38f * k + 0.016f, 0.17f * k + 0.014f),
+            Ring.Level(P(0, hem + 0.01f, 0.01f), hipsW * 1.3f * k, 0.16f * k),
+        };
+        // the skirt's hem goes a little with each leg, its waist with the hips
+        layer.Tube(rings, 20, p =>
+        {
+            float down = Smooth(0.95f, hem, p.Y / k) * 0.5f;
+            return BoneWeights.Mix(BoneWeights.One(hips), BoneWeights.One(p.X < 0 ? left : right), down * Smooth(0f, 0.08f, System.Math.Abs(p.X) / k));
+        }, closeStart: false, closeEnd: false);
+    }
+
+    void Shoe(Layer layer, string side, float sx)
+    {
+        var ankle = At(side + "Foot");
+        float t = System.Math.Min(style.Limbs, 1.25f);
+        var foot = new Vector3(ankle.X, 0, ankle.Z);
+        (float Z, float X, float H)[] profile =
+        [
+            (-0.078f, 0.015f, 0.02f), (-0.068f, 0.036f, 0.04f), (-0.04f, 0.044f, 0.048f), (0.02f, 0.048f, 0.045f),
+            (0.08f, 0.052f, 0.038f), (0.13f, 0.05f, 0.032f), (0.16f, 0.04f, 0.026f), (0.176f, 0.02f, 0.014f),
+        ];
+        var rings = new List<Ring>();
+        foreach (var (z, hx, h) in profile)
+            rings.Add(new Ring(foot + P(-sx * 0.004f * z / 0.17f, h * t, z), Vector3.UnitX, Vector3.UnitY, hx * k * t, h * k * t));
+        int footBone = B(side + "Foot");
+        layer.Tube(rings, 12, _ => BoneWeights.One(footBone));
+        // the shoe's collar round the ankle
+        var collar = new List<Ring>
+        {
+            Ring.Level(ankle + P(0, -0.045f, -0.01f), 0.04f * k * t, 0.045f * k * t),
+            Ring.Level(ankle + P(0, 0.01f, -0.01f), 0.037f * k * t, 0.04f * k * t),
+            Ring.Level(ankle + P(0, 0.035f, -0.01f), 0.034f * k * t, 0.036f * k * t),
+            Ring.Level(ankle + P(0, 0.031f, -0.01f), 0.026f * k * t, 0.028f * k * t),
+        };
+        layer.Tube(collar, 12, Chain(-Vector3.UnitY, (side + "LowerLeg", -9f, 0), (side + "Foot", -ankle.Y / k - 0.01f, 0.02f)),
+            closeStart: false, closeEnd: false);
+    }
+
+    void Hair(Layer layer)
+    {
+        var c = HeadCentre;
+        var radii = HeadRadii * 1.06f + new Vector3(0.006f * k);
+        int head = B(HumanBones.Head);
+        Func<Vector3, BoneWeights> onHead = _ => BoneWeights.One(head);
+        // where the hair ends round the head, as a share of the way from crown to chin: the forehead stays
+        // free, the sides cover the ears' tops, the back reaches the nape
+        Func<float, float> edge = style.Hair switch
+        {
+            HairStyle.Tuft => _ => 0.34f,
+            HairStyle.Short => a => 0.36f + 0.2f * Sq(MathF.Sin(a / 2)),
+            _ => a => 0.34f + 0.3f * Sq(MathF.Sin(a / 2)),
+        };
+        Func<Vector3, float> bump = style.Hair switch
+        {
+            // a soft fringe swept over the forehead, a little quiff for the short cut
+            HairStyle.Short => u => 0.02f * k * System.Math.Max(0f, u.Y) * System.Math.Max(0f, u.Z + 0.3f),
+            HairStyle.Tuft => u => 0.025f * k * MathF.Exp(-(Sq(u.X / 0.3f) + Sq(u.Z / 0.3f))) * System.Math.Max(0f, u.Y),
+            _ => u => 0.012f * k * System.Math.Max(0f, u.Y),
+        };
+        layer.Blob(c, radii, Quaternion.Identity, 9, 20, onHead, bump, 0f, 1f, edge: edge, lip: 0.12f);
+        switch (style.Hair)
+        {
+            case HairStyle.Long:
+                LongHair(layer, c, radii);
+                break;
+            case HairStyle.Ponytail:
+                {
+                    var knot = c + new Vector3(0, radii.Y * 0.3f, -radii.Z * 0.98f);
+                    layer.Blob(knot, new Vector3(0.03f, 0.03f, 0.028f) * (k * hs), Quaternion.Identity, 6, 10, onHead);
+                    var tail = new List<Ring>();
+                    foreach (var (dy, dz, r) in new[] { (0.02f, 0f, 0.01f), (0f, -0.02f, 0.028f), (-0.05f, -0.045f, 0.034f), (-0.12f, -0.05f, 0.03f), (-0.19f, -0.04f, 0.02f), (-0.225f, -0.03f, 0.006f) })
+                        tail.Add(Ring.Level(knot + new Vector3(0, dy, dz) * (k * hs), r * k * hs, r * k * hs * 0.85f));
+                    layer.Tube(tail, 10, HangingWeights(), closeStart: true, closeEnd: true);
+                    break;
+                }
+            case HairStyle.Bun:
+                layer.Blob(c + new Vector3(0, radii.Y * 0.82f, -radii.Z * 0.45f), new Vector3(0.058f, 0.05f, 0.055f) * k, Quaternion.Identity, 8, 12, onHead);
+                break;
+        }
+    }
+
+    /// <summary>Hair that falls below the head goes with the head at the top and with the back lower down.</summary>
+    Func<Vector3, BoneWeights> HangingWeights() =>
+        Chain(-Vector3.UnitY, (HumanBones.Head, -9f, 0), (HumanBones.Neck, -1.5f, 0.03f), (HumanBones.Chest, -1.42f, 0.04f));
+
+    void LongHair(Layer layer, Vector3 c, Vector3 radii)
+    {
+        // a rounded mass down the back of the head to the shoulders, wider at the bottom
+        var rings = new List<Ring>();
+        (float Y, float W, float D, float Z)[] profile =
+        [
+            (0.35f, 0.3f, 0.2f, -0.55f), (0.2f, 0.8f, 0.42f, -0.6f), (-0.1f, 0.95f, 0.5f, -0.66f), (-0.5f, 0.98f, 0.42f, -0.76f),
+            (-0.95f, 1.02f, 0.3f, -0.86f), (-1.25f, 0.98f, 0.24f, -0.92f), (-1.4f, 0.8f, 0.14f, -0.92f), (-1.45f, 0.4f, 0.06f, -0.92f),
+        ];
+        foreach (var (y, hw, hd, z) in profile)
+            rings.Add(Ring.Level(c + new Vector3(0, y * radii.Y, z * radii.Z), hw * radii.X, hd * radii.Z));
+        layer.Tube(rings, 14, HangingWeights(), closeStart: true, closeEnd: true);
+    }
+}
