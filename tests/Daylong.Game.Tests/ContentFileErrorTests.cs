@@ -1,4 +1,4 @@
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Cutscenes;
 using Daylong.Engine.Rendering;

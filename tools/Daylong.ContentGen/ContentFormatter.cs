@@ -36,7 +36,7 @@ public static partial class ContentFormatter
     /// <summary>The text in the style.</summary>
     public static string Format(string text)
     {
-        var bytes = Encoding.UTF8.GetBytes(text.TrimStart('\uFEFF'));
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text.TrimStart('\uFEFF'));
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Allow, AllowTrailingCommas = true });
         var parser = new Parser(bytes);
         var head = parser.Comments(ref reader);
@@ -144,7 +144,7 @@ public static partial class ContentFormatter
         {
             int start = (int)reader.TokenStartIndex;
             int end = (int)reader.BytesConsumed;
-            var text = Encoding.UTF8.GetString(bytes, start, end - start);
+            var text = System.Text.Encoding.UTF8.GetString(bytes, start, end - start);
             // a property name's token runs on to its colon
             if (reader.TokenType == JsonTokenType.PropertyName) text = text[..(text.LastIndexOf('"') + 1)];
             return text;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Audio;
 using Daylong.Engine.Content;
-using Daylong.Engine.Math;
+using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Cutscenes;
 

@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using System.Numerics;
 using Daylong.Engine.Content;
 

@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Content;
 
 namespace Daylong.Engine.Rendering;
@@ -21,8 +22,8 @@ public sealed record TexturePattern
         check.That(Colors == null || Colors.Count is 1 or 2, "$.texture.colors", "one or two colours");
         check.That(Size is > 0 and <= 1024, "$.texture.size", $"size must be 1..1024, got {Size}");
         check.That(Scale > 0, "$.texture.scale", $"scale must be positive, got {Scale}");
-        var a = Colors is { Count: > 0 } ? Colors[0] : Engine.Color.White;
-        var b = Colors is { Count: > 1 } ? Colors[1] : Engine.Color.Gray;
+        var a = Colors is { Count: > 0 } ? Colors[0] : Core.Color.White;
+        var b = Colors is { Count: > 1 } ? Colors[1] : Core.Color.Gray;
         try
         {
             return TextureGenerator.Generate(Pattern, a, b, Scale, Size, Seed);

@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using System.Numerics;
 using System.Text.Json;
 using Daylong.Engine.Maths;
@@ -60,7 +61,7 @@ internal static class JsonValues
     {
         if (v.ValueKind == JsonValueKind.String)
         {
-            return Engine.Color.TryFromHex(v.GetString()!, out var c)
+            return Core.Color.TryFromHex(v.GetString()!, out var c)
                 ? c
                 : throw spot.Fail($"'{v.GetString()}' is not a colour of the form #rrggbb or #rrggbbaa");
         }

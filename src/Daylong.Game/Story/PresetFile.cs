@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using Daylong.Engine;
+using Daylong.Engine.Core;
 using Daylong.Engine.Content;
 
 namespace Daylong.Game.Story;
