@@ -6,8 +6,8 @@ namespace Daylong.ContentGen;
 
 /// <summary>
 /// The one style of content files: two spaces an indent, a value on one line when it fits in
-/// <see cref="Width"/> columns, else one member a line, and lists of plain values filled line by line, so that no
-/// file needs a line per number. Comments stay with the member they stand above; numbers and strings keep the text
+/// <see cref="Width"/> columns; else its members (or a list's plain values) fill lines, and a member or list entry
+/// too long for a line opens onto lines of its own. No file needs a line per number. Comments stay with the member they stand above; numbers and strings keep the text
 /// they were written with.
 /// </summary>
 public static partial class ContentFormatter
@@ -160,50 +160,66 @@ public static partial class ContentFormatter
             return;
         }
         var c = (Container)node;
+        if (!c.IsObject && c.Items.Count == 1 && c.Closing.Count == 0 && c.Items[0] is { Comments.Count: 0, Trailing: null, Value: Container { IsObject: true } only })
+        {
+            // a list of one object hugs it: [{ ... }]
+            sb.Append('[');
+            Write(sb, only, indent, column + 1);
+            sb.Append(']');
+            return;
+        }
         string pad = new(' ', indent + 2);
         sb.Append(c.IsObject ? '{' : '[');
-        if (!c.IsObject && c.Items.All(i => i.Value is Scalar && i.Comments.Count == 0 && i.Trailing == null) && c.Closing.Count == 0)
+        // members that fit share lines; a list's plain values too, but objects in a list stand one a line
+        bool packs = c.IsObject || c.Items.All(i => i.Value is Scalar || (i.Value is Container { IsObject: false } inner && inner.Items.All(x => x.Value is Scalar)));
+        int at = -1;
+        for (int i = 0; i < c.Items.Count; i++)
         {
-            // plain values fill their lines
-            sb.Append('\n').Append(pad);
-            int at = pad.Length;
-            for (int i = 0; i < c.Items.Count; i++)
+            var item = c.Items[i];
+            string comma = i + 1 < c.Items.Count ? "," : "";
+            var member = item.Comments.Count == 0 && packs ? Inline(item.Value) : null;
+            if (member != null)
             {
-                var text = ((Scalar)c.Items[i].Value).Text + (i + 1 < c.Items.Count ? "," : "");
-                if (at > pad.Length && at + 1 + text.Length > Width)
+                var text = (item.Key != null ? item.Key + ": " : "") + member + comma;
+                if (at >= 0 && at + 1 + text.Length <= Width)
                 {
-                    sb.Append('\n').Append(pad);
-                    at = pad.Length;
+                    sb.Append(' ').Append(text);
+                    at += 1 + text.Length;
                 }
-                else if (at > pad.Length)
+                else if (pad.Length + text.Length <= Width)
                 {
-                    sb.Append(' ');
-                    at++;
+                    sb.Append('\n').Append(pad).Append(text);
+                    at = pad.Length + text.Length;
                 }
-                sb.Append(text);
-                at += text.Length;
+                else member = null;
+                if (member != null)
+                {
+                    if (item.Trailing != null)
+                    {
+                        sb.Append(' ').Append(item.Trailing);
+                        at = -1;
+                    }
+                    continue;
+                }
             }
-        }
-        else
-        {
-            for (int i = 0; i < c.Items.Count; i++)
+            sb.Append('\n');
+            foreach (var comment in item.Comments) sb.Append(pad).Append(comment).Append('\n');
+            int lineStart = sb.Length;
+            sb.Append(pad);
+            int col = pad.Length;
+            if (item.Key != null)
             {
-                var item = c.Items[i];
-                sb.Append('\n');
-                foreach (var comment in item.Comments) sb.Append(pad).Append(comment).Append('\n');
-                sb.Append(pad);
-                int col = pad.Length;
-                if (item.Key != null)
-                {
-                    sb.Append(item.Key).Append(": ");
-                    col += item.Key.Length + 2;
-                }
-                Write(sb, item.Value, indent + 2, col);
-                if (i + 1 < c.Items.Count) sb.Append(',');
-                if (item.Trailing != null) sb.Append(' ').Append(item.Trailing);
+                sb.Append(item.Key).Append(": ");
+                col += item.Key.Length + 2;
             }
-            foreach (var comment in c.Closing) sb.Append('\n').Append(pad).Append(comment);
+            Write(sb, item.Value, indent + 2, col);
+            sb.Append(comma);
+            if (item.Trailing != null) sb.Append(' ').Append(item.Trailing);
+            // a member under a comment that stayed on one line lets the next ones join it
+            bool oneLine = sb.ToString(lineStart, sb.Length - lineStart).IndexOf('\n') < 0;
+            at = packs && item.Trailing == null && oneLine ? sb.Length - lineStart : -1;
         }
+        foreach (var comment in c.Closing) sb.Append('\n').Append(pad).Append(comment);
         sb.Append('\n').Append(' ', indent).Append(c.IsObject ? '}' : ']');
     }
 

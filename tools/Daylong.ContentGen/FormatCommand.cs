@@ -3,7 +3,7 @@ using System.Text;
 namespace Daylong.ContentGen;
 
 /// <summary>
-/// <c>format [--check] [FILE ...]</c>: puts content files into the one style. Without files it takes every content
+/// <c>format [--check] [FILE ...]</c>: puts the files named into the one style. Without files it takes every content
 /// file that is not in the style yet, so files already in it keep the layout their author gave them.
 /// </summary>
 public static class FormatCommand
@@ -12,20 +12,23 @@ public static class FormatCommand
     {
         bool check = args.Contains("--check");
         var files = args.Where(a => a != "--check").Select(Path.GetFullPath).ToList();
-        if (files.Count == 0) files = ContentFiles(content).ToList();
+        bool named = files.Count > 0;
+        if (!named) files = ContentFiles(content).ToList();
         int bad = 0;
         foreach (var file in files)
         {
             var text = File.ReadAllText(file);
             var problems = ContentFormatter.Problems(text);
-            if (problems.Count == 0) continue;
+            if (problems.Count == 0 && (check || !named)) continue;
             if (check)
             {
                 bad++;
                 Console.WriteLine($"{Path.GetRelativePath(content, file)}: {problems[0]}");
                 continue;
             }
-            File.WriteAllText(file, ContentFormatter.Format(text), new UTF8Encoding(false));
+            var formatted = ContentFormatter.Format(text);
+            if (formatted == text) continue;
+            File.WriteAllText(file, formatted, new UTF8Encoding(false));
             Console.WriteLine($"formatted {Path.GetRelativePath(content, file)}");
         }
         return bad == 0 ? 0 : 1;

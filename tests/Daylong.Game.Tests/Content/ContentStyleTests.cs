@@ -55,9 +55,9 @@ public class ContentStyleTests
         var formatted = ContentFormatter.Format(machine);
         Assert.Empty(ContentFormatter.Problems(formatted));
         Assert.Equal(formatted, ContentFormatter.Format(formatted));
-        Assert.Contains("\"position\": [1.5, 0, -2e-3]", formatted);
-        Assert.Contains("\"children\": [], // none yet", formatted);
-        Assert.Contains("      // warm\n      \"Color\": \"#ffcc88\",", formatted);
+        // members share a line while they fit; a list of one object hugs it
+        Assert.Contains("\n  \"name\": \"Lamp\", \"position\": [1.5, 0, -2e-3], \"children\": [], // none yet\n", formatted);
+        Assert.Contains("\"components\": [{\n    \"type\": \"Light\",\n    // warm\n    \"Color\": \"#ffcc88\", \"Intensity\": 0.8\n  }]", formatted);
         Assert.StartsWith("// a lamp\n{", formatted);
         Assert.NotEmpty(ContentFormatter.Problems(machine));
         // long lists of numbers fill their lines rather than taking one each
