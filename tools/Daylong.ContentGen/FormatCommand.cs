@@ -17,6 +17,12 @@ public static class FormatCommand
         int bad = 0;
         foreach (var file in files)
         {
+            if (!File.Exists(file))
+            {
+                Console.Error.WriteLine($"{file}: no such file");
+                bad++;
+                continue;
+            }
             var text = File.ReadAllText(file);
             var problems = ContentFormatter.Problems(text);
             if (problems.Count == 0 && (check || !named)) continue;
