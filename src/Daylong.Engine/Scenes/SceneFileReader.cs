@@ -5,7 +5,8 @@ using Daylong.Engine.Core;
 namespace Daylong.Engine.Scenes;
 
 /*
- Content file format (JSON; comments and trailing commas allowed, duplicate keys refused, unknown keys refused).
+ Content file format (JSON; comments and trailing commas allowed, duplicate keys refused, unknown keys refused;
+ a "$schema" key at a file's root names its schema for editors and is ignored).
 
  Scene  content/scenes/<Name>.scene.json   { "objects": [ entry, ... ] }
  Include (any .json under content/)         { "objects": [ entry, ... ] }    same id scope as the including file
@@ -22,6 +23,7 @@ namespace Daylong.Engine.Scenes;
            | [pitch, yaw, roll] or [x, y, z, w] for a Quaternion | [ value, ... ] for arrays and lists
            | { "Field": value, ... } for a plain class or struct | null
            | a string for a type with a static Parse(string) | [n, ...] for a struct with a constructor of numbers
+           | { "key": value, ... } for a dictionary keyed by strings or enum names
            | reference: { "ref": "id" } or { "path": "/Root/Child" } with an optional "component": "Type"
              (a path without a leading "/" starts at the prefab's root inside a prefab)
            | asset: "materials/Wood.json" or { "asset": "materials/Wood.json" } for a registered asset type
