@@ -12,16 +12,16 @@ namespace Daylong.Engine.Animation;
 public sealed record ClipFile : ContentFile
 {
     /// <summary>The file's name when left out.</summary>
-    public string? Name { get; init; }
+    public string? Name { get; set; }
 
     /// <summary>Seconds, more than 0.</summary>
-    public float Length { get; init; } = 1f;
+    public float Length { get; set; } = 1f;
 
-    public bool Loop { get; init; } = true;
+    public bool Loop { get; set; } = true;
 
-    public ClipRootMotion? RootMotion { get; init; }
+    public ClipRootMotion? RootMotion { get; set; }
 
-    public Dictionary<string, ClipBoneKeys>? Bones { get; init; }
+    public Dictionary<string, ClipBoneKeys>? Bones { get; set; }
 
     public AnimationClip Build(string file)
     {

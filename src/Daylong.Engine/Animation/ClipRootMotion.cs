@@ -6,8 +6,8 @@ namespace Daylong.Engine.Animation;
 public sealed record ClipRootMotion
 {
     /// <summary>Metres a second in the character's own frame.</summary>
-    public Vector3 Velocity { get; init; }
+    public Vector3 Velocity { get; set; }
 
     /// <summary>Degrees a second about up.</summary>
-    public float Turn { get; init; }
+    public float Turn { get; set; }
 }

@@ -10,17 +10,17 @@ namespace Daylong.Engine.Animation;
 /// </summary>
 public sealed record ControllerFile : ContentFile
 {
-    public string? Name { get; init; }
+    public string? Name { get; set; }
 
-    public List<ControllerParameter>? Parameters { get; init; }
+    public List<ControllerParameter>? Parameters { get; set; }
 
     /// <summary>The first state when left out.</summary>
-    public string? DefaultState { get; init; }
+    public string? DefaultState { get; set; }
 
-    public required List<ControllerState> States { get; init; }
+    public required List<ControllerState> States { get; set; }
 
     /// <summary>Transitions taken from whatever state plays.</summary>
-    public List<ControllerTransition>? AnyState { get; init; }
+    public List<ControllerTransition>? AnyState { get; set; }
 
     public AnimatorController Build(string file, Func<string, AnimationClip> clip)
     {

@@ -5,15 +5,15 @@ namespace Daylong.Engine.Animation;
 
 public sealed record ControllerMotion
 {
-    public string? Clip { get; init; }
+    public string? Clip { get; set; }
 
-    public ControllerBlend? Blend { get; init; }
+    public ControllerBlend? Blend { get; set; }
 
     /// <summary>Where it plays alone on a one-parameter blend.</summary>
-    public float? Threshold { get; init; }
+    public float? Threshold { get; set; }
 
     /// <summary>Where it plays alone on a two-parameter blend.</summary>
-    public Vector2? Pos { get; init; }
+    public Vector2? Pos { get; set; }
 
     internal static Motion Build(string? clipPath, ControllerBlend? blend, ContentCheck check, string at, Func<string, AnimationClip> clip)
     {

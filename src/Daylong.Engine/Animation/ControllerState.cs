@@ -3,14 +3,14 @@ namespace Daylong.Engine.Animation;
 
 public sealed record ControllerState
 {
-    public required string Name { get; init; }
+    public required string Name { get; set; }
 
     /// <summary>A clip by content path; or a blend.</summary>
-    public string? Clip { get; init; }
+    public string? Clip { get; set; }
 
-    public ControllerBlend? Blend { get; init; }
+    public ControllerBlend? Blend { get; set; }
 
-    public float Speed { get; init; } = 1f;
+    public float Speed { get; set; } = 1f;
 
-    public List<ControllerTransition>? Transitions { get; init; }
+    public List<ControllerTransition>? Transitions { get; set; }
 }

@@ -3,14 +3,14 @@ namespace Daylong.Engine.Animation;
 
 public sealed record ControllerTransition
 {
-    public required string To { get; init; }
+    public required string To { get; set; }
 
     /// <summary>All must hold: "OnGround", "!Crouch", "Forward &gt; 0.1", "ActionType in 2,25".</summary>
-    public List<string>? When { get; init; }
+    public List<string>? When { get; set; }
 
     /// <summary>Seconds of cross-fade.</summary>
-    public float Duration { get; init; } = 0.25f;
+    public float Duration { get; set; } = 0.25f;
 
     /// <summary>The normalized time after which the transition may start.</summary>
-    public float? ExitTime { get; init; }
+    public float? ExitTime { get; set; }
 }

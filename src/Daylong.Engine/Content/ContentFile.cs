@@ -7,5 +7,5 @@ public abstract record ContentFile
 {
     [JsonPropertyName("$schema")]
     [JsonPropertyOrder(-1)]
-    public string? Schema { get; init; }
+    public string? Schema { get; set; }
 }

@@ -28,7 +28,8 @@ public static partial class ContentJson
             RespectNullableAnnotations = true,
             RespectRequiredConstructorParameters = true,
             AllowOutOfOrderMetadataProperties = true,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            // the engine's kinds from build-time descriptions; a game's own kinds by reflection
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         foreach (var c in ContentValueConverters.All) o.Converters.Add(c);
         o.MakeReadOnly();
@@ -38,13 +39,14 @@ public static partial class ContentJson
     /// <summary>Reads <paramref name="text"/> (the file <paramref name="file"/>, content-relative) as a <typeparamref name="T"/>.</summary>
     public static T Read<T>(string file, string text) where T : class
     {
-        var root = ContentFiles.Parse(file, text);
         try
         {
-            return root.Deserialize<T>(Options) ?? throw new SceneLoadException(file, "$", "the file holds null");
+            return JsonSerializer.Deserialize<T>(text, Options) ?? throw new SceneLoadException(file, "$", "the file holds null");
         }
         catch (JsonException e)
         {
+            // bad JSON and duplicate keys are told as in scene files, with their line; the parse says them
+            var root = ContentFiles.Parse(file, text);
             throw Translate(file, root, typeof(T), e, "$");
         }
         catch (NotSupportedException e) when (PathInMessage().Match(e.Message) is { Success: true } m)

@@ -13,10 +13,14 @@ internal static class ContentValueConverters
 {
     public static IReadOnlyList<JsonConverter> All { get; } =
     [
-        new ElementConverter<float>(JsonValues.Float, (w, v) => w.WriteNumberValue(v), () => new JsonObject { ["type"] = "number" }),
-        new ElementConverter<Vector2>(JsonValues.Vector2, (w, v) => Numbers(w, v.X, v.Y), () => NumberArray(2)),
-        new ElementConverter<Vector3>(JsonValues.Vector3, (w, v) => Numbers(w, v.X, v.Y, v.Z), () => NumberArray(3)),
-        new ElementConverter<Vector4>(JsonValues.Vector4, (w, v) => Numbers(w, v.X, v.Y, v.Z, v.W), () => NumberArray(4)),
+        new ElementConverter<float>(JsonValues.Float, (w, v) => w.WriteNumberValue(v), () => new JsonObject { ["type"] = "number" })
+            .WithPlainNumbers(0, n => n[0]),
+        new ElementConverter<Vector2>(JsonValues.Vector2, (w, v) => Numbers(w, v.X, v.Y), () => NumberArray(2))
+            .WithPlainNumbers(2, n => new Vector2(n[0], n[1])),
+        new ElementConverter<Vector3>(JsonValues.Vector3, (w, v) => Numbers(w, v.X, v.Y, v.Z), () => NumberArray(3))
+            .WithPlainNumbers(3, n => new Vector3(n[0], n[1], n[2])),
+        new ElementConverter<Vector4>(JsonValues.Vector4, (w, v) => Numbers(w, v.X, v.Y, v.Z, v.W), () => NumberArray(4))
+            .WithPlainNumbers(4, n => new Vector4(n[0], n[1], n[2], n[3])),
         new ElementConverter<Quaternion>(JsonValues.Rotation, (w, q) => Numbers(w, q.X, q.Y, q.Z, q.W), RotationSchema),
         new ElementConverter<Color>(JsonValues.Color, (w, c) => Numbers(w, c.R, c.G, c.B, c.A), ColorSchema),
         new ElementConverter<ParameterDefault>(ParameterDefaultOf, (w, d) => w.WriteNumberValue(d.Value),

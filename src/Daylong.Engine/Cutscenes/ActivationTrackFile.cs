@@ -8,9 +8,9 @@ namespace Daylong.Engine.Cutscenes;
 /// <summary>The object is on during each [start, end) span of seconds.</summary>
 public sealed record ActivationTrackFile : CutsceneTrackFile
 {
-    public required string Target { get; init; }
+    public required string Target { get; set; }
 
-    public required List<Vector2> Spans { get; init; }
+    public required List<Vector2> Spans { get; set; }
 
     internal override CutsceneTrack Build(ContentCheck check, string at, float duration, Func<string, AnimationClip> clip, Func<string, AudioClip> sound)
     {

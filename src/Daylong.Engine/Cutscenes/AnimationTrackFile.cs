@@ -7,9 +7,9 @@ namespace Daylong.Engine.Cutscenes;
 /// <summary>Clips a character plays while the cutscene holds it.</summary>
 public sealed record AnimationTrackFile : CutsceneTrackFile
 {
-    public required string Target { get; init; }
+    public required string Target { get; set; }
 
-    public required List<AnimationSpanFile> Clips { get; init; }
+    public required List<AnimationSpanFile> Clips { get; set; }
 
     internal override CutsceneTrack Build(ContentCheck check, string at, float duration, Func<string, AnimationClip> clip, Func<string, AudioClip> sound)
     {

@@ -7,12 +7,12 @@ namespace Daylong.Engine.Cutscenes;
 /// <summary>A sound played at moments of the cutscene.</summary>
 public sealed record AudioTrackFile : CutsceneTrackFile
 {
-    public required string Clip { get; init; }
+    public required string Clip { get; set; }
 
     /// <summary>Seconds from the start; once at 0 when left out.</summary>
-    public List<float>? At { get; init; }
+    public List<float>? At { get; set; }
 
-    public float Volume { get; init; } = 1f;
+    public float Volume { get; set; } = 1f;
 
     internal override CutsceneTrack Build(ContentCheck check, string at, float duration, Func<string, AnimationClip> clip, Func<string, AudioClip> sound)
     {

@@ -8,11 +8,11 @@ namespace Daylong.Engine.Cutscenes;
 public sealed record CutsceneFile : ContentFile
 {
     /// <summary>The file's name when left out.</summary>
-    public string? Name { get; init; }
+    public string? Name { get; set; }
 
-    public required float Duration { get; init; }
+    public required float Duration { get; set; }
 
-    public List<CutsceneTrackFile>? Tracks { get; init; }
+    public List<CutsceneTrackFile>? Tracks { get; set; }
 
     public CutsceneAsset Build(string file, Func<string, AnimationClip> clip, Func<string, AudioClip> sound)
     {

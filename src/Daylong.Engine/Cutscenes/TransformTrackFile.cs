@@ -9,9 +9,9 @@ namespace Daylong.Engine.Cutscenes;
 /// <summary>World poses at moments; the pose eases between keys and two keys at one time make a cut.</summary>
 public sealed record TransformTrackFile : CutsceneTrackFile
 {
-    public required string Target { get; init; }
+    public required string Target { get; set; }
 
-    public required List<TransformKeyFile> Keys { get; init; }
+    public required List<TransformKeyFile> Keys { get; set; }
 
     internal override CutsceneTrack Build(ContentCheck check, string at, float duration, Func<string, AnimationClip> clip, Func<string, AudioClip> sound)
     {

@@ -11,24 +11,24 @@ namespace Daylong.Engine.Rendering;
 public sealed record MaterialFile : ContentFile
 {
     /// <summary>surface (the default) or sky.</summary>
-    public string Kind { get; init; } = "surface";
+    public string Kind { get; set; } = "surface";
 
     /// <summary>The name logs and dumps show; the file's name when left out.</summary>
-    public string? Name { get; init; }
+    public string? Name { get; set; }
 
     /// <summary>The main colour: "#rrggbb", "#rrggbbaa" or [r, g, b(, a)].</summary>
-    public Color? Color { get; init; }
+    public Color? Color { get; set; }
 
     /// <summary>A picture by content path, or a pattern made when the material loads.</summary>
-    public TextureSource? Texture { get; init; }
+    public TextureSource? Texture { get; set; }
 
-    public Vector2? TextureScale { get; init; }
+    public Vector2? TextureScale { get; set; }
 
-    public Vector2? TextureOffset { get; init; }
+    public Vector2? TextureOffset { get; set; }
 
-    public Dictionary<string, float>? Floats { get; init; }
+    public Dictionary<string, float>? Floats { get; set; }
 
-    public Dictionary<string, Color>? Colors { get; init; }
+    public Dictionary<string, Color>? Colors { get; set; }
 
     public Material Build(string file, Func<string, Texture> resolveTexture)
     {

@@ -9,10 +9,10 @@ public sealed record MeshFile : ContentFile
     public static readonly string[] Primitives = ["box", "plane", "sphere", "cylinder", "capsule"];
 
     /// <summary>box, plane, sphere, cylinder or capsule.</summary>
-    public required string Primitive { get; init; }
+    public required string Primitive { get; set; }
 
     /// <summary>The extents; round shapes take their diameter from x and a cylinder or capsule its height from y.</summary>
-    public Vector3 Size { get; init; } = Vector3.One;
+    public Vector3 Size { get; set; } = Vector3.One;
 
     public static Mesh Read(string file, string text)
     {

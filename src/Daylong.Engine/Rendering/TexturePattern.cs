@@ -6,16 +6,16 @@ namespace Daylong.Engine.Rendering;
 /// <summary>A texture made from a pattern: <c>{ "pattern": "wood", "colors": ["#..", "#.."], "scale": 4, "size": 128, "seed": 1 }</c>.</summary>
 public sealed record TexturePattern
 {
-    public required string Pattern { get; init; }
+    public required string Pattern { get; set; }
 
     /// <summary>One or two colours (white and grey when left out).</summary>
-    public List<Color>? Colors { get; init; }
+    public List<Color>? Colors { get; set; }
 
-    public int Scale { get; init; } = 4;
+    public int Scale { get; set; } = 4;
 
-    public int Size { get; init; } = 128;
+    public int Size { get; set; } = 128;
 
-    public int Seed { get; init; } = 1;
+    public int Seed { get; set; } = 1;
 
     internal Texture Generate(ContentCheck check)
     {

@@ -6,11 +6,11 @@ namespace Daylong.Engine.Scenes;
 public sealed record PrefabInstanceEntry : SceneObjectKeys
 {
     [JsonPropertyOrder(-2)]
-    public required string Prefab { get; init; }
+    public required string Prefab { get; set; }
 
     [JsonPropertyOrder(-1)]
-    public string? Name { get; init; }
+    public string? Name { get; set; }
 
     /// <summary>By path below the instance's root ("." is the root itself).</summary>
-    public Dictionary<string, PrefabOverride>? Overrides { get; init; }
+    public Dictionary<string, PrefabOverride>? Overrides { get; set; }
 }

@@ -10,13 +10,13 @@ namespace Daylong.Engine.Scenes;
 public sealed record PrefabOverride : SceneObjectKeys
 {
     [JsonPropertyOrder(-1)]
-    public string? Name { get; init; }
+    public string? Name { get; set; }
 
-    public List<ComponentEntry>? AddComponents { get; init; }
+    public List<ComponentEntry>? AddComponents { get; set; }
 
-    public List<SceneEntry>? AddChildren { get; init; }
+    public List<SceneEntry>? AddChildren { get; set; }
 
     /// <summary>Component type name to the fields to set on it.</summary>
     [JsonExtensionData]
-    public Dictionary<string, JsonElement>? Components { get; init; }
+    public Dictionary<string, JsonElement>? Components { get; set; }
 }

@@ -9,5 +9,5 @@ namespace Daylong.Engine.Scenes;
 /// </summary>
 public sealed record SceneFile : ContentFile
 {
-    public List<SceneEntry>? Objects { get; init; }
+    public List<SceneEntry>? Objects { get; set; }
 }

@@ -6,9 +6,9 @@ namespace Daylong.Engine.Scenes;
 public record SceneObjectEntry : SceneObjectKeys
 {
     [JsonPropertyOrder(-1)]
-    public required string Name { get; init; }
+    public required string Name { get; set; }
 
-    public List<ComponentEntry>? Components { get; init; }
+    public List<ComponentEntry>? Components { get; set; }
 
-    public List<SceneEntry>? Children { get; init; }
+    public List<SceneEntry>? Children { get; set; }
 }

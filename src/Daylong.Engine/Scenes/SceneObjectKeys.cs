@@ -6,19 +6,19 @@ namespace Daylong.Engine.Scenes;
 public abstract record SceneObjectKeys : SceneEntry
 {
     /// <summary>Unique in the scene with its includes (a prefab instance has ids of its own).</summary>
-    public string? Id { get; init; }
+    public string? Id { get; set; }
 
-    public string? Tag { get; init; }
+    public string? Tag { get; set; }
 
     /// <summary>0 to 31; 2 ignores ray casts.</summary>
-    public int? Layer { get; init; }
+    public int? Layer { get; set; }
 
-    public bool? Active { get; init; }
+    public bool? Active { get; set; }
 
-    public Vector3? Position { get; init; }
+    public Vector3? Position { get; set; }
 
     /// <summary>[pitch, yaw, roll] in degrees or a quaternion [x, y, z, w].</summary>
-    public Quaternion? Rotation { get; init; }
+    public Quaternion? Rotation { get; set; }
 
-    public Vector3? Scale { get; init; }
+    public Vector3? Scale { get; set; }
 }
