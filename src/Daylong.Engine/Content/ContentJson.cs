@@ -37,11 +37,17 @@ public static partial class ContentJson
     }
 
     /// <summary>Reads <paramref name="text"/> (the file <paramref name="file"/>, content-relative) as a <typeparamref name="T"/>.</summary>
-    public static T Read<T>(string file, string text) where T : class
+    public static T Read<T>(string file, string text) where T : class => Read(file, text, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)));
+
+    /// <summary>
+    /// The same with the type's description at hand, as a game gives its own kinds described at build time:
+    /// <see cref="Describe{T}"/> of its serializer context.
+    /// </summary>
+    public static T Read<T>(string file, string text, JsonTypeInfo<T> info) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Options) ?? throw new SceneLoadException(file, "$", "the file holds null");
+            return JsonSerializer.Deserialize(text, info) ?? throw new SceneLoadException(file, "$", "the file holds null");
         }
         catch (JsonException e)
         {
@@ -55,6 +61,10 @@ public static partial class ContentJson
             throw new SceneLoadException(file, m.Groups[1].Value, "needs a \"type\"", e);
         }
     }
+
+    /// <summary>The description of <typeparamref name="T"/> from a build-time <paramref name="context"/>, for these options.</summary>
+    public static JsonTypeInfo<T> Describe<T>(IJsonTypeInfoResolver context)
+        => (JsonTypeInfo<T>)(context.GetTypeInfo(typeof(T), Options) ?? throw new ArgumentException($"the context does not describe {typeof(T).Name}"));
 
     /// <summary>The keys a typed value of <paramref name="type"/> is written with, in order.</summary>
     public static IReadOnlyList<string> Keys(Type type)

@@ -10,19 +10,19 @@ public sealed record PresetFile : ContentFile
 {
     /// <summary>The sun's rotation: pitch, yaw, roll in degrees.</summary>
     [JsonPropertyName("SunAngle")]
-    public Vector3? SunAngle { get; init; }
+    public Vector3? SunAngle { get; set; }
 
     [JsonPropertyName("Lightintensity")]
-    public float? Lightintensity { get; init; }
+    public float? Lightintensity { get; set; }
 
     [JsonPropertyName("LightColor")]
-    public Color? LightColor { get; init; }
+    public Color? LightColor { get; set; }
 
     [JsonPropertyName("AtmosphereThicness")]
-    public float? AtmosphereThicness { get; init; }
+    public float? AtmosphereThicness { get; set; }
 
     [JsonPropertyName("Exposure")]
-    public float? Exposure { get; init; }
+    public float? Exposure { get; set; }
 
     public TimeSettings Build(string path)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using Daylong.Engine.Content;
 using Daylong.Engine.Scenes;
 
@@ -10,5 +11,7 @@ public sealed class TimeSettingsLoader : IAssetLoader
 
     public object Load(string path, string fullPath, Assets assets) => Parse(path, File.ReadAllText(fullPath));
 
-    public static TimeSettings Parse(string path, string text) => ContentJson.Read<PresetFile>(path, text).Build(path);
+    static readonly JsonTypeInfo<PresetFile> Info = ContentJson.Describe<PresetFile>(GameContentJsonContext.Default);
+
+    public static TimeSettings Parse(string path, string text) => ContentJson.Read(path, text, Info).Build(path);
 }
