@@ -85,13 +85,5 @@ public class PhysicsAnimationFrameBench
     [GlobalCleanup]
     public void Cleanup() => runtime.Dispose();
 
-    static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(content) && File.Exists(Path.Combine(dir.FullName, "Daylong.slnx"))) return content;
-        }
-        throw new DirectoryNotFoundException("content folder not found");
-    }
+    static string ContentRoot() => Engine.Scenes.ContentRoot.Find().FullPath;
 }

@@ -14,6 +14,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "rest") return RestingBodiesBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "compare") return CompareShots.Run(args[1..]);
         if (args.Length > 0 && args[0] == "load") return SceneLoadBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "models") return ModelBench.Run(args[1..]);
         // --quick runs a short job (few iterations) for a fast look; everything else goes to BenchmarkDotNet as usual
         bool quick = args.Contains("--quick");
         var rest = args.Where(a => a != "--quick").ToArray();

@@ -7,8 +7,8 @@ namespace Daylong.Engine.Raylib;
 
 /// <summary>
 /// Copies the devices into the input state at the start of a frame: keyboard, mouse (also as finger 0, since
-/// desktop windows report no touches), typed characters and the first gamepad (stick, jump and run buttons, and
-/// the triggers as the car's pedals).
+/// desktop windows report no touches), typed characters and the first gamepad: its left stick and the pad buttons
+/// of the input state's map.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -18,25 +18,12 @@ public sealed class RaylibInput
     /// <summary>Stick deflection below this reads as centred (sticks rarely rest at exactly 0).</summary>
     public float GamepadDeadZone { get; set; } = 0.2f;
 
-    public GamepadButton JumpButton { get; set; } = GamepadButton.RightFaceDown;
-
-    public GamepadButton RunButton { get; set; } = GamepadButton.RightFaceLeft;
-
-    /// <summary>Named buttons that the pad's triggers hold (the car's pedals), right trigger first.</summary>
-    public string RightTriggerButton { get; set; } = "Gas";
-
-    public string LeftTriggerButton { get; set; } = "Brake";
-
     Vector2 lastMouse;
     bool stickDriving;
-    bool padJump;
-    bool padRun;
-    bool padSubmit;
-    bool padCancel;
-    bool padUse;
-    bool padPause;
-    bool padRightTrigger;
-    bool padLeftTrigger;
+    // the pad buttons held last frame, by button name: only a change is written, so a script's or an on-screen
+    // button's presses of the same names hold while the pad is idle
+    readonly Dictionary<string, bool> padDown = new(StringComparer.Ordinal);
+    readonly List<string> released = new();
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -132,14 +119,22 @@ public sealed class RaylibInput
         ReadGamepad(input);
     }
 
-    readonly bool[] padNav = new bool[4];
-
-    // only a change is written, so a script's own presses of the same names hold
-    void Pad(InputState input, GamepadButton button, string name, int slot)
+    static bool IsDown(PadButton button) => button switch
     {
-        bool down = RL.IsGamepadButtonDown(0, button);
-        if (down != padNav[slot]) input.SetVirtualButton(name, padNav[slot] = down);
-    }
+        PadButton.FaceDown => RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
+        PadButton.FaceRight => RL.IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
+        PadButton.FaceLeft => RL.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft),
+        PadButton.FaceUp => RL.IsGamepadButtonDown(0, GamepadButton.RightFaceUp),
+        PadButton.DpadUp => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp),
+        PadButton.DpadDown => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown),
+        PadButton.DpadLeft => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
+        PadButton.DpadRight => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
+        PadButton.Start => RL.IsGamepadButtonDown(0, GamepadButton.MiddleRight),
+        // triggers rest at -1 and read +1 when pulled all the way
+        PadButton.LeftTrigger => RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0f,
+        PadButton.RightTrigger => RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0f,
+        _ => false,
+    };
 
     void ReadGamepad(InputState input)
     {
@@ -148,6 +143,7 @@ public sealed class RaylibInput
             ReleasePad(input);
             return;
         }
+        var (horizontal, vertical) = input.Map.Stick;
         float x = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
         // stick up reads negative
         float y = -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
@@ -156,58 +152,43 @@ public sealed class RaylibInput
         {
             // rescale so the stick starts from 0 just past the dead zone
             float k = MathF.Min(1f, (mag - GamepadDeadZone) / (1f - GamepadDeadZone)) / mag;
-            input.SetAxisOverride("Horizontal", x * k);
-            input.SetAxisOverride("Vertical", y * k);
+            input.SetAxisOverride(horizontal, x * k);
+            input.SetAxisOverride(vertical, y * k);
             stickDriving = true;
         }
         else if (stickDriving)
         {
-            input.ClearAxisOverride("Horizontal");
-            input.ClearAxisOverride("Vertical");
+            input.ClearAxisOverride(horizontal);
+            input.ClearAxisOverride(vertical);
             stickDriving = false;
         }
-        // write buttons only on change, so on-screen buttons keep working while the pad is idle
-        bool jump = RL.IsGamepadButtonDown(0, JumpButton);
-        if (jump != padJump) input.SetVirtualButton("Jump", padJump = jump);
-        bool run = RL.IsGamepadButtonDown(0, RunButton);
-        if (run != padRun) input.SetVirtualButton("Run", padRun = run);
-        bool submit = RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        if (submit != padSubmit) input.SetVirtualButton(GamepadButtons.Submit, padSubmit = submit);
-        bool cancel = RL.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
-        if (cancel != padCancel) input.SetVirtualButton(GamepadButtons.Cancel, padCancel = cancel);
-        bool use = RL.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
-        if (use != padUse) input.SetVirtualButton(GamepadButtons.Use, padUse = use);
-        bool pause = RL.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
-        if (pause != padPause) input.SetVirtualButton(GamepadButtons.Pause, padPause = pause);
-        Pad(input, GamepadButton.LeftFaceUp, GamepadButtons.NavUp, 0);
-        Pad(input, GamepadButton.LeftFaceDown, GamepadButtons.NavDown, 1);
-        Pad(input, GamepadButton.LeftFaceLeft, GamepadButtons.NavLeft, 2);
-        Pad(input, GamepadButton.LeftFaceRight, GamepadButtons.NavRight, 3);
-        // triggers rest at -1 and read +1 when pulled all the way
-        bool right = RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0f;
-        if (right != padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = right);
-        bool left = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0f;
-        if (left != padLeftTrigger) input.SetVirtualButton(LeftTriggerButton, padLeftTrigger = left);
+        foreach (var (name, binding) in input.Map.Buttons)
+        {
+            if (binding.Pad == PadButton.None) continue;
+            bool down = IsDown(binding.Pad);
+            if (down != padDown.GetValueOrDefault(name))
+            {
+                padDown[name] = down;
+                input.SetVirtualButton(name, down);
+            }
+        }
     }
 
     void ReleasePad(InputState input)
     {
         if (stickDriving)
         {
-            input.ClearAxisOverride("Horizontal");
-            input.ClearAxisOverride("Vertical");
+            input.ClearAxisOverride(input.Map.Stick.Horizontal);
+            input.ClearAxisOverride(input.Map.Stick.Vertical);
             stickDriving = false;
         }
-        if (padJump) input.SetVirtualButton("Jump", padJump = false);
-        if (padRun) input.SetVirtualButton("Run", padRun = false);
-        if (padSubmit) input.SetVirtualButton(GamepadButtons.Submit, padSubmit = false);
-        if (padCancel) input.SetVirtualButton(GamepadButtons.Cancel, padCancel = false);
-        if (padUse) input.SetVirtualButton(GamepadButtons.Use, padUse = false);
-        if (padPause) input.SetVirtualButton(GamepadButtons.Pause, padPause = false);
-        string[] nav = [GamepadButtons.NavUp, GamepadButtons.NavDown, GamepadButtons.NavLeft, GamepadButtons.NavRight];
-        for (int i = 0; i < padNav.Length; i++)
-            if (padNav[i]) input.SetVirtualButton(nav[i], padNav[i] = false);
-        if (padRightTrigger) input.SetVirtualButton(RightTriggerButton, padRightTrigger = false);
-        if (padLeftTrigger) input.SetVirtualButton(LeftTriggerButton, padLeftTrigger = false);
+        foreach (var (name, down) in padDown)
+            if (down) released.Add(name);
+        foreach (var name in released)
+        {
+            padDown[name] = false;
+            input.SetVirtualButton(name, false);
+        }
+        released.Clear();
     }
 }

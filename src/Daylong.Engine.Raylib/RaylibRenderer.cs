@@ -40,7 +40,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly int litNormalOffset;
     readonly ShadowCascade[] cascades = new ShadowCascade[2];
     readonly Matrix4x4[] lightVPs = [Matrix4x4.Identity, Matrix4x4.Identity];
-    readonly int litLightVP1, litDepthTexel;
+    readonly int litLightVP1, litDepthTexel, litPointPos, litPointColor, litPointCount;
+    const int MaxPointLights = 4;
+    readonly Light?[] pointLights = new Light?[MaxPointLights];
+    readonly float[] pointDistance = new float[MaxPointLights];
+    readonly Vector4[] pointPos = new Vector4[MaxPointLights];
+    readonly Vector3[] pointColor = new Vector3[MaxPointLights];
+    float litEmission;
+
+    /// <summary>A material's glow: its colour shown this much brighter than the light on it (lit windows, lamp shades).</summary>
+    public const string EmissionProperty = Rendering.Material.EmissionProperty;
 
     /// <summary>How far from the camera the fine cascade reaches.</summary>
     const float NearCascadeDistance = 6f;
@@ -49,7 +58,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     const int RigParts = 64;
 
     record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
-        int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform);
+        int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform, int Emission);
 
     record struct SkyLocations(int InvViewProj, int SunDir, int SunColor, int SkyTint, int GroundColor,
         int Exposure, int Thickness, int SunSize);
@@ -64,7 +73,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         litLoc = new LitLocations(
             Loc(lit, "lightDir"), Loc(lit, "lightColor"), Loc(lit, "ambientSky"), Loc(lit, "ambientGround"), Loc(lit, "viewPos"),
             Loc(lit, "lightVP"), Loc(lit, "shadowMap"), Loc(lit, "shadowTexel"), Loc(lit, "shadowStrength"),
-            Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"));
+            Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"), Loc(lit, "emission"));
         skyLoc = new SkyLocations(
             Loc(sky, "invViewProj"), Loc(sky, "sunDir"), Loc(sky, "sunColor"), Loc(sky, "skyTint"),
             Loc(sky, "groundColor"), Loc(sky, "exposure"), Loc(sky, "thickness"), Loc(sky, "sunSize"));
@@ -72,6 +81,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         litNormalOffset = Loc(lit, "shadowNormalOffset");
         litLightVP1 = Loc(lit, "lightVP1");
         litDepthTexel = Loc(lit, "shadowDepthTexel");
+        litPointPos = Loc(lit, "pointPos");
+        litPointColor = Loc(lit, "pointColor");
+        litPointCount = Loc(lit, "pointCount");
         litSkinned = Loc(lit, "skinned");
         depthParts = Loc(depth, "parts");
         depthSkinned = Loc(depth, "skinned");
@@ -198,13 +210,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
-        SetFrameUniforms(settings, sun, camPos, shadows);
+        SetFrameUniforms(world, sun, camPos, shadows);
         int n = CollectVisible(world.DrawItems, viewProj, camPos);
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
         litSkinMode = -1f;
         SetSkinned(lit, litSkinned, ref litSkinMode, default);
+        litEmission = 0f;
+        RL.SetShaderValue(lit, litLoc.Emission, 0f, ShaderUniformDataType.Float);
         for (int i = 0; i < n; i++) DrawLit(in visible[i]);
         // the sky goes behind everything drawn, so only the pixels left uncovered pay for it
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
@@ -350,13 +364,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 camPos, bool shadows)
+    void SetFrameUniforms(RenderSystem world, Light? sun, Vector3 camPos, bool shadows)
     {
+        var s = world.Settings;
         var lightDir = sun?.Direction ?? -Vector3.UnitY;
         var lightColor = sun != null && sun.IsActiveAndEnabled ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero;
-        var ambient = s.AmbientColor.ToVector3() * s.AmbientIntensity;
-        // bounce light from the floor: dimmer and warmer than the sky's
-        var ground = ambient * new Vector3(0.62f, 0.52f, 0.44f);
+        var ambient = SkyAmbient.Of(s, sun);
+        // bounce light from the floor: a little dimmer and warmer than the sky's, so ceilings stay light
+        var ground = ambient * new Vector3(0.82f, 0.76f, 0.68f);
         RL.SetShaderValue(lit, litLoc.LightDir, lightDir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.LightColor, lightColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.AmbientSky, ambient, ShaderUniformDataType.Vec3);
@@ -371,7 +386,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.SetShaderValue(lit, litNormalOffset, offsets, ShaderUniformDataType.Vec2);
         var depthTexel = new Vector2(cascades[0].DepthTexel, cascades[1].DepthTexel);
         RL.SetShaderValue(lit, litDepthTexel, depthTexel, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(lit, litLoc.FogColor, s.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(lit, litLoc.FogColor, SkyAmbient.Fog(s), ShaderUniformDataType.Vec3);
+        SetPointLights(world, camPos);
         var fog = s.Fog ? new Vector2(s.FogStartDistance, s.FogEndDistance) : Vector2.Zero;
         RL.SetShaderValue(lit, litLoc.FogRange, fog, ShaderUniformDataType.Vec2);
         // the shadow map stays bound on a high unit that DrawMesh leaves alone
@@ -381,9 +397,47 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>The lamps nearest the camera that are on, as many as the shader takes.</summary>
+    void SetPointLights(RenderSystem world, Vector3 camPos)
+    {
+        int n = 0;
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
+            float d = Vector3.DistanceSquared(l.Transform.Position, camPos);
+            // keep the nearest: insert in order, the farthest falls off the end
+            int at = n < MaxPointLights ? n++ : MaxPointLights;
+            while (at > 0 && pointDistance[at - 1] > d)
+            {
+                if (at < MaxPointLights) { pointDistance[at] = pointDistance[at - 1]; pointLights[at] = pointLights[at - 1]; }
+                at--;
+            }
+            if (at < MaxPointLights) { pointDistance[at] = d; pointLights[at] = l; }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = pointLights[i]!;
+            var p = l.Transform.Position;
+            pointPos[i] = new Vector4(p, 1f / (l.Range * l.Range));
+            pointColor[i] = l.Color.ToVector3() * l.Intensity;
+        }
+        Array.Clear(pointLights);
+        fixed (Vector4* pp = pointPos) RL.SetShaderValueV(lit, litPointPos, pp, ShaderUniformDataType.Vec4, MaxPointLights);
+        fixed (Vector3* pc = pointColor) RL.SetShaderValueV(lit, litPointColor, pc, ShaderUniformDataType.Vec3, MaxPointLights);
+        RL.SetShaderValue(lit, litPointCount, n, ShaderUniformDataType.Int);
+    }
+
     void DrawLit(in DrawItem r)
     {
         var mat = r.Material;
+        float glow = mat != null && mat.HasProperty(EmissionProperty) ? mat.GetFloat(EmissionProperty) : 0f;
+        if (glow != litEmission)
+        {
+            litEmission = glow;
+            RL.SetShaderValue(lit, litLoc.Emission, glow, ShaderUniformDataType.Float);
+        }
         var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(mat?.MainColor ?? EngineColor.White);
         map->Texture = mat?.MainTexture != null ? cache.Texture(mat.MainTexture) : white;

@@ -89,6 +89,11 @@ internal static class RaylibShaders
         uniform float receiveShadows;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float emission;
+        // lamps: position and 1 / range squared, colour times intensity
+        uniform vec4 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform int pointCount;
         out vec4 finalColor;
 
         // The fine cascade where the point is inside it, else the coarse one; each is half of the map. The edge
@@ -137,7 +142,15 @@ internal static class RaylibShaders
             // sky light from above, warm bounce from below
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 light = ambient + lightColor * ndl * (1.0 - shadow);
-            vec3 color = albedo.rgb * light;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 to = pointPos[i].xyz - fragPosition;
+                float d2 = dot(to, to);
+                float fade = clamp(1.0 - d2 * pointPos[i].w, 0.0, 1.0);
+                // wrapped, so a lamp lights the whole room softly, not only the faces that look at it
+                if (fade > 0.0) light += pointColor[i] * (fade * fade) * (0.3 + 0.7 * max(dot(n, to * inversesqrt(d2)), 0.0));
+            }
+            vec3 color = albedo.rgb * (light + emission);
             // soft shoulder so bright sun does not clip to white
             color = color / (1.0 + max(color - 0.8, 0.0));
             float d = distance(viewPos, fragPosition);

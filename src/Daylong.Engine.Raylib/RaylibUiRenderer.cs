@@ -114,6 +114,14 @@ public sealed class RaylibUiRenderer : IDisposable
         }
         var d = Fill(image, dst);
         if (d.Width <= 0f || d.Height <= 0f) return;
+        if (image.Rotation != 0f)
+        {
+            // raylib turns about the origin given inside the destination: its centre, placed at the centre
+            var half = new Vector2(d.Width / 2f, d.Height / 2f);
+            var centred = new Rectangle(d.X + half.X, d.Y + half.Y, d.Width, d.Height);
+            Raylib_cs.Raylib.DrawTexturePro(t, src, centred, half, image.Rotation, color);
+            return;
+        }
         Raylib_cs.Raylib.DrawTexturePro(t, src, d, Vector2.Zero, 0f, color);
     }
 
@@ -293,8 +301,7 @@ public sealed class RaylibUiRenderer : IDisposable
         var bytes = UiFonts.For(runtime!).Get(path);
         if (bytes == null) return;
         var codepoints = entry.Glyphs.ToArray();
-        var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", bytes, AtlasSize, codepoints, codepoints.Length);
-        if (!Raylib_cs.Raylib.IsFontValid(font))
+        if (RaylibFontAtlas.Load(bytes, AtlasSize, codepoints) is not { } font || !Raylib_cs.Raylib.IsFontValid(font))
         {
             Report($"UI font could not be read: {path}");
             return;

@@ -37,6 +37,7 @@ public sealed class RaylibWindowHost : IDisposable
         if (this.options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(this.options.Width, this.options.Height, this.options.Title);
+        FitToDisplay();
         // Escape belongs to the game (back buttons), not to closing the window
         RL.SetExitKey(KeyboardKey.Null);
         try
@@ -52,6 +53,17 @@ public sealed class RaylibWindowHost : IDisposable
         RenderSystem.Of(runtime).Backend = Renderer;
         runtime.FeedInput += ReadInput;
         UpdateScreen();
+    }
+
+    // a window larger than its display cannot be seen whole (and the largest sizes fail in the driver): shrink it
+    void FitToDisplay()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (options.Width <= mw && options.Height <= mh)) return;
+        int w = System.Math.Min(options.Width, mw), h = System.Math.Min(options.Height, mh);
+        runtime.Log.Warning($"A {options.Width}x{options.Height} window does not fit the {mw}x{mh} display; it opens at {w}x{h}");
+        RL.SetWindowSize(w, h);
     }
 
     /// <summary>True when a window can open here (an X11 or Wayland display is named).</summary>

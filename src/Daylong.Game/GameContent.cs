@@ -1,6 +1,7 @@
 using Daylong.Engine.Audio;
 using Daylong.Engine.Content;
 using Daylong.Engine.Hosting;
+using Daylong.Engine.Persistence;
 using Daylong.Engine.Platform;
 using Daylong.Engine.Scenes;
 using Daylong.Engine.UI;
@@ -11,8 +12,8 @@ using Daylong.Game.Story;
 namespace Daylong.Game;
 
 /// <summary>
-/// What the game adds to a host before its first scene loads: its asset kinds, its script verbs, the event, audio
-/// and application systems, and the desktop stand-ins of the outside services (analytics file, ad counters)
+/// What the game adds to a host before its first scene loads: its asset kinds, its script verbs, its input map and
+/// settings, the event, audio and application systems, and the desktop stand-ins of the outside services (analytics file, ad counters)
 /// pointed at this run's data folder and store.
 /// </summary>
 public static class GameContent
@@ -30,13 +31,16 @@ public static class GameContent
     {
         var rt = host.Runtime;
         if (rt.Scenes.Source is ContentSceneSource content) content.Assets.Register(new TimeSettingsLoader());
-        CallCommand.Register();
+        CallCommand.Register(rt);
+        rt.Input.Map = GameInput.Map();
+        Settings.For(rt).Use<PlayerSettings>();
+        rt.Service<LogSwitch>().KeepOn = host.Options.KeepLog || host.Options.DumpFile != null;
         EventSystem.For(rt);
         AudioSystem.For(rt);
         var services = ApplicationServices.For(rt);
         if (host.Options.Online is { } online)
             services.Network.Override = online ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
-        Analytics.Start(host.DataDir);
+        Analytics.Start(rt, host.DataDir);
         AddsCalling.Prefs = host.Prefs;
         host.WholeNumberPrefs.UnionWith(WholeNumberPrefs);
     }

@@ -11,6 +11,24 @@ public static class Program
     // without --scene the game opens on its splash screen
     const string FirstScene = Game.GameContent.StartScene;
 
+    /// <summary>What --help prints, and what a wrong option is answered with.</summary>
+    public const string Usage = """
+        usage: daylong [--headless] [options]
+          --headless             run without a window at a fixed 60 frames per second
+          --data-dir DIR         where preferences and logs live (default: the user data folder)
+          --scene NAME           start scene
+          --pref KEY=VALUE       write a preference before the start scene loads (repeatable)
+          --frames N             run N frames
+          --seconds S            run S seconds of game time
+          --script FILE          scripted input, one command per line
+          --dump FILE            write the state at the end as JSON
+          --screenshot FILE      windowed runs: save a PNG after the last frame
+          --record FILE          windowed runs: write what the player does as a script that --script replays
+          --online true|false    what the game sees as internet reachability
+          --keep-log             keep the log on even when the game switches it off (dumps always do)
+          --size WxH             window or headless screen size (default 1280x720)
+        """;
+
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -21,12 +39,12 @@ public static class Program
         catch (CommandLineException e)
         {
             Console.Error.WriteLine($"daylong: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(Usage);
             return 0;
         }
         try
@@ -76,9 +94,31 @@ public static class Program
         using var host = NewHost(options);
         host.Runtime.Log.EchoToConsole = false;
         host.Start(FirstScene);
+        if (host.CutShortWarning is { } cut) Console.Error.WriteLine($"daylong: {cut}");
         host.RunToEnd();
         if (options.DumpFile != null) host.WriteDump(options.DumpFile);
         return Finish(host);
+    }
+
+    static InputRecorder OpenRecording(GameHost host, HostOptions options)
+    {
+        try
+        {
+            return new InputRecorder(host.Runtime, options.RecordFile!, options.Scene ?? FirstScene, options.Prefs.Select(p => (p.Key, p.Value)));
+        }
+        catch (IOException e)
+        {
+            throw new CommandLineException($"--record cannot write '{options.RecordFile}': {e.Message}");
+        }
+    }
+
+    /// <summary>A screenshot must have somewhere to go before the window opens, not fail after the whole run.</summary>
+    static void CheckScreenshotPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new CommandLineException($"--screenshot needs a file name, and '{path}' is a folder");
+        var dir = Path.GetDirectoryName(full);
+        if (dir != null && !Directory.Exists(dir) && File.Exists(dir)) throw new CommandLineException($"--screenshot cannot write into '{dir}': it is a file");
     }
 
     /// <summary>Saves what is left; a run whose progress did not reach the disk says so and does not end as a success.</summary>
@@ -98,6 +138,7 @@ public static class Program
             Console.Error.WriteLine(RaylibWindowHost.NoDisplayMessage);
             return 3;
         }
+        if (options.ScreenshotFile != null) CheckScreenshotPath(options.ScreenshotFile);
         var content = Content();
         using var host = new GameHost(options, content, GameAssemblies.All, new StopwatchClock());
         Game.GameContent.Attach(host);
@@ -115,10 +156,9 @@ public static class Program
         using var audio = new RaylibAudioBackend();
         if (audio.IsReady) Engine.Audio.AudioSystem.For(host.Runtime).Backend = audio;
         // after the window's devices, so it writes what they and the script wrote; where the run begins comes first
-        using var recorder = options.RecordFile != null
-            ? new InputRecorder(host.Runtime, options.RecordFile, options.Scene ?? FirstScene, options.Prefs.Select(p => (p.Key, p.Value)))
-            : null;
+        using var recorder = options.RecordFile != null ? OpenRecording(host, options) : null;
         host.Start(FirstScene);
+        if (host.CutShortWarning is { } cut) Console.Error.WriteLine($"daylong: {cut}");
         // with --frames, --seconds or --script the run ends when they are done; otherwise when the window closes
         bool limited = options.Frames != null || options.Seconds != null || options.ScriptFile != null;
         while (!window.ShouldClose && (!limited || host.ShouldContinue))
@@ -126,12 +166,27 @@ public static class Program
             window.RunFrame();
             audio.Update();
         }
+        int code = 0;
         if (options.ScreenshotFile != null && !window.ShouldClose)
         {
             window.RequestScreenshot(options.ScreenshotFile);
-            window.RunFrame();
+            try
+            {
+                window.RunFrame();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"daylong: the screenshot could not be written to '{options.ScreenshotFile}': {e.Message}");
+                code = 1;
+            }
         }
         if (options.DumpFile != null) host.WriteDump(options.DumpFile);
-        return Finish(host);
+        recorder?.Dispose();
+        if (recorder?.Failure is { } lost)
+        {
+            Console.Error.WriteLine($"daylong: the recording '{options.RecordFile}' is incomplete: {lost}");
+            code = 1;
+        }
+        return System.Math.Max(code, Finish(host));
     }
 }

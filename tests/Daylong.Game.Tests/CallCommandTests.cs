@@ -3,7 +3,6 @@ using Daylong.Game.Core;
 
 namespace Daylong.Game.Tests;
 
-[Collection(GameplayCollection.Name)]
 public sealed class CallCommandTests
 {
     [Theory]

@@ -4,7 +4,7 @@ using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests;
 
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class CommandLineTests
 {
     [Fact]
@@ -64,6 +64,13 @@ public sealed class CommandLineTests
                 (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--frames", "1", "--pref", "Name=kept", "--dump", dir], "the dump could not be written"),
                 (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--frames", "1", "--pref", "Cash=99999999999"], "--pref Cash takes a whole number"),
                 (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--frames", "1", "--pref", "Activity=three"], "--pref Activity takes a whole number"),
+                (null, ["--headless", "--data-dir", "", "--frames", "1"], "--data-dir needs a file or folder name"),
+                // scripts get the checks the command line makes, and name their file and line
+                (null, ["--headless", "--data-dir", dir, "--scene", "MainMenu", "--script", Script(dir, "frames 1\npref Activity abc")], "script.txt:2: pref Activity takes a whole number"),
+                (null, ["--headless", "--data-dir", dir, "--script", Script(dir, "frames 2\ntype \"never closed")], "script.txt:2: a quote is opened and never closed"),
+                (null, ["--headless", "--data-dir", dir, "--scene", "GamePlay", "--script", Script(dir, "frames 2\ncall /Managers/TimelineManager TimelineManager.Describe null")],
+                    "script.txt:2: TimelineManager.Describe on /Managers/TimelineManager failed (it was given null)"),
+                (null, ["--headless", "--data-dir", dir, "--script", Script(dir, "frames 99999999999")], "script.txt:1: frames takes a whole number from 0 to 5184000"),
             };
             foreach (var (env, args, says) in cases)
             {
@@ -84,6 +91,49 @@ public sealed class CommandLineTests
         }
     }
 
+    static string Script(string dir, string text)
+    {
+        var path = Path.Combine(dir, "script.txt");
+        File.WriteAllText(path, text);
+        // each case gets its own copy: the cases run one after another
+        var own = Path.Combine(dir, Guid.NewGuid().ToString("N"), "script.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(own)!);
+        File.Move(path, own);
+        return own;
+    }
+
+    [DisplayFact]
+    public void WindowedOutputsThatCannotBeWrittenEndWithOneLineAndAnErrorCode()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var cases = new (string[] Args, int Code, string Says)[]
+            {
+                (["--record", dir], 2, "--record cannot write"),
+                (["--record", "/dev/full"], 2, "--record cannot write '/dev/full'"),
+                (["--screenshot", dir], 2, "is a folder"),
+                (["--screenshot", "/dev/full"], 1, "the screenshot could not be written to '/dev/full'"),
+                (["--screenshot", "/proc/no-such/shot.png"], 1, "the screenshot could not be written"),
+                (["--size", "2147483647x2147483647"], 2, "--size takes WIDTHxHEIGHT from 64x64 to 7680x4320"),
+                (["--size", "100000x100000"], 2, "--size takes WIDTHxHEIGHT from 64x64 to 7680x4320"),
+            };
+            foreach (var (args, expected, says) in cases)
+            {
+                var (code, error) = RunGame(null, ["--data-dir", Path.Combine(dir, "data"), "--scene", "MainMenu", "--frames", "3", .. args]);
+                Assert.True(code == expected, $"{string.Join(' ', args)}: exit {code}: {error}");
+                Assert.Contains("daylong: ", error);
+                Assert.Contains(says, error);
+                Assert.DoesNotContain("   at ", error);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [DisplayFact]
     public void AWindowedRunsRecordingReplaysHeadlessToTheSamePlaces()
     {
@@ -96,6 +146,11 @@ public sealed class CommandLineTests
                 "wait 1", "key Escape press", "wait 1", "key Escape press", "wait 0.5",
                 "axis Vertical 1", "key LeftShift down", "wait 1.2", "key LeftShift up", "axis Horizontal 0.6", "wait 0.8",
                 "axis Vertical off", "axis Horizontal off", "click /Interface/HUD/ClothesButton/Face", "wait 0.5"));
+            // the run begins with saved progress whose keys and texts need quoting, and a text that reads like a number
+            Directory.CreateDirectory(Path.Combine(dir, "played"));
+            File.WriteAllText(Path.Combine(dir, "played", "prefs.json"), """
+                {"version":1,"values":{"Cash":{"i":5000},"Equip Shirt":{"i":2},"Name":{"s":"Mum \"Ann\"\nSmith \\ 2"},"Code":{"s":"5"},"Volume":{"f":"1"},"Odd":{"f":"NaN"}}}
+                """);
             var (code, error) = RunGame(null, "--data-dir", Path.Combine(dir, "played"), "--scene", "GamePlay", "--pref", "Activity=1",
                 "--script", Path.Combine(dir, "play.txt"), "--record", Path.Combine(dir, "rec.txt"), "--dump", Path.Combine(dir, "played.json"));
             Assert.True(code == 0, error);
@@ -110,6 +165,10 @@ public sealed class CommandLineTests
             Assert.Equal(a.GetProperty("frame").GetInt64(), b.GetProperty("frame").GetInt64());
             // the chance starts where the played run's did, so a puzzle in a recording comes out the same
             Assert.Equal(a.GetProperty("seed").GetInt32(), b.GetProperty("seed").GetInt32());
+            // every preference, the saved ones and what the play changed, the same in kind and value
+            Assert.Equal(a.GetProperty("prefs").GetRawText(), b.GetProperty("prefs").GetRawText());
+            Assert.Equal("Mum \"Ann\"\nSmith \\ 2", b.GetProperty("prefs").GetProperty("Name").GetString());
+            Assert.Equal(System.Text.Json.JsonValueKind.String, b.GetProperty("prefs").GetProperty("Code").ValueKind);
             static float[] Where(JsonElement dump, string path) => dump.GetProperty("objects").EnumerateArray()
                 .First(o => o.GetProperty("path").GetString() == path).GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
             foreach (var path in new[] { "/Mother", "/CameraRig" })

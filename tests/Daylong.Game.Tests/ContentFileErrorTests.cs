@@ -47,7 +47,8 @@ public sealed class ContentFileErrorTests : IDisposable
         ["material"] = new("materials/m.json", typeof(Material),
             """{ {K} "color": "#ffffff", "textureScale": {V}, "floats": { "_Exposure": {N} }, "texture": {R} }""",
             "[2, 2]", "[2]", "{ \"pattern\": \"checks\" }",
-            "$", "$.floats._Exposure", "$.textureScale", "$.texture"),
+            // a missing picture is a warning and a stand-in, not an error
+            "$", "$.floats._Exposure", "$.textureScale", null),
         ["mesh"] = new("meshes/m.json", typeof(Mesh),
             """{ {K} "primitive": "box", "size": {V} }""",
             "[{N}, 1, 1]", "[1, 1]", "",
@@ -141,9 +142,10 @@ public sealed class ContentFileErrorTests : IDisposable
             Fault.NumberAsString => (kind.NumberPath, "expected a number"),
             Fault.InfiniteNumber => (kind.NumberPath, "number 1e999 is out of range"),
             Fault.WrongLengthVector => (kind.VectorPath, "expected an array of"),
-            _ => (kind.RefPath!, "'gone/none.json' does not exist"),
+            _ => (kind.RefPath!, "'gone/none.json'"),
         };
         Assert.StartsWith($"{kind.File}: {path}: ", error);
         Assert.Contains(problem, error);
+        if (fault == Fault.MissingFile) Assert.Contains("does not exist", error);
     }
 }

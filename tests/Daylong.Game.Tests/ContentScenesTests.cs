@@ -5,7 +5,6 @@ using Daylong.Engine.Scenes;
 namespace Daylong.Game.Tests;
 
 /// <summary>Every scene file under content/ loads, wakes and runs a few frames without an error line.</summary>
-[Collection("Gameplay")]
 public class ContentScenesTests
 {
     public static TheoryData<string> SceneNames()

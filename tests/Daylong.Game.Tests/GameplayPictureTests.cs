@@ -4,7 +4,7 @@ using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests;
 
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class GameplayPictureTests
 {
     [DisplayFact]
@@ -26,10 +26,10 @@ public sealed class GameplayPictureTests
             Assert.Contains(clock, c => c.R > 0.9f && c.G > 0.85f && c.B > 0.8f);
             // the cash badge (top left) shows gold text
             Assert.Contains(Region(picture, 40, 25, 180, 48), c => c.R > 0.8f && c.G > 0.6f && c.B < 0.45f);
-            // the room below the interface is lit and warm: a wooden floor, not the sky or black
+            // the room below the interface is lit, warm in the lamplight: the floor, not the sky or black
             var floor = Region(picture, 500, 450, 280, 40);
             float r = floor.Average(c => c.R), g = floor.Average(c => c.G), b = floor.Average(c => c.B);
-            Assert.True(r > 0.3f && r > b + 0.1f && g > b, $"floor colour {r:0.00} {g:0.00} {b:0.00}");
+            Assert.True(r > 0.3f && r > b + 0.05f && g > b, $"floor colour {r:0.00} {g:0.00} {b:0.00}");
         }
         finally
         {

@@ -9,7 +9,6 @@ using Daylong.Game.Story;
 
 namespace Daylong.Game.Tests;
 
-[Collection(GameplayCollection.Name)]
 public sealed class GameplayStartTests
 {
     public static readonly TheoryData<int, string, string, string> Day = new()

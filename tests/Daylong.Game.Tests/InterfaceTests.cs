@@ -11,7 +11,6 @@ using Daylong.Game.Vehicle;
 
 namespace Daylong.Game.Tests;
 
-[Collection(GameplayCollection.Name)]
 public sealed class InterfaceTests
 {
     const string Alert = "/Interface/AlertPanel";

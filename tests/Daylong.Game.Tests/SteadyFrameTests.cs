@@ -1,10 +1,10 @@
+using Daylong.Engine.Audio;
 using Daylong.Game.Story;
 using Daylong.Game.Tasks;
 
 namespace Daylong.Game.Tests;
 
 /// <summary>A steady frame of play makes no garbage, so the collector never interrupts the day.</summary>
-[Collection(GameplayCollection.Name)]
 public class SteadyFrameTests
 {
     [Theory]
@@ -25,5 +25,58 @@ public class SteadyFrameTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         run.Frames(240);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    static void AssertNoGarbage(GameplayRun run, int frames, Func<bool> still, string what)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(frames);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(still(), $"{what} ended before the frames were measured");
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
+    public void ACutscenesFramesAllocateNothing()
+    {
+        // the level opens on her waking at 3 a.m.: dizzy, up, to the crying baby, with fades between the clips
+        using var run = new GameplayRun(playCutscenes: true, ("Activity", "0"));
+        var player = TimelineManager.Instance!.cutsceneRunner!;
+        run.Frames(2);
+        Assert.True(player.IsPlaying, "the opening cutscene plays");
+        // the silent backend remembers every clip for the tests, which is garbage of its own
+        AudioSystem.For(run.Runtime).Backend = new Unheard();
+        // once through to its last second, every clip and sound met; then again from the start, measured
+        while (player.Playhead < player.Duration - 1f) run.Frames(1);
+        player.Playhead = 0.2f;
+        run.Frames(1);
+        AssertNoGarbage(run, (int)((player.Duration - 1.5f) * 60), () => player.IsPlaying, "the cutscene");
+    }
+
+    [Fact]
+    public void ADialoguesFramesAllocateNothing()
+    {
+        // after the opening cutscene she talks to herself
+        using var run = new GameplayRun(("Activity", "0"));
+        var talk = DialogueManager.Instance!;
+        for (int i = 0; i < 600 && !talk.isDialoging; i++) run.Frames(1);
+        Assert.True(talk.isDialoging, "the level opens with a dialogue");
+        // the sentence types out, then waits for the player
+        run.Frames(240);
+        AssertNoGarbage(run, 240, () => talk.isDialoging, "the dialogue");
+    }
+
+    /// <summary>Plays nothing and keeps no record of it.</summary>
+    sealed class Unheard : IAudioBackend
+    {
+        public bool IsReady => false;
+
+        public int Play(AudioClip clip, float volume, bool loop) => 0;
+
+        public void Stop(int voice) { }
+
+        public void SetVolume(int voice, float volume) { }
+
+        public void SetPitch(int voice, float pitch) { }
     }
 }

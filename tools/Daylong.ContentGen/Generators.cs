@@ -1,4 +1,6 @@
 using Daylong.ContentGen.Models;
+using Daylong.ContentGen.Pictures;
+using Daylong.ContentGen.Sounds;
 
 namespace Daylong.ContentGen;
 
@@ -8,7 +10,12 @@ public static class Generators
     public static IReadOnlyList<IGenerator> All { get; } =
     [
         new SchemaGenerator(),
+        new PicturesGenerator(),
         new BendingTubeGenerator(),
+        new SoundsGenerator(),
+        new SpeechGenerator(),
         new People.PeopleGenerator(),
+        new WayPictures(),
+        new Places.PlaceTextures(),
     ];
 }

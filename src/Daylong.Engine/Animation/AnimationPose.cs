@@ -12,17 +12,18 @@ internal sealed class AnimationPose
 
     public void Reset(int bones)
     {
-        if (rotations.Length != bones)
+        // grown, never shrunk: a cutscene fading between clips of different bone counts alternates sizes each frame
+        if (rotations.Length < bones)
         {
             rotations = new Quaternion[bones];
             positions = new Vector3[bones];
             scales = new Vector3[bones];
             weights = new float[bones];
         }
-        Array.Clear(rotations);
-        Array.Clear(positions);
-        Array.Clear(scales);
-        Array.Clear(weights);
+        Array.Clear(rotations, 0, bones);
+        Array.Clear(positions, 0, bones);
+        Array.Clear(scales, 0, bones);
+        Array.Clear(weights, 0, bones);
     }
 
     public void Add(AnimationClip clip, float phase, float weight, IReadOnlyList<BoneBinding> bones, float positionScale = 1f)

@@ -10,7 +10,7 @@ namespace Daylong.Engine.Animation;
 /// <see cref="IAnimatorMoveHandler"/> on the same object when there is one; otherwise, with
 /// <see cref="ApplyRootMotion"/> on, it moves the object. Without a controller the bones keep their pose.
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     AnimatorController? controller;
     readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
@@ -147,77 +147,6 @@ public sealed class Animator : Component
 
     float Value(string name) => parameterIndex.TryGetValue(name, out int i) ? values[i] : 0f;
 
-    // ---- states --------------------------------------------------------------------------------------
-
-    /// <summary>Switches to a state at once (no fade), at the given normalized time.</summary>
-    public void Play(string stateName, float normalizedTime = 0f)
-    {
-        var s = RequireState(stateName);
-        if (s == null) return;
-        current = new StatePlayback(s, normalizedTime);
-        next = null;
-    }
-
-    /// <summary>Fades from the current state into another over <paramref name="duration"/> seconds.</summary>
-    public void CrossFade(string stateName, float duration)
-    {
-        var s = RequireState(stateName);
-        if (s == null) return;
-        StartTransition(s, duration);
-    }
-
-    AnimatorState? RequireState(string stateName)
-    {
-        if (controller == null) return null;
-        var s = controller.State(stateName);
-        if (s == null) Log.Warning($"Animator on '{SceneObject.Path}': state '{stateName}' does not exist in '{controller.Name}'");
-        return s;
-    }
-
-    void StartTransition(AnimatorState to, float duration)
-    {
-        if (current == null || duration <= 0f)
-        {
-            current = new StatePlayback(to, 0f);
-            next = null;
-            return;
-        }
-        next = new StatePlayback(to, 0f);
-        fadeElapsed = 0f;
-        fadeDuration = duration;
-    }
-
-    bool Holds(AnimatorTransition t)
-    {
-        var conditions = t.Conditions;
-        for (int i = 0; i < conditions.Count; i++)
-            if (!conditions[i].Holds(Value(conditions[i].Parameter))) return false;
-        return true;
-    }
-
-    void CheckTransitions()
-    {
-        if (controller == null || current == null || next != null) return;
-        // indexed loops: these lists are read-only interfaces, and foreach over one boxes its enumerator every frame
-        var any = controller.AnyStateTransitions;
-        for (int i = 0; i < any.Count; i++)
-        {
-            var t = any[i];
-            if (t.To == current.State.Name || !Holds(t)) continue;
-            StartTransition(controller.State(t.To)!, t.Duration);
-            return;
-        }
-        var own = current.State.Transitions;
-        for (int i = 0; i < own.Count; i++)
-        {
-            var t = own[i];
-            if (t.ExitTime is { } exit && current.NormalizedTime < exit) continue;
-            if (!Holds(t)) continue;
-            StartTransition(controller.State(t.To)!, t.Duration);
-            return;
-        }
-    }
-
     // ---- the step ------------------------------------------------------------------------------------
 
     protected internal override void OnEnable() => AnimationSystem.Of(Runtime).Add(this);
@@ -229,71 +158,6 @@ public sealed class Animator : Component
     {
         bound = false;
         clipBindings.Clear();
-    }
-
-    /// <summary>
-    /// Poses the bones a clip keys from that clip at <paramref name="time"/> seconds, mixed over their current
-    /// pose by <paramref name="weight"/>. Cutscene animation tracks use it while <see cref="Controller"/> is null;
-    /// it moves no root.
-    /// </summary>
-    public void SampleClip(AnimationClip clip, float time, float weight = 1f)
-    {
-        weight = MathUtil.Clamp01(weight);
-        if (weight <= 0f) return;
-        if (weight >= 0.5f) LastSampledClip = clip;
-        if (!clipBindings.TryGetValue(clip, out var list))
-        {
-            list = new List<BoneBinding>();
-            foreach (var c in clip.Curves)
-            {
-                var b = Binding(c.Bone);
-                if (b != null) list.Add(b);
-            }
-            clipBindings[clip] = list;
-        }
-        var sample = new AnimationPose();
-        sample.Reset(list.Count);
-        sample.Add(clip, clip.PhaseAt(time / clip.Length), 1f, list, PositionScale);
-        if (weight >= 1f)
-        {
-            sample.Apply(list);
-            return;
-        }
-        var before = list.Select(b => (b.Transform.LocalPosition, b.Transform.LocalRotation, b.Transform.LocalScale)).ToArray();
-        sample.Apply(list);
-        for (int i = 0; i < list.Count; i++)
-        {
-            var t = list[i].Transform;
-            t.LocalPosition = Vector3.Lerp(before[i].LocalPosition, t.LocalPosition, weight);
-            t.LocalRotation = Quaternion.Slerp(before[i].LocalRotation, t.LocalRotation, weight);
-            t.LocalScale = Vector3.Lerp(before[i].LocalScale, t.LocalScale, weight);
-        }
-    }
-
-    List<BoneBinding>? restBones;
-
-    /// <summary>
-    /// Puts every bone of the humanoid rig back in its rest pose. Cutscene tracks start each sample from here, so
-    /// a bone the clip does not key does not keep the pose of the clip before.
-    /// </summary>
-    public void SampleRest()
-    {
-        if (restBones == null || restBones.Exists(static b => b.Transform.SceneObject.IsDestroyed))
-        {
-            restBones = new List<BoneBinding>();
-            foreach (var name in HumanBones.All)
-            {
-                var b = Binding(name);
-                if (b != null) restBones.Add(b);
-            }
-        }
-        for (int i = 0; i < restBones.Count; i++)
-        {
-            var b = restBones[i];
-            b.Transform.LocalPosition = b.RestPosition;
-            b.Transform.LocalRotation = b.RestRotation;
-            b.Transform.LocalScale = b.RestScale;
-        }
     }
 
     BoneBinding? Binding(string name)

@@ -2,8 +2,7 @@ namespace Daylong.Engine.Audio;
 
 /// <summary>
 /// Builds looping clips from notes: whatever rings past the loop's end is folded back onto its start, so the
-/// loop wraps around without a gap or a click. Also the small noises a game needs (steps, clicks, a motor's hum,
-/// crickets, birds), all made here rather than stored as long recordings.
+/// loop wraps around without a gap or a click.
 /// </summary>
 public static class LoopSynth
 {
@@ -23,12 +22,48 @@ public static class LoopSynth
 
     /// <summary>A loop <paramref name="beats"/> long at <paramref name="bpm"/>, mixed from the notes and kept below full scale.</summary>
     public static AudioClip Loop(string name, float bpm, int beats, IEnumerable<Note> notes, float volume = 0.5f)
+        => new LoopBuilder(name, bpm, beats, notes, volume).Finish();
+
+    /// <summary>
+    /// A loop mixed a note at a time: a tune takes tens of milliseconds to make, so a game spreads it over frames
+    /// instead of a thread, and when its music starts depends on frames, never on timing.
+    /// </summary>
+    public sealed class LoopBuilder
     {
-        float beat = 60f / bpm;
-        int n = (int)MathF.Round(beats * beat * Rate);
-        var s = new float[n];
-        foreach (var note in notes)
+        readonly string name;
+        readonly float beat;
+        readonly float volume;
+        readonly Note[] notes;
+        readonly float[] s;
+        int next;
+
+        public LoopBuilder(string name, float bpm, int beats, IEnumerable<Note> notes, float volume = 0.5f)
         {
+            this.name = name;
+            this.volume = volume;
+            this.notes = notes.ToArray();
+            beat = 60f / bpm;
+            s = new float[(int)MathF.Round(beats * beat * Rate)];
+        }
+
+        public bool IsDone => next >= notes.Length;
+
+        /// <summary>Mixes the next <paramref name="count"/> notes in.</summary>
+        public void Step(int count = 1)
+        {
+            for (int c = 0; c < count && next < notes.Length; c++) Mix(notes[next++]);
+        }
+
+        /// <summary>Mixes what is left and makes the clip.</summary>
+        public AudioClip Finish()
+        {
+            while (!IsDone) Step(notes.Length);
+            return Normalised(name, s, volume);
+        }
+
+        void Mix(Note note)
+        {
+            int n = s.Length;
             int start = (int)(note.Beat * beat * Rate);
             float held = note.Beats * beat;
             float release = note.Voice == Voice.Pad ? 0.6f : 1.2f;
@@ -47,111 +82,10 @@ public static class LoopSynth
                 s[(start + i) % n] += note.Level * env * v;
             }
         }
-        return Normalised(name, s, volume);
     }
 
-    /// <summary>A short soft thud of a foot on a floor.</summary>
-    public static AudioClip Step(string name, int seed, float volume = 0.5f)
-    {
-        int n = Rate * 9 / 100;
-        var s = new float[n];
-        var random = new Random(seed);
-        float low = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Rate;
-            // noise through a one-pole low-pass, with a quick knock underneath
-            low += 0.12f * ((float)random.NextDouble() * 2f - 1f - low);
-            float knock = MathF.Sin(2f * MathF.PI * 95f * t) * MathF.Exp(-40f * t);
-            s[i] = (low * 2.2f + knock * 0.8f) * MathF.Min(1f, t / 0.002f) * MathF.Exp(-32f * t);
-        }
-        return Normalised(name, s, volume);
-    }
-
-    /// <summary>A short bright tick for buttons.</summary>
-    public static AudioClip Click(string name, float volume = 0.35f)
-    {
-        int n = Rate * 4 / 100;
-        var s = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Rate;
-            s[i] = (MathF.Sin(2f * MathF.PI * 1800f * t) + 0.5f * MathF.Sin(2f * MathF.PI * 2700f * t)) * MathF.Min(1f, t / 0.001f) * MathF.Exp(-90f * t);
-        }
-        return Normalised(name, s, volume);
-    }
-
-    /// <summary>A motor's hum, a whole number of its cycles long so it loops cleanly; pitch it up with speed.</summary>
-    public static AudioClip Hum(string name, float frequency = 55f, float volume = 0.4f)
-    {
-        int cycles = (int)MathF.Round(frequency * 2f);
-        int n = (int)MathF.Round(cycles * Rate / frequency);
-        var s = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float phase = 2f * MathF.PI * cycles * i / n;
-            // a little throb at four times a second keeps it from sounding like a plain tone
-            float throb = 1f + 0.15f * MathF.Sin(phase * 4f / frequency);
-            s[i] = throb * (0.6f * MathF.Sin(phase) + 0.3f * MathF.Sin(2f * phase) + 0.15f * MathF.Sin(3f * phase) + 0.08f * MathF.Sin(5f * phase));
-        }
-        return Normalised(name, s, volume);
-    }
-
-    /// <summary>Night crickets: trains of high chirps, scattered over a few seconds, looping.</summary>
-    public static AudioClip Crickets(string name, float seconds = 8f, float volume = 0.25f)
-    {
-        int n = (int)(seconds * Rate);
-        var s = new float[n];
-        var random = new Random(11);
-        for (int c = 0; c < 3; c++)
-        {
-            float f = 4200f + 350f * c;
-            for (float at = (float)random.NextDouble() * 0.6f; at < seconds; at += 0.55f + (float)random.NextDouble() * 0.5f)
-            {
-                for (int pulse = 0; pulse < 3; pulse++)
-                {
-                    int start = (int)((at + pulse * 0.045f) * Rate);
-                    int len = Rate * 3 / 100;
-                    for (int i = 0; i < len; i++)
-                    {
-                        float t = i / (float)Rate;
-                        s[(start + i) % n] += 0.5f * MathF.Sin(MathF.PI * t / 0.03f) * MathF.Sin(2f * MathF.PI * f * t);
-                    }
-                }
-            }
-        }
-        return Normalised(name, s, volume);
-    }
-
-    /// <summary>Morning birds: quick rising and falling whistles here and there, looping.</summary>
-    public static AudioClip Birds(string name, float seconds = 10f, float volume = 0.25f)
-    {
-        int n = (int)(seconds * Rate);
-        var s = new float[n];
-        var random = new Random(5);
-        for (float at = 0.2f; at < seconds; at += 0.9f + (float)random.NextDouble() * 1.6f)
-        {
-            int notes = 2 + random.Next(4);
-            float baseF = 2300f + (float)random.NextDouble() * 1400f;
-            for (int k = 0; k < notes; k++)
-            {
-                float len = 0.07f + (float)random.NextDouble() * 0.06f;
-                float from = baseF * (0.85f + 0.3f * (float)random.NextDouble()), to = baseF * (0.85f + 0.4f * (float)random.NextDouble());
-                int start = (int)((at + k * (len + 0.03f)) * Rate);
-                int m = (int)(len * Rate);
-                float phase = 0f;
-                for (int i = 0; i < m; i++)
-                {
-                    float u = i / (float)m;
-                    phase += 2f * MathF.PI * (from + (to - from) * u) / Rate;
-                    s[(start + i) % n] += 0.5f * MathF.Sin(MathF.PI * u) * MathF.Sin(phase);
-                }
-            }
-        }
-        return Normalised(name, s, volume);
-    }
-
-    static AudioClip Normalised(string name, float[] s, float volume)
+    /// <summary>A clip of the samples scaled so the loudest reaches <paramref name="volume"/>.</summary>
+    public static AudioClip Normalised(string name, float[] s, float volume)
     {
         float peak = 1e-6f;
         foreach (var v in s) peak = MathF.Max(peak, MathF.Abs(v));

@@ -29,7 +29,8 @@ public static class WavFormat
                 if (format != 1) throw new InvalidDataException($"format {format} is not PCM");
                 if (bits != 16) throw new InvalidDataException($"{bits}-bit samples; only 16-bit is read");
                 if (channels is not (1 or 2)) throw new InvalidDataException($"{channels} channels; only mono and stereo are read");
-                if (rate <= 0) throw new InvalidDataException("sample rate is not positive");
+                // the mixer resamples from the clip's rate: a damaged header could ask for any rate at all
+                if (rate is < 8000 or > 192000) throw new InvalidDataException($"sample rate {rate} Hz is outside 8 to 192 kHz");
                 haveFormat = true;
             }
             else if (Tag(span, pos, "data"))

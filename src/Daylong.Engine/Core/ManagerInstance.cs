@@ -1,24 +1,15 @@
 namespace Daylong.Engine.Core;
 
 /// <summary>
-/// Base of the game's managers: one static <see cref="Instance"/> per class. A manager registers at creation
-/// when no live instance is stored; one destroyed with an earlier scene counts as none.
+/// Base of the game's managers: one <see cref="Instance"/> per class and runtime (the thread's current one). A
+/// manager registers at creation when no live instance is stored; one destroyed with an earlier scene counts as none.
 /// </summary>
 public abstract class ManagerInstance<T> : Component where T : ManagerInstance<T>
 {
-    static T? instance;
-
-    public static T? Instance
-    {
-        get
-        {
-            var i = instance;
-            return i != null && i.IsAlive ? i : null;
-        }
-    }
+    public static T? Instance => Runtime.Current?.Manager<T>();
 
     internal override void EngineAwake()
     {
-        if (Instance == null) instance = (T)this;
+        if (Runtime.Manager<T>() == null) Runtime.SetManager((T)this);
     }
 }

@@ -16,6 +16,10 @@ public sealed class Runtime : IDisposable
     readonly List<(SceneObject Obj, double Due)> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly List<EngineSystem> systems = new();
+    readonly Dictionary<Type, object> services = new();
+    readonly Dictionary<Type, Component> managers = new();
+
+    [ThreadStatic] static Runtime? current;
     double lastClock;
     double frameScaledDelta;
     bool started;
@@ -34,7 +38,27 @@ public sealed class Runtime : IDisposable
         ActiveScene = new Scene(this, "Empty");
         PersistentScene = new Scene(this, "Persistent");
         Reseed(options.Seed ?? System.Random.Shared.Next());
+        current = this;
     }
+
+    /// <summary>
+    /// The runtime this thread made or stepped last, while it is not disposed: whom the static lookups of the
+    /// game's managers and stand-ins answer for, so runtimes on two threads never see each other's.
+    /// </summary>
+    public static Runtime? Current => current is { IsDisposed: false } c ? c : null;
+
+    /// <summary>The current runtime's <typeparamref name="T"/>; a thread that runs no runtime has none to give.</summary>
+    public static T CurrentService<T>() where T : class, new()
+        => (Current ?? throw new InvalidOperationException("no runtime runs on this thread")).Service<T>();
+
+    /// <summary>Makes this the thread's current runtime (a host that steps several in turn).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The live manager of type <typeparamref name="T"/> in this runtime; one destroyed with its scene counts as none.</summary>
+    public T? Manager<T>() where T : Component
+        => managers.TryGetValue(typeof(T), out var m) && m.IsAlive ? (T)m : null;
+
+    internal void SetManager<T>(T manager) where T : Component => managers[typeof(T)] = manager;
 
     /// <summary>
     /// The game's chance (which puzzle a run shows, and the like): seeded, so a recorded run that writes its seed
@@ -107,6 +131,18 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// This runtime's one <typeparamref name="T"/>, made on first use: state of a run that takes no part in the
+    /// frame (a stand-in's call list, a registry), kept here so that two runtimes in one process never share it.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        services[typeof(T)] = made;
+        return made;
+    }
+
     public SceneObject CreateObject(string name, Transform? parent = null) => new(parent?.SceneObject.Scene ?? ActiveScene, name, parent);
 
     /// <summary>Every object of the active scene and the surviving ones.</summary>
@@ -171,12 +207,17 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Loads a scene right away (host start-up); during a frame, loads wait for the next frame.</summary>
-    public SceneLoadOperation LoadSceneNow(string name) => Scenes.LoadScene(name);
+    public SceneLoadOperation LoadSceneNow(string name)
+    {
+        current = this;
+        return Scenes.LoadScene(name);
+    }
 
     /// <summary>Runs one frame in the fixed order: input, loads, starts, physics, update, sequences, animation, late update, draw, end.</summary>
     public void Frame()
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(Runtime));
+        current = this;
         InFrame = true;
         try
         {
@@ -298,6 +339,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
+        current = this;
         Loop.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
         Prefs.SaveIfDirty();
         foreach (var root in ActiveScene.Roots.ToArray()) root.DestroyNow();

@@ -16,13 +16,8 @@ public sealed class CallCommand : IScriptCommand
 {
     public const string Verb = "call";
 
-    static int registered;
-
-    /// <summary>Adds the verb to the script language (once per process).</summary>
-    public static void Register()
-    {
-        if (Interlocked.Exchange(ref registered, 1) == 0) ScriptCommands.Register(Verb, new CallCommand());
-    }
+    /// <summary>Adds the verb to the scripts of <paramref name="runtime"/>.</summary>
+    public static void Register(Runtime runtime) => ScriptCommands.Register(runtime, Verb, new CallCommand());
 
     public void Validate(ScriptLine line)
     {
@@ -59,7 +54,16 @@ public sealed class CallCommand : IScriptCommand
         {
             throw Fail(e.Problem);
         }
-        hook.Invoke();
+        try
+        {
+            hook.Invoke();
+        }
+        catch (Exception e) when (e is not ScriptException)
+        {
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } real } ? real : e;
+            string hint = inner is NullReferenceException or ArgumentNullException && args.Contains("null") ? " (it was given null)" : "";
+            throw Fail($"{typeName}.{method} on {path} failed{hint}: {inner.GetType().Name}: {inner.Message}");
+        }
     }
 
     static (string Type, string Method) Split(string member, ScriptLine? line)

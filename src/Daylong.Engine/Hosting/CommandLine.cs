@@ -2,28 +2,14 @@ using System.Globalization;
 
 namespace Daylong.Engine.Hosting;
 
-/// <summary>Reads the options of the daylong command.</summary>
+/// <summary>Reads the options of a game's command line into host options; the game says what they mean to a player.</summary>
 public static class CommandLine
 {
     /// <summary>The most frames a run may ask for: a day at 60 frames a second.</summary>
     public const long MaxFrames = 86_400L * 60;
 
-    public const string Usage = """
-        usage: daylong [--headless] [options]
-          --headless             run without a window at a fixed 60 frames per second
-          --data-dir DIR         where preferences and logs live (default: the user data folder)
-          --scene NAME           start scene
-          --pref KEY=VALUE       write a preference before the start scene loads (repeatable)
-          --frames N             run N frames
-          --seconds S            run S seconds of game time
-          --script FILE          scripted input, one command per line
-          --dump FILE            write the state at the end as JSON
-          --screenshot FILE      windowed runs: save a PNG after the last frame
-          --record FILE          windowed runs: write what the player does as a script that --script replays
-          --online true|false    what the game sees as internet reachability
-          --keep-log             keep the log on even when the game switches it off (dumps always do)
-          --size WxH             window or headless screen size (default 1280x720)
-        """;
+    /// <summary>The largest window or screen asked for (8K); a window still never opens larger than its display.</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -36,10 +22,16 @@ public static class CommandLine
                 if (i + 1 >= args.Count) throw new CommandLineException($"{a} needs a value");
                 return args[++i];
             }
+            string NextPath()
+            {
+                var v = Next();
+                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0')) throw new CommandLineException($"{a} needs a file or folder name, not '{v}'");
+                return v;
+            }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = NextPath(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--pref":
                     {
@@ -58,11 +50,11 @@ public static class CommandLine
                     o.Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && s <= ScriptCommands.MaxSeconds
                         ? s : throw new CommandLineException($"--seconds takes a number of seconds from 0 to {ScriptCommands.MaxSeconds:0}");
                     break;
-                case "--script": o.ScriptFile = Next(); break;
-                case "--dump": o.DumpFile = Next(); break;
+                case "--script": o.ScriptFile = NextPath(); break;
+                case "--dump": o.DumpFile = NextPath(); break;
                 case "--keep-log": o.KeepLog = true; break;
-                case "--screenshot": o.ScreenshotFile = Next(); break;
-                case "--record": o.RecordFile = Next(); break;
+                case "--screenshot": o.ScreenshotFile = NextPath(); break;
+                case "--record": o.RecordFile = NextPath(); break;
                 case "--online":
                     o.Online = Next() switch
                     {
@@ -74,8 +66,10 @@ public static class CommandLine
                 case "--size":
                     {
                         var parts = Next().Split('x');
-                        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64)
-                            throw new CommandLineException("--size takes WIDTHxHEIGHT, e.g. 1280x720");
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                            || w < 64 || h < 64 || w > MaxWidth || h > MaxHeight)
+                            throw new CommandLineException($"--size takes WIDTHxHEIGHT from 64x64 to {MaxWidth}x{MaxHeight}, e.g. 1280x720");
                         o.Width = w;
                         o.Height = h;
                         o.SizeGiven = true;
@@ -88,11 +82,15 @@ public static class CommandLine
         return o;
     }
 
-    /// <summary>A preference value as the command line and scripts give it: integer, then float, else string.</summary>
+    /// <summary>
+    /// A preference value as the command line and scripts give it: integer, then float (with a point or an
+    /// exponent, or NaN and the infinities, so every float a recording writes reads back), else string.
+    /// </summary>
     public static object ParsePrefValue(string text)
     {
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)) return i;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && text.Contains('.')) return f;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+            && (text.Contains('.') || text.Contains('E') || text.Contains('e') || text is "NaN" or "Infinity" or "-Infinity")) return f;
         return text;
     }
 }

@@ -32,8 +32,6 @@ public sealed class GameHost : IDisposable
             ComponentAssemblies = componentAssemblies.ToArray(),
             RethrowExceptions = rethrowExceptions,
         });
-        // a dump must show what happened, so its run keeps the log whatever the game asks
-        Runtime.Log.KeepOn = options.KeepLog || options.DumpFile != null;
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
         if (prefsProblem != null) Runtime.Log.Error(prefsProblem);
@@ -87,6 +85,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Preferences the game reads as whole numbers: a <c>--pref</c> value for one of them must be one.</summary>
     public HashSet<string> WholeNumberPrefs { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>What to tell the user about the run's script, when it is a recording that was cut short.</summary>
+    public string? CutShortWarning => script is { CutShort: true } s
+        ? $"{s.FileName}: the recording is cut short (it has no end line): it replays only as far as it goes"
+        : null;
+
     /// <summary>Set a script before <see cref="Start"/> (or use the options' script file).</summary>
     public void UseScript(HeadlessScript s) => script = s;
 
@@ -94,6 +97,7 @@ public sealed class GameHost : IDisposable
     public void Start(string defaultScene)
     {
         if (script == null && options.ScriptFile != null) script = HeadlessScript.Load(options.ScriptFile);
+        if (script is { CutShort: true }) Runtime.Log.Warning(CutShortWarning!);
         // a recording begins with where its run began: leading pref and seed lines and a start line apply before the load
         string? startScene = null;
         if (script != null && script.Lines.Any(l => l.Command == "start"))
@@ -108,7 +112,7 @@ public sealed class GameHost : IDisposable
                 foreach (var line in script.Lines.TakeWhile(l => l.Command is "pref" or "seed"))
                 {
                     if (line.Command == "seed") Runtime.Reseed(int.Parse(line.Args[0], CultureInfo.InvariantCulture));
-                    else ApplyPref(line.Args[0], string.Join(' ', line.Args.Skip(1)));
+                    else SetPref(line.Args[0], ScriptCommands.PrefValue(line));
                 }
         }
         foreach (var (key, text) in options.Prefs)
@@ -118,6 +122,9 @@ public sealed class GameHost : IDisposable
             if (WholeNumberPrefs.Contains(key) && value is not int)
                 throw new CommandLineException($"--pref {key} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'");
         }
+        foreach (var line in script?.Lines ?? [])
+            if (line.Command == "pref" && WholeNumberPrefs.Contains(line.Args[0]) && ScriptCommands.PrefValue(line) is not int)
+                throw line.Fail($"pref {line.Args[0]} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{string.Join(' ', line.Args.Skip(1))}'");
         foreach (var (key, text) in options.Prefs) ApplyPref(key, text);
         ReportWrongKinds();
         var op = Runtime.LoadSceneNow(startScene ?? options.Scene ?? defaultScene);
@@ -148,9 +155,11 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    void ApplyPref(string key, string text)
+    void ApplyPref(string key, string text) => SetPref(key, CommandLine.ParsePrefValue(text));
+
+    void SetPref(string key, object value)
     {
-        switch (CommandLine.ParsePrefValue(text))
+        switch (value)
         {
             case int i: Prefs.SetInt(key, i); break;
             case float f: Prefs.SetFloat(key, f); break;

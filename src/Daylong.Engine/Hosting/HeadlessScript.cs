@@ -37,45 +37,79 @@ public sealed class HeadlessScript
     {
         var list = new List<ScriptLine>();
         var raw = text.Replace("\r\n", "\n").Split('\n');
+        // a recording ends with its footer; one without was cut short (a crash, a full disk, a truncated copy)
+        bool recording = raw[0].StartsWith(InputRecorder.Header, StringComparison.Ordinal);
+        bool cutShort = recording && !raw.Any(l => l.Trim().StartsWith(InputRecorder.Footer, StringComparison.Ordinal));
+        int lastLine = Array.FindLastIndex(raw, l => l.Trim().Length > 0);
+        double seconds = 0;
         for (int i = 0; i < raw.Length; i++)
         {
             var t = raw[i].Trim();
             if (t.Length == 0 || t.StartsWith('#')) continue;
-            var words = Tokenize(t);
-            var line = new ScriptLine(fileName, i + 1, words[0], words.Skip(1).ToArray(), t);
-            var cmd = ScriptCommands.Find(line.Command) ?? throw line.Fail($"unknown command '{line.Command}'");
-            cmd.Validate(line);
+            ScriptLine line;
+            try
+            {
+                var words = Tokenize(t) ?? throw new ScriptException($"{fileName}:{i + 1}: a quote is opened and never closed");
+                line = new ScriptLine(fileName, i + 1, words[0].Text, words.Skip(1).Select(w => w.Text).ToArray(), t)
+                {
+                    Quoted = words.Skip(1).Select(w => w.Quoted).ToArray(),
+                };
+                var cmd = ScriptCommands.Find(line.Command) ?? throw line.Fail($"unknown command '{line.Command}'");
+                cmd.Validate(line);
+            }
+            catch (ScriptException e) when (cutShort && i == lastLine)
+            {
+                throw new ScriptException($"{fileName}:{i + 1}: the recording is cut short: it has no end line and its last line is incomplete ({e.Message})");
+            }
+            // a run must end: the lines together, like --seconds, may ask for a day of game time at most
+            seconds += ScriptCommands.Duration(line);
+            if (seconds > ScriptCommands.MaxSeconds + 1e-6)
+                throw line.Fail($"the script would run longer than a day ({ScriptCommands.MaxSeconds:0} s of game time) by this line");
             list.Add(line);
         }
-        return new HeadlessScript(list);
+        return new HeadlessScript(list) { CutShort = cutShort, FileName = fileName };
     }
 
-    /// <summary>Words split on spaces; "double quotes" keep spaces inside one argument.</summary>
-    static List<string> Tokenize(string line)
+    /// <summary>A recording without its end line: it replays, but only as far as it goes.</summary>
+    public bool CutShort { get; private init; }
+
+    public string FileName { get; private init; } = "script";
+
+    /// <summary>
+    /// Words split on spaces; "double quotes" keep spaces inside one argument, and inside them \", \\, \n, \r and
+    /// \t stand for a quote, a backslash and the line breaks. Null when a quote is left open.
+    /// </summary>
+    static List<(string Text, bool Quoted)>? Tokenize(string line)
     {
-        var words = new List<string>();
+        var words = new List<(string, bool)>();
         var sb = new System.Text.StringBuilder();
-        bool quoted = false, any = false;
-        foreach (char c in line)
+        bool quoted = false, any = false, wasQuoted = false;
+        for (int i = 0; i < line.Length; i++)
         {
+            char c = line[i];
+            if (quoted && c == '\\' && i + 1 < line.Length && line[i + 1] is '"' or '\\' or 'n' or 'r' or 't')
+            {
+                sb.Append(line[++i] switch { 'n' => '\n', 'r' => '\r', 't' => '\t', var e => e });
+                continue;
+            }
             if (c == '"')
             {
                 quoted = !quoted;
-                any = true;
+                any = wasQuoted = true;
                 continue;
             }
             if (char.IsWhiteSpace(c) && !quoted)
             {
-                if (any) words.Add(sb.ToString());
+                if (any) words.Add((sb.ToString(), wasQuoted));
                 sb.Clear();
-                any = false;
+                any = wasQuoted = false;
                 continue;
             }
             sb.Append(c);
             any = true;
         }
-        if (quoted) throw new ScriptException($"unclosed quote in '{line}'");
-        if (any) words.Add(sb.ToString());
+        if (quoted) return null;
+        if (any) words.Add((sb.ToString(), wasQuoted));
         return words;
     }
 
@@ -88,7 +122,7 @@ public sealed class HeadlessScript
             {
                 if (next >= lines.Count) return;
                 var line = lines[next++];
-                current = ScriptCommands.Find(line.Command)!.Run(line, runtime);
+                current = ScriptCommands.Find(line.Command, runtime)!.Run(line, runtime);
             }
             bool waiting;
             try

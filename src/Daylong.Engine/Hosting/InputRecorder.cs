@@ -25,29 +25,105 @@ public sealed class InputRecorder : IDisposable
     double lastFlush, lastNow;
     bool disposed;
 
+    /// <summary>The first line of every recording.</summary>
+    public const string Header = "# a recorded run of daylong";
+
+    /// <summary>The last line of a recording that was closed properly; without it the recording was cut short.</summary>
+    public const string Footer = "# end of the recording";
+
     /// <param name="startPrefs">Preferences the run sets before its first scene (the command line's), written after the stored ones.</param>
+    /// <exception cref="IOException">The file cannot be created (also for a folder or a place without the right to write).</exception>
     public InputRecorder(Runtime runtime, string path, string startScene, IEnumerable<(string Key, string Value)>? startPrefs = null)
     {
         this.runtime = runtime;
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        writer = new StreamWriter(full, append: false, new UTF8Encoding(false));
-        writer.WriteLine($"# a recorded run of daylong ({DateTime.Now:yyyy-MM-dd HH:mm}); replay it with: daylong --headless --script {Path.GetFileName(full)}");
-        foreach (var (key, value) in runtime.Prefs.Entries)
-            writer.WriteLine($"pref {key} {Quote(Convert.ToString(value, CultureInfo.InvariantCulture) ?? "")}");
-        foreach (var (key, value) in startPrefs ?? []) writer.WriteLine($"pref {key} {Quote(value)}");
-        writer.WriteLine($"seed {runtime.Seed.ToString(CultureInfo.InvariantCulture)}");
-        writer.WriteLine($"start {startScene}");
-        bool online = Platform.ApplicationServices.For(runtime).InternetReachability != Platform.Reachability.NotReachable;
-        writer.WriteLine($"online {(online ? "true" : "false")}");
+        try
+        {
+            if (Directory.Exists(full)) throw new IOException($"'{path}' is a folder");
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            writer = new StreamWriter(full, append: false, new UTF8Encoding(false));
+            writer.WriteLine($"{Header} ({DateTime.Now:yyyy-MM-dd HH:mm}); replay it with: daylong --headless --script {Path.GetFileName(full)}");
+            // each value as its own kind: a text stays text even when it reads like a number
+            foreach (var (key, value) in runtime.Prefs.Entries)
+                writer.WriteLine($"pref {Quote(key)} {PrefValue(value)}");
+            foreach (var (key, value) in startPrefs ?? []) writer.WriteLine($"pref {Quote(key)} {PrefValue(CommandLine.ParsePrefValue(value))}");
+            writer.WriteLine($"seed {runtime.Seed.ToString(CultureInfo.InvariantCulture)}");
+            writer.WriteLine($"start {Quote(startScene)}");
+            bool online = Platform.ApplicationServices.For(runtime).InternetReachability != Platform.Reachability.NotReachable;
+            writer.WriteLine($"online {(online ? "true" : "false")}");
+            writer.Flush();
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            writer?.Dispose();
+            throw new IOException(e.Message, e);
+        }
+        catch (IOException)
+        {
+            writer?.Dispose();
+            throw;
+        }
         runtime.FeedInput += Record;
     }
 
-    static string Quote(string text) => text.Length == 0 || text.Contains(' ') ? $"\"{text.Replace("\"", "")}\"" : text;
+    /// <summary>Why the recording stopped being written (a full disk, say), or null while it is whole.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>A preference value as a script line reads it back as the same kind and value.</summary>
+    public static string PrefValue(object value) => value switch
+    {
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        float f => FloatText(f),
+        _ => ScriptQuote(Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""),
+    };
+
+    // "R" writes 1 for 1f; the point keeps it a float when read back
+    static string FloatText(float f)
+    {
+        var text = f.ToString("R", CultureInfo.InvariantCulture);
+        return float.IsFinite(f) && !text.Contains('.') && !text.Contains('E') ? text + ".0" : text;
+    }
+
+    /// <summary>A word in double quotes, with quotes, backslashes and line breaks escaped.</summary>
+    public static string ScriptQuote(string text)
+    {
+        var sb = new StringBuilder(text.Length + 2).Append('"');
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default: sb.Append(c); break;
+            }
+        }
+        return sb.Append('"').ToString();
+    }
+
+    // names (keys, scenes) stay bare when they can
+    static string Quote(string text) => text.Length == 0 || text.Any(c => char.IsWhiteSpace(c) || c is '"' or '\\' || char.IsControl(c)) || text.StartsWith('#')
+        ? ScriptQuote(text) : text;
 
     static string Num(double v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     void Record()
+    {
+        try
+        {
+            RecordFrame();
+        }
+        catch (IOException e)
+        {
+            // the game goes on; the run ends saying the recording is incomplete
+            Failure = e.Message;
+            runtime.FeedInput -= Record;
+        }
+    }
+
+    void RecordFrame()
     {
         var input = runtime.Input;
         // the step line ends the frame before; the first frame never has one
@@ -108,6 +184,14 @@ public sealed class InputRecorder : IDisposable
         if (disposed) return;
         disposed = true;
         runtime.FeedInput -= Record;
-        writer.Dispose();
+        try
+        {
+            if (Failure == null) writer.WriteLine($"{Footer} ({runtime.Time.FrameCount.ToString(CultureInfo.InvariantCulture)} frames)");
+            writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            Failure ??= e.Message;
+        }
     }
 }

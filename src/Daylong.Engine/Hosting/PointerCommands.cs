@@ -10,10 +10,10 @@ internal static class PointerCommands
 {
     internal static void RegisterAll()
     {
-        ScriptCommands.Register("click", new ScriptCommands.Simple(1, 1, _ => { }, Click));
-        ScriptCommands.Register("drag", new ScriptCommands.Simple(2, 2, _ => { }, Drag));
-        ScriptCommands.Register("type", new ScriptCommands.Simple(1, int.MaxValue, _ => { }, Type));
-        ScriptCommands.Register("tap", new ScriptCommands.Simple(2, 2, l => { ScriptCommands.ParseFloat(l, 0); ScriptCommands.ParseFloat(l, 1); }, Tap));
+        ScriptCommands.AddBuiltIn("click", new ScriptCommands.Simple(1, 1, _ => { }, Click));
+        ScriptCommands.AddBuiltIn("drag", new ScriptCommands.Simple(2, 2, _ => { }, Drag));
+        ScriptCommands.AddBuiltIn("type", new ScriptCommands.Simple(1, int.MaxValue, _ => { }, Type));
+        ScriptCommands.AddBuiltIn("tap", new ScriptCommands.Simple(2, 2, l => { ScriptCommands.ParseFloat(l, 0); ScriptCommands.ParseFloat(l, 1); }, Tap));
     }
 
     static Vector2 CenterOf(ScriptLine l, Runtime rt, string path)

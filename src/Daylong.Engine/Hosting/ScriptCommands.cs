@@ -6,45 +6,55 @@ using Daylong.Engine.Input;
 
 namespace Daylong.Engine.Hosting;
 
-/// <summary>The verbs scripts may use. Engine parts and the game add their own with <see cref="Register"/>.</summary>
+/// <summary>The verbs scripts may use: the engine's, and those a game adds to its runtime with <see cref="Register"/>.</summary>
 public static class ScriptCommands
 {
+    // made once by the static constructor and only read afterwards, so runtimes on several threads share them
     static readonly Dictionary<string, IScriptCommand> Verbs = new(StringComparer.Ordinal);
+
+    /// <summary>The verbs one runtime's scripts know besides the engine's.</summary>
+    sealed class RuntimeVerbs
+    {
+        public readonly Dictionary<string, IScriptCommand> Verbs = new(StringComparer.Ordinal);
+    }
 
     static ScriptCommands()
     {
-        Register("wait", new Simple(1, 1, ValidateWait, Wait));
-        Register("frames", new Simple(1, 1, l => ParseLong(l, 0), Frames));
-        Register("key", new Simple(2, 2, ValidateKey, Key));
-        Register("hold", new Simple(2, 2, l => { ParseKey(l, 0); ParseSeconds(l, 1); }, Hold));
-        Register("axis", new Simple(2, 2, l => { if (l.Args[1] != "off") ParseFloat(l, 1); }, Axis));
-        Register("mouse", new Simple(2, 2, l => { ParseFloat(l, 0); ParseFloat(l, 1); }, Mouse));
-        Register("pref", new Simple(2, int.MaxValue, _ => { }, Pref));
-        Register("load", new Simple(1, 1, _ => { }, Load));
+        AddBuiltIn("wait", new Simple(1, 1, ValidateWait, Wait));
+        AddBuiltIn("frames", new Simple(1, 1, l => ParseFrames(l, 0), Frames));
+        AddBuiltIn("key", new Simple(2, 2, ValidateKey, Key));
+        AddBuiltIn("hold", new Simple(2, 2, l => { ParseKey(l, 0); ParseSeconds(l, 1); }, Hold));
+        AddBuiltIn("axis", new Simple(2, 2, l => { if (l.Args[1] != "off") ParseFloat(l, 1); }, Axis));
+        AddBuiltIn("mouse", new Simple(2, 2, l => { ParseFloat(l, 0); ParseFloat(l, 1); }, Mouse));
+        AddBuiltIn("pref", new Simple(2, int.MaxValue, _ => { }, Pref));
+        AddBuiltIn("load", new Simple(1, 1, _ => { }, Load));
         // recorded play: each frame's own time step, and the devices' buttons
-        Register("step", new Simple(1, 1, l => ParseStep(l), Step));
-        Register("button", new Simple(2, 2, ValidateUpDown, Button));
-        Register("mousebutton", new Simple(2, 2, l => { if (ParseLong(l, 0) > 2) throw l.Fail("mouse buttons are 0, 1 and 2"); ValidateUpDown(l); }, MouseButton));
-        Register("chars", new Simple(1, int.MaxValue, l => { for (int i = 0; i < l.Args.Count; i++) if (ParseLong(l, i) > 0xFFFF) throw l.Fail("chars takes character codes"); }, Chars));
-        Register("online", new Simple(1, 1, l => { if (l.Args[0] is not ("true" or "false")) throw l.Fail("online takes true or false"); }, Online));
-        Register("start", new Simple(1, 1, _ => { }, Start));
+        AddBuiltIn("step", new Simple(1, 1, l => ParseStep(l), Step));
+        AddBuiltIn("button", new Simple(2, 2, ValidateUpDown, Button));
+        AddBuiltIn("mousebutton", new Simple(2, 2, l => { if (ParseLong(l, 0) > 2) throw l.Fail("mouse buttons are 0, 1 and 2"); ValidateUpDown(l); }, MouseButton));
+        AddBuiltIn("chars", new Simple(1, int.MaxValue, l => { for (int i = 0; i < l.Args.Count; i++) if (ParseLong(l, i) > 0xFFFF) throw l.Fail("chars takes character codes"); }, Chars));
+        AddBuiltIn("online", new Simple(1, 1, l => { if (l.Args[0] is not ("true" or "false")) throw l.Fail("online takes true or false"); }, Online));
+        AddBuiltIn("start", new Simple(1, 1, _ => { }, Start));
         // the run's seed, written by a recording: it too applies before the start scene loads; later it starts the chance afresh
-        Register("seed", new Simple(1, 1, l =>
+        AddBuiltIn("seed", new Simple(1, 1, l =>
         {
             if (!int.TryParse(l.Args[0], NumberStyles.None, CultureInfo.InvariantCulture, out _)) throw l.Fail($"seed takes a whole number from 0 to {int.MaxValue}");
         }, Seed));
-        Register("dump", new Simple(1, 1, l => DumpPath(l), Dump));
+        AddBuiltIn("dump", new Simple(1, 1, l => DumpPath(l), Dump));
         PointerCommands.RegisterAll();
     }
 
-    public static void Register(string verb, IScriptCommand command)
-    {
-        lock (Verbs) Verbs[verb] = command;
-    }
+    internal static void AddBuiltIn(string verb, IScriptCommand command) => Verbs[verb] = command;
 
-    public static IScriptCommand? Find(string verb)
+    /// <summary>Adds a verb to the scripts of one runtime (a game's own verbs).</summary>
+    public static void Register(Runtime runtime, string verb, IScriptCommand command) => runtime.Service<RuntimeVerbs>().Verbs[verb] = command;
+
+    /// <summary>A verb of <paramref name="runtime"/>'s scripts (the thread's current runtime when null), or null.</summary>
+    public static IScriptCommand? Find(string verb, Runtime? runtime = null)
     {
-        lock (Verbs) return Verbs.GetValueOrDefault(verb);
+        runtime ??= Runtime.Current;
+        if (runtime != null && runtime.Service<RuntimeVerbs>().Verbs.TryGetValue(verb, out var added)) return added;
+        return Verbs.GetValueOrDefault(verb);
     }
 
     /// <summary>A verb with an argument count range, a validator and a runner.</summary>
@@ -76,6 +86,23 @@ public static class ScriptCommands
         float v = ParseFloat(l, i);
         return v is >= 0 and <= (float)MaxSeconds ? v : throw l.Fail($"{l.Command} takes a number of seconds from 0 to {MaxSeconds:0}, not '{l.Args[i]}'");
     }
+
+    /// <summary>A frame count, bounded like --frames: a day at 60 frames a second.</summary>
+    public static long ParseFrames(ScriptLine l, int i)
+    {
+        long v = ParseLong(l, i);
+        return v <= CommandLine.MaxFrames ? v : throw l.Fail($"frames takes a whole number from 0 to {CommandLine.MaxFrames} (a day at 60 frames a second), not '{l.Args[i]}'");
+    }
+
+    /// <summary>Seconds of game time a line asks to pass at least (for the script's whole length).</summary>
+    public static double Duration(ScriptLine l) => l.Command switch
+    {
+        "wait" => ParseSeconds(l, 0),
+        "hold" => ParseSeconds(l, 1),
+        "frames" => ParseFrames(l, 0) * HostOptions.HeadlessFrameSeconds,
+        "step" => ParseStep(l),
+        _ => 0,
+    };
 
     public static long ParseLong(ScriptLine l, int i)
         => long.TryParse(l.Args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var v)
@@ -156,7 +183,7 @@ public static class ScriptCommands
     }
 
     // a double: the recorded clock's steps, kept to the last bit
-    static double ParseStep(ScriptLine l)
+    public static double ParseStep(ScriptLine l)
         => double.TryParse(l.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1
             ? v : throw l.Fail($"step takes a frame time from 0 to 1 second, not '{l.Args[0]}'");
 
@@ -212,22 +239,38 @@ public static class ScriptCommands
         var name = l.Args[0];
         if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains("..") || !name.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             throw l.Fail($"dump takes a relative .json path inside the current folder, not '{name}'");
-        return Path.GetFullPath(name);
+        // a folder or file on the way may be a link out of the folder: what counts is where the bytes would land
+        var here = Scenes.ContentRoot.RealPath(Path.GetFullPath(Directory.GetCurrentDirectory())).TrimEnd(Path.DirectorySeparatorChar);
+        var real = Scenes.ContentRoot.RealPath(Path.GetFullPath(name));
+        if (!real.StartsWith(here + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw l.Fail($"dump takes a relative .json path inside the current folder, not '{name}' (a link leads it to {real})");
+        return real;
     }
 
     static IEnumerator Dump(ScriptLine l, Runtime rt)
     {
+        // checked again now: a link may have appeared since the script was read
         var path = DumpPath(l);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, StateDump.ToJson(rt));
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, StateDump.ToJson(rt));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw l.Fail($"the dump could not be written to '{l.Args[0]}': {e.Message}");
+        }
         yield break;
     }
+
+    /// <summary>A pref line's value: one quoted word is text as written; otherwise the words read as --pref reads its value.</summary>
+    public static object PrefValue(ScriptLine l)
+        => l.Args.Count == 2 && l.IsQuoted(1) ? l.Args[1] : CommandLine.ParsePrefValue(string.Join(' ', l.Args.Skip(1)));
 
     static IEnumerator Pref(ScriptLine l, Runtime rt)
     {
         string key = l.Args[0];
-        string text = string.Join(' ', l.Args.Skip(1));
-        switch (CommandLine.ParsePrefValue(text))
+        switch (PrefValue(l))
         {
             case int i: rt.Prefs.SetInt(key, i); break;
             case float f: rt.Prefs.SetFloat(key, f); break;

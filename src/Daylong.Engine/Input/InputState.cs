@@ -44,24 +44,8 @@ public sealed class InputState
     /// <summary>The platform the game believes it runs on ("Desktop", "Android", ...).</summary>
     public string Platform { get; set; } = "Desktop";
 
-    /// <summary>Named axes that follow the keyboard when nothing else drives them.</summary>
-    public static readonly IReadOnlyDictionary<string, (Key Negative, Key Positive, Key AltNegative, Key AltPositive)> KeyAxes =
-        new Dictionary<string, (Key, Key, Key, Key)>
-        {
-            ["Horizontal"] = (Key.A, Key.D, Key.Left, Key.Right),
-            ["Vertical"] = (Key.S, Key.W, Key.Down, Key.Up),
-        };
-
-    /// <summary>Named buttons that follow keys.</summary>
-    public static IReadOnlyDictionary<string, (Key Key, Key Alt)> KeyButtons => keyButtons;
-
-    // walked every frame through the concrete type: the interface's enumerator would be boxed (an allocation a frame)
-    static readonly Dictionary<string, (Key Key, Key Alt)> keyButtons = new()
-    {
-        ["Run"] = (Key.LeftShift, Key.RightShift),
-        ["Jump"] = (Key.Space, Key.None),
-        [GamepadButtons.Use] = (Key.E, Key.None),
-    };
+    /// <summary>The named buttons and axes and what drives them; the game sets its own.</summary>
+    public InputMap Map { get; set; } = InputMap.Navigation();
 
     /// <summary>
     /// True while a text field has the typing focus: the printable keys then only type. They read as up, and
@@ -97,10 +81,11 @@ public sealed class InputState
     public void EndFeed()
     {
         bool typing = TextCaptured;
-        foreach (var (name, (k, alt)) in keyButtons)
-            buttons[name] = (!typing && (keys[(int)k] || (alt != Key.None && keys[(int)alt]))) || virtualButtons.GetValueOrDefault(name);
+        var map = Map.Buttons;
+        foreach (var (name, b) in map)
+            buttons[name] = (!typing && (Down(b.Key) || Down(b.Alt))) || virtualButtons.GetValueOrDefault(name);
         foreach (var (name, v) in virtualButtons)
-            if (!keyButtons.ContainsKey(name)) buttons[name] = v;
+            if (!map.ContainsKey(name)) buttons[name] = v;
         MouseDelta = mousePosition - previousMousePosition;
     }
 
@@ -146,6 +131,8 @@ public sealed class InputState
 
     public bool GetKey(Key key) => keys[(int)key] && !Typing(key);
 
+    bool Down(Key key) => key != Key.None && keys[(int)key];
+
     public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key] && !Typing(key);
 
     public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key] && !Typing(key);
@@ -165,11 +152,11 @@ public sealed class InputState
     {
         if (axisOverrides.TryGetValue(name, out var forced)) return forced;
         float v = virtualAxes.GetValueOrDefault(name);
-        if (KeyAxes.TryGetValue(name, out var k))
+        if (Map.Axes.TryGetValue(name, out var k))
         {
             if (TextCaptured) return System.Math.Clamp(v, -1f, 1f);
-            if (keys[(int)k.Positive] || keys[(int)k.AltPositive]) v += 1f;
-            if (keys[(int)k.Negative] || keys[(int)k.AltNegative]) v -= 1f;
+            if (Down(k.Positive) || Down(k.AltPositive)) v += 1f;
+            if (Down(k.Negative) || Down(k.AltNegative)) v -= 1f;
         }
         else if (name == "Mouse X") v += MouseDelta.X * MouseAxisScale;
         else if (name == "Mouse Y") v -= MouseDelta.Y * MouseAxisScale;

@@ -12,9 +12,6 @@ public sealed class Logger
 
     public bool Enabled { get; set; } = true;
 
-    /// <summary>The host wants the log kept: a game's request to switch it off is noted and refused.</summary>
-    public bool KeepOn { get; set; }
-
     /// <summary>Frame number stamped on new lines; the runtime keeps it current.</summary>
     public long Frame { get; set; }
 
@@ -31,9 +28,17 @@ public sealed class Logger
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text)
+    /// <summary>
+    /// A line about the player's own data (progress or settings not saved): written even while the game has the
+    /// log switched off, since it is the only trace of a loss.
+    /// </summary>
+    public void Essential(LogLevel level, string text) => Write(level, text, always: true);
+
+    public void Write(LogLevel level, string text) => Write(level, text, always: false);
+
+    void Write(LogLevel level, string text, bool always)
     {
-        if (!Enabled) return;
+        if (!Enabled && !always) return;
         var line = new LogLine(level, text, Frame);
         if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 4);
         lines.Add(line);
@@ -67,6 +72,8 @@ public sealed class Logger
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // the file is written anew: whatever was there (a pipe would block the game) goes first
+            if (File.Exists(path) || new FileInfo(path).LinkTarget != null) File.Delete(path);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
             foreach (var line in lines) file.WriteLine(line.ToString());
         }

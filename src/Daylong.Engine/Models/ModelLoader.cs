@@ -3,6 +3,7 @@ using System.Numerics;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
 using SharpGLTF.Schema2;
+using SharpGLTF.Validation;
 using Gltf = SharpGLTF.Schema2;
 using EngineMaterial = Daylong.Engine.Rendering.Material;
 using EngineMesh = Daylong.Engine.Rendering.Mesh;
@@ -26,10 +27,25 @@ public static class ModelLoader
     /// <summary>Reads the model at content path <paramref name="path"/>; any problem is an <see cref="InvalidDataException"/> naming it.</summary>
     public static ModelAsset Load(string path, string fullPath, ContentRoot root)
     {
+        // the reader's full check of every accessor costs more than all the rest of reading a person (5 of 8 ms),
+        // and sound files are the rule: read without it first, and only a file that fails is read again with it,
+        // for its repair or its account of what is wrong
+        try
+        {
+            return Load(path, fullPath, root, ValidationMode.Skip);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return Load(path, fullPath, root, ValidationMode.TryFix);
+        }
+    }
+
+    static ModelAsset Load(string path, string fullPath, ContentRoot root, ValidationMode validation)
+    {
         ModelRoot model;
         try
         {
-            model = Read(path, fullPath, root);
+            model = Read(path, fullPath, root, validation);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -47,6 +63,10 @@ public static class ModelLoader
         {
             throw new InvalidDataException($"model '{path}': {e.Message}", e);
         }
+        catch (Exception e) when (e is NullReferenceException or KeyNotFoundException or FormatException)
+        {
+            throw new InvalidDataException($"model '{path}' is damaged ({e.Message})", e);
+        }
     }
 
     static string Describe(Exception e)
@@ -59,7 +79,7 @@ public static class ModelLoader
         return advice > 0 ? text[..advice].TrimEnd() : text;
     }
 
-    static ModelRoot Read(string path, string fullPath, ContentRoot root)
+    static ModelRoot Read(string path, string fullPath, ContentRoot root, ValidationMode validation)
     {
         // files it names resolve next to it, through the content folder's own checks: nothing outside content/
         string folder = System.IO.Path.GetDirectoryName(path.Replace('\\', '/'))?.Replace('\\', '/') ?? "";
@@ -73,7 +93,7 @@ public static class ModelLoader
             if (!File.Exists(full)) throw new InvalidDataException($"it names '{name}', which does not exist in content/");
             return File.ReadAllBytes(full!);
         });
-        context.Validation = SharpGLTF.Validation.ValidationMode.TryFix;
+        context.Validation = validation;
         return context.ReadSchema2(self);
     }
 
@@ -81,7 +101,9 @@ public static class ModelLoader
 
     static float ToScreen(float linear)
     {
-        linear = System.Math.Clamp(linear, 0f, 1f);
+        // full white stays exactly white (the curve's float rounding would land a hair below)
+        if (!(linear < 1f)) return 1f;
+        linear = System.Math.Max(linear, 0f);
         return linear <= 0.0031308f ? linear * 12.92f : 1.055f * MathF.Pow(linear, 1f / 2.4f) - 0.055f;
     }
 
@@ -209,9 +231,12 @@ public static class ModelLoader
             var order = new List<Node>();
             var roots = model.LogicalNodes.Where(n => n.VisualParent == null);
             var stack = new Stack<Node>(roots.Reverse());
+            var seen = new HashSet<Node>();
             while (stack.Count > 0)
             {
                 var n = stack.Pop();
+                // a damaged file's loop of children is walked once, never forever
+                if (!seen.Add(n)) throw new InvalidDataException($"node '{n.Name}' is its own ancestor");
                 order.Add(n);
                 foreach (var c in n.VisualChildren.Reverse()) stack.Push(c);
             }

@@ -13,6 +13,8 @@ public static class AtomicFile
         var tmp = path + ".tmp";
         try
         {
+            // a leftover of a killed save, or something odd: never reused, and a pipe there would block the write
+            if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
             {
                 fs.Write(bytes);

@@ -85,6 +85,25 @@ public static class DataFile
     }
 
     /// <summary>
+    /// Removes what is at <paramref name="path"/> when it holds nothing a player could lose (an empty file, a pipe
+    /// or a device node left there), so that writing the file afresh cannot block on a pipe. A folder stays, and
+    /// the write that follows fails and is reported.
+    /// </summary>
+    public static void ClearEmpty(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (Directory.Exists(path) || !(info.Exists || info.LinkTarget != null)) return;
+            if (info.LinkTarget != null || info.Length == 0) info.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the write that follows reports the trouble
+        }
+    }
+
+    /// <summary>
     /// Moves whatever is at <paramref name="path"/> (a file, link, pipe or folder) to <c>path.damaged-STAMP</c> so
     /// its bytes stay for the player and a new file can take its place. Returns the new name, or null when it
     /// could not be moved.

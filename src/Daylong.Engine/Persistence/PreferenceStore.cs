@@ -116,7 +116,7 @@ public sealed class PreferenceStore
             LastSaveError = e.Message;
             // retried every few seconds: one line and one notice for a run of failures, not one each time
             if (!first) return;
-            Log?.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            Log?.Essential(LogLevel.Error, $"Preferences could not be saved to {FilePath}: {e.Message}");
             SaveFailed?.Invoke(e.Message);
         }
     }
@@ -267,6 +267,7 @@ public sealed class PreferenceStore
             var backupTmp = path + BackupSuffix + ".tmp";
             try
             {
+                if (File.Exists(backupTmp) || new FileInfo(backupTmp).LinkTarget != null) File.Delete(backupTmp);
                 File.Copy(path, backupTmp, overwrite: true);
                 using (var handle = File.OpenHandle(backupTmp, FileMode.Open, FileAccess.ReadWrite))
                     RandomAccess.FlushToDisk(handle);

@@ -18,12 +18,29 @@ public sealed class Settings : EngineSystem
 
     public static Settings For(Runtime runtime) => runtime.GetSystem<Settings>() ?? runtime.AddSystem(new Settings(runtime));
 
-    public PlayerSettings Current { get; private set; } = new();
+    public EngineSettings Current { get; private set; } = new();
+
+    /// <summary>The record the file is read as: the engine's, or a game's derived one.</summary>
+    public Type Model { get; private set; } = typeof(EngineSettings);
+
+    // a damaged file's bytes, so a game taking the settings over reads its own fields from them too
+    byte[]? damagedBytes;
 
     /// <summary>Where the settings are written; null keeps them in memory only.</summary>
     public string? FilePath { get; private set; }
 
-    public event Action<PlayerSettings>? Changed;
+    public event Action<EngineSettings>? Changed;
+
+    /// <summary>Reads and keeps the settings as the game's <typeparamref name="T"/> from now on (the file again, if one was loaded).</summary>
+    public void Use<T>() where T : EngineSettings, new()
+    {
+        if (Model == typeof(T)) return;
+        Model = typeof(T);
+        if (FilePath == null) Apply(new T().Sane(), save: false);
+        // a damaged file was reported and set aside already: what reads of it again, without a second line
+        else if (damagedBytes != null) Apply(EngineSettings.FromJsonKeepingWhatReads(damagedBytes, Model, new List<string>()), save: true);
+        else Load(FilePath);
+    }
 
     /// <summary>
     /// Reads the file and applies what it holds. Absent: the defaults. Damaged: every field that reads is kept,
@@ -32,12 +49,14 @@ public sealed class Settings : EngineSystem
     public void Load(string path)
     {
         FilePath = path;
-        var loaded = new PlayerSettings();
+        damagedBytes = null;
+        var loaded = ((EngineSettings)Activator.CreateInstance(Model)!).Sane();
         var problems = new List<string>();
-        if (DataFile.TryRead(path, out var bytes, out var unreadable)) loaded = PlayerSettings.FromJsonKeepingWhatReads(bytes!, problems);
+        if (DataFile.TryRead(path, out var bytes, out var unreadable)) loaded = EngineSettings.FromJsonKeepingWhatReads(bytes!, Model, problems);
         else if (unreadable != null) problems.Add(unreadable);
         Apply(loaded, save: false);
         if (problems.Count == 0) return;
+        damagedBytes = bytes ?? [];
         var aside = DataFile.MoveAside(path);
         var kept = aside != null ? $"kept as {aside}" : "it could not be moved aside";
         runtime.Log.Warning($"Settings file {path} is damaged ({string.Join("; ", problems)}); {kept}, and the fields that read are used with the default settings for the rest");
@@ -46,11 +65,11 @@ public sealed class Settings : EngineSystem
     }
 
     /// <summary>Takes new settings: applied at once and saved.</summary>
-    public void Set(PlayerSettings settings) => Apply(settings.Sane(), save: true);
+    public void Set(EngineSettings settings) => Apply(settings.Sane(), save: true);
 
-    public void Update(Func<PlayerSettings, PlayerSettings> change) => Set(change(Current));
+    public void Update(Func<EngineSettings, EngineSettings> change) => Set(change(Current));
 
-    void Apply(PlayerSettings s, bool save)
+    void Apply(EngineSettings s, bool save)
     {
         var before = Current;
         Current = s;
@@ -77,7 +96,7 @@ public sealed class Settings : EngineSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
+            runtime.Log.Essential(Logging.LogLevel.Error, $"Settings could not be saved to {FilePath}: {e.Message}");
         }
     }
 }

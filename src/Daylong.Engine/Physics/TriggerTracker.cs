@@ -1,8 +1,8 @@
 using Daylong.Engine.Core;
-using Jitter2.Collision.Shapes;
-using Jitter2.Collision;
-using Jitter2.LinearMath;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Daylong.Engine.Physics;
 

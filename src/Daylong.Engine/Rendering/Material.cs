@@ -12,6 +12,9 @@ public class Material
     readonly Dictionary<string, float> floats = new();
     readonly Dictionary<string, Color> colors = new();
 
+    /// <summary>A float property: how much the surface glows by itself (lit windows, lamp shades); 0 is none.</summary>
+    public const string EmissionProperty = "_Emission";
+
     public Material(string name = "Material") => Name = name;
 
     public string Name { get; set; }

@@ -5,35 +5,25 @@ using StbImageSharp;
 namespace Daylong.Engine.Rendering;
 
 /// <summary>
-/// Turns picture files (PNG of any bit depth or interlace, JPEG, BMP, TGA, GIF) into RGBA8 pixels through
-/// stb_image. PNG files have their chunks and checksums checked first: the decoder itself skips checksums, and a
-/// damaged or cut file must be a named error, not a picture of noise.
+/// Turns PNG files (any bit depth or interlace) into RGBA8 pixels through stb_image. Nothing but a PNG whose
+/// chunks, checksums and header size all check out reaches the decoder: its probes of other formats can spin
+/// for ever on a few damaged bytes, and it skips checksums, so a damaged file would decode to noise.
 /// </summary>
 internal static class PictureDecoder
 {
-    // 16384² RGBA is already a gigabyte; a header asking for more is damage, not a picture
-    const long MaxPixels = 16384L * 16384L;
+    /// <summary>The largest picture side read; a texture is at most 1024, a header asking for more is damage or a bomb.</summary>
+    public const int MaxSide = 8192;
 
     static ReadOnlySpan<byte> PngSignature => [137, 80, 78, 71, 13, 10, 26, 10];
 
     public static (int Width, int Height, byte[] Pixels) Decode(byte[] file, string name)
     {
         if (file.Length == 0) throw Bad(name, "the file is empty");
-        if (file.AsSpan().StartsWith(PngSignature)) CheckPng(file, name);
-        else if (file.Length >= 4 && file.AsSpan().StartsWith(PngSignature[..4]))
-            throw Bad(name, "the PNG signature is damaged");
-        ImageInfo? info;
-        try
-        {
-            info = ImageInfo.FromStream(new MemoryStream(file, writable: false));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            info = null;
-        }
-        if (info is not { } i) throw Bad(name, "not a picture this game can read (PNG, JPEG, BMP, TGA or GIF)");
-        if (i.Width <= 0 || i.Height <= 0 || (long)i.Width * i.Height > MaxPixels)
-            throw Bad(name, $"the header gives an impossible size {i.Width}x{i.Height}");
+        if (!file.AsSpan().StartsWith(PngSignature))
+            throw Bad(name, file.Length >= 4 && file.AsSpan().StartsWith(PngSignature[..4])
+                ? "the PNG signature is damaged"
+                : "not a PNG picture (the game reads its pictures as PNG files)");
+        CheckPng(file, name);
         try
         {
             var image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
@@ -62,6 +52,12 @@ internal static class PictureDecoder
             uint stored = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(pos + 8 + (int)length));
             if (Crc32.HashToUInt32(covered) != stored) throw Bad(name, $"the {Printable(type)} chunk's checksum is wrong (the file is damaged)");
             if (first && (type != "IHDR" || length != 13)) throw Bad(name, "the PNG does not start with its header chunk");
+            if (first)
+            {
+                long width = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(pos + 8)), height = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(pos + 12));
+                if (width == 0 || height == 0 || width > MaxSide || height > MaxSide)
+                    throw Bad(name, $"the header gives a size of {width}x{height}; pictures are 1 to {MaxSide} pixels a side");
+            }
             first = false;
             if (type == "IDAT") sawData = true;
             pos += 12 + (int)length;

@@ -37,7 +37,7 @@ public sealed class SkinnedMeshRenderer : Component
     readonly Matrix4x4[] matrices = new Matrix4x4[Models.Skin.MaxJoints];
     Transform?[] joints = [];
     Matrix4x4[] rest = [];
-    float[] reach = [];
+    Bounds?[] reach = [];
     Mesh? boundFor;
     int boundVersion = -1;
 
@@ -104,25 +104,25 @@ public sealed class SkinnedMeshRenderer : Component
         reach = Reach(mesh, n);
     }
 
-    /// <summary>For each joint, how far from it the vertices it moves lie in the rest pose (for the box around the mesh).</summary>
-    static float[] Reach(Mesh mesh, int count)
+    /// <summary>
+    /// For each joint, the box (in mesh space) around the vertices it moves. A vertex that blends several joints
+    /// lies between where each would put it alone, so the joints' boxes carried by their matrices hold the mesh.
+    /// </summary>
+    static Bounds?[] Reach(Mesh mesh, int count)
     {
-        var result = new float[count];
-        var skin = mesh.Skin!;
-        var centres = new Vector3[count];
-        for (int j = 0; j < count; j++)
-            centres[j] = Matrix4x4.Invert(skin.InverseBinds[j], out var bind) ? bind.Translation : Vector3.Zero;
+        var result = new Bounds?[count];
         var js = mesh.Joints!;
         var ws = mesh.Weights!;
         for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             var w = ws[i];
+            var v = mesh.Vertices[i];
             for (int k = 0; k < 4; k++)
             {
                 float weight = k switch { 0 => w.X, 1 => w.Y, 2 => w.Z, _ => w.W };
                 if (weight <= 0f) continue;
                 int j = js[i * 4 + k];
-                result[j] = MathF.Max(result[j], Vector3.Distance(mesh.Vertices[i], centres[j]));
+                result[j] = result[j] is { } b ? b.Encapsulate(v) : new Bounds(v, v);
             }
         }
         return result;
@@ -152,12 +152,8 @@ public sealed class SkinnedMeshRenderer : Component
             var joint = joints[j];
             var world = joint != null ? joint.LocalToWorld : rest[j] * own;
             matrices[j] = skin.InverseBinds[j] * world;
-            if (reach[j] <= 0f) continue;
-            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            var r = new Vector3(reach[j] * scale);
-            var c = world.Translation;
-            var b = new Bounds(c - r, c + r);
+            if (reach[j] is not { } box) continue;
+            var b = box.Transformed(matrices[j]);
             bounds = any ? bounds.Encapsulate(b) : b;
             any = true;
         }

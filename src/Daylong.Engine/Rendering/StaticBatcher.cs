@@ -108,6 +108,8 @@ internal sealed class StaticBatcher
     static bool Eligible(MeshRenderer r)
     {
         if (!r.IsActiveAndEnabled) return false;
+        // a glow is switched with the hour and is not baked into vertices
+        if (r.SharedMaterial?.HasProperty(Material.EmissionProperty) == true) return false;
         for (var t = r.Transform; t != null; t = t.Parent)
         {
             var o = t.SceneObject;

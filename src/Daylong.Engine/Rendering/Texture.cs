@@ -51,7 +51,7 @@ public sealed class Texture
 
     internal static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
 
-    /// <summary>Reads a picture file (PNG, JPEG, BMP, TGA or GIF); one that does not decode is an <see cref="InvalidDataException"/> naming it.</summary>
+    /// <summary>Reads a PNG picture file; one that does not decode is an <see cref="InvalidDataException"/> naming it.</summary>
     public static Texture Load(string fullPath)
     {
         var (w, h, px) = PictureDecoder.Decode(File.ReadAllBytes(fullPath), fullPath);

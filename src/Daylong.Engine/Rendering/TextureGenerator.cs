@@ -80,10 +80,11 @@ public static class TextureGenerator
             "wood" => Wood(a, b, scale, size, seed),
             "tiles" => Tiles(a, b, scale, size, seed),
             "fabric" => Fabric(a, b, scale, size, seed),
-            _ => throw new ArgumentException($"unknown texture pattern '{pattern}' (solid, stripes, checks, wood, tiles, fabric)"),
+            _ => SurfacePatterns.Generate(pattern, a, b, scale, size, seed)
+                ?? throw new ArgumentException($"unknown texture pattern '{pattern}' (solid, stripes, checks, wood, tiles, fabric, {SurfacePatterns.Names})"),
         };
 
-    static Texture Make(string name, int w, int h, Func<int, int, Color> pixel)
+    internal static Texture Make(string name, int w, int h, Func<int, int, Color> pixel)
     {
         if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), "texture size must be positive");
         var px = new byte[w * h * 4];
@@ -102,7 +103,7 @@ public static class TextureGenerator
 
     static float MathUtilClamp(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
-    static float Hash(int x, int y, int seed)
+    internal static float Hash(int x, int y, int seed)
     {
         unchecked
         {

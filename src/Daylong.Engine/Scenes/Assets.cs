@@ -30,10 +30,25 @@ public sealed class Assets
 
     public IEnumerable<Type> AssetTypes => loaders.Keys;
 
-    public T Load<T>(string path) where T : class => (T)Load(typeof(T), path);
+    public T Load<T>(string path, string? referrer = null) where T : class => (T)Load(typeof(T), path, referrer);
 
-    /// <summary>The shared instance of the asset at <paramref name="path"/>; throws SceneLoadException naming the file.</summary>
-    public object Load(Type type, string path)
+    /// <summary>As <see cref="Load{T}"/>, but a picture or sound that cannot be read throws like any other asset (for callers with a stand-in of their own).</summary>
+    public T LoadWithoutStandIn<T>(string path) where T : class => (T)Load(typeof(T), path, null, standIns: false);
+
+    /// <summary>
+    /// Where warnings go (the runtime's log): a picture or sound that is missing or damaged is one warning and a
+    /// stand-in, so the game plays on with a plain colour or silence.
+    /// </summary>
+    public Action<string>? Warn { get; set; }
+
+    /// <summary>
+    /// The shared instance of the asset at <paramref name="path"/>; throws SceneLoadException naming the file and,
+    /// given <paramref name="referrer"/>, the file that named it. Pictures and sounds never throw for their own
+    /// contents: see <see cref="Warn"/>.
+    /// </summary>
+    public object Load(Type type, string path, string? referrer = null) => Load(type, path, referrer, standIns: true);
+
+    object Load(Type type, string path, string? referrer, bool standIns)
     {
         if (!loaders.TryGetValue(type, out var loader)) throw new SceneLoadException(path, "$", $"{type.Name} is not an asset type");
         // "models/Chair.glb#Seat" names one part of a file: the file is checked, the part is the loader's business
@@ -44,7 +59,10 @@ public sealed class Assets
         path = Root.RelativePath(full) + part;
         var key = (type, path);
         if (loaded.TryGetValue(key, out var asset)) return asset;
-        if (!File.Exists(full)) throw new SceneLoadException(path, "$", $"asset file '{Root.RelativePath(full)}' does not exist in content/");
+        string namedBy = referrer != null ? $" (named by {referrer})" : "";
+        if (!File.Exists(full))
+            return (standIns ? StandIn(key, $"asset file '{path}'{namedBy} does not exist in content/") : null)
+                ?? throw new SceneLoadException(path, "$", $"asset file '{path}'{namedBy} does not exist in content/");
         if (!loading.Add(key)) throw new SceneLoadException(path, "$", $"asset '{path}' refers back to itself");
         try
         {
@@ -52,7 +70,8 @@ public sealed class Assets
         }
         catch (Exception e) when (e is not SceneLoadException)
         {
-            throw new SceneLoadException(path, "$", $"{type.Name} could not be read: {e.Message}", e);
+            asset = (standIns ? StandIn(key, $"{type.Name} '{path}'{namedBy} could not be read: {e.Message}") : null)
+                ?? throw new SceneLoadException(path, "$", $"{type.Name} could not be read{namedBy}: {e.Message}", e);
         }
         finally
         {
@@ -68,6 +87,36 @@ public sealed class Assets
         foreach (var (key, value) in loaded)
             if (ReferenceEquals(value, asset)) return key.Item2;
         return null;
+    }
+
+    /// <summary>A picture or sound in place of one that cannot be read, with one warning; null for other kinds.</summary>
+    object? StandIn((Type Type, string Path) key, string problem)
+    {
+        object? standIn = key.Type == typeof(Rendering.Texture) ? MissingPicture(key.Path)
+            : key.Type == typeof(Audio.AudioClip) ? new Audio.AudioClip(Path.GetFileNameWithoutExtension(key.Path), new float[2205], 22050, 1)
+            : null;
+        if (standIn == null) return null;
+        Warn?.Invoke($"{problem}; {(standIn is Audio.AudioClip ? "silence plays" : "a magenta and white check is shown")} in its place");
+        loaded[key] = standIn;
+        return standIn;
+    }
+
+    // loud on purpose: a missing picture must be seen in play, not pass for a design choice
+    static Rendering.Texture MissingPicture(string path)
+    {
+        const int side = 8;
+        var pixels = new byte[side * side * 4];
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                int i = (y * side + x) * 4;
+                bool magenta = ((x / 2) + (y / 2)) % 2 == 0;
+                pixels[i] = 255;
+                pixels[i + 1] = magenta ? (byte)0 : (byte)255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = 255;
+            }
+        return new Rendering.Texture(Path.GetFileNameWithoutExtension(path), side, side, pixels) { Smooth = false };
     }
 
     /// <summary>Forgets every loaded asset (the next load reads the files again).</summary>

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Daylong.Engine.Scenes;
 
 /// <summary>
@@ -24,24 +26,21 @@ public sealed class ContentRoot
     /// </summary>
     public ContentRoot? Under { get; }
 
-    /// <summary>DAYLONG_CONTENT, else content/ beside the program, else content/ of the source tree above it.</summary>
+    /// <summary>DAYLONG_CONTENT, else content/ beside the program, else the source tree's content/ this build came from.</summary>
     public static ContentRoot Find()
     {
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(env)) return new ContentRoot(env);
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (Directory.Exists(beside)) return new ContentRoot(beside);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Daylong.slnx")))
-            {
-                var content = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(content)) return new ContentRoot(content);
-            }
-        }
+        if (SourceContent is { } source && Directory.Exists(source)) return new ContentRoot(source);
         throw new DirectoryNotFoundException(
             $"no content folder: set {EnvironmentVariable}, or put content/ beside the program or in the source tree");
     }
+
+    /// <summary>The source tree's content folder, recorded when the engine was built (not in a published game).</summary>
+    static string? SourceContent => typeof(ContentRoot).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .FirstOrDefault(a => a.Key == "SourceContent")?.Value;
 
     /// <summary>The full path of a content-relative path ("prefabs/Door.json"); refuses anything that leaves the folder.</summary>
     public string ResolvePath(string relative)
@@ -93,8 +92,8 @@ public sealed class ContentRoot
 
     bool Inside(string full) => full.StartsWith(FullPath + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
-    /// <summary>The path with every symbolic link on the way replaced by its target.</summary>
-    static string RealPath(string full)
+    /// <summary>The path with every symbolic link on the way replaced by its target (a link to nothing too: writing through it would create its target).</summary>
+    internal static string RealPath(string full, int depth = 0)
     {
         var root = Path.GetPathRoot(full)!;
         var current = root;
@@ -103,12 +102,14 @@ public sealed class ContentRoot
         {
             var next = Path.Combine(current, parts[i]);
             FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
-            if (!info.Exists) return Path.Combine([current, .. parts[i..]]);
-            if (info.LinkTarget != null)
+            if (info.LinkTarget is { } link)
             {
-                var target = info.ResolveLinkTarget(returnFinalTarget: true);
-                if (target != null) next = RealPath(Path.GetFullPath(target.FullName));
+                var target = info.Exists ? info.ResolveLinkTarget(returnFinalTarget: true)?.FullName : null;
+                // a dangling link still leads somewhere: follow its text (no deeper than a few links)
+                target ??= Path.GetFullPath(link, current);
+                if (depth < 32) next = RealPath(Path.GetFullPath(target), depth + 1);
             }
+            else if (!info.Exists) return Path.Combine([current, .. parts[i..]]);
             current = next;
         }
         return current;

@@ -47,6 +47,7 @@ public sealed class ContentSceneSource : ISceneSource
     public void Build(string name, Scene scene)
     {
         var rt = scene.Runtime;
+        Assets.Warn ??= rt.Log.Warning;
         var load = new SceneLoad(files, Assets, rt.ComponentTypes,
             path => scene.Find(path, includeInactive: true) ?? rt.PersistentScene.Find(path, includeInactive: true));
         var file = ScenePath(name);

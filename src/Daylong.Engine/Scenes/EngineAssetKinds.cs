@@ -15,13 +15,13 @@ internal static class EngineAssetKinds
     public static void RegisterAll(Assets assets)
     {
         Add<Texture>(assets, (path, full, _) => Texture.Load(full));
-        Add<Material>(assets, (path, full, a) => Material.Read(path, File.ReadAllText(full), a.Load<Texture>));
+        Add<Material>(assets, (path, full, a) => Material.Read(path, File.ReadAllText(full), rel => a.Load<Texture>(rel, path)));
         Add<AnimationClip>(assets, (path, full, _) => AnimationFiles.ReadClip(File.ReadAllText(full), path));
-        Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, a.Load<AnimationClip>));
+        Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path)));
         Add<AudioClip>(assets, (path, full, _) => AudioClip.FromWavFile(full));
         Add<ModelAsset>(assets, (path, full, a) => ModelLoader.Load(path, full, a.Root));
         Add<Mesh>(assets, (path, full, a) => IsModel(path) ? ModelMesh(path, a) : MeshFile.Read(path, File.ReadAllText(full)));
-        Add<CutsceneAsset>(assets, (path, full, a) => CutsceneAsset.Read(File.ReadAllText(full), path, a.Load<AnimationClip>, a.Load<AudioClip>));
+        Add<CutsceneAsset>(assets, (path, full, a) => CutsceneAsset.Read(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path), rel => a.Load<AudioClip>(rel, path)));
     }
 
     static void Add<T>(Assets assets, Func<string, string, Assets, T> load) where T : class => assets.Register(load);

@@ -162,7 +162,7 @@ internal sealed class ValueConverter
         if (v.ValueKind != JsonValueKind.String) throw at.Fail($"expected an asset path for {t.Name}, got {JsonValues.Describe(v)}");
         try
         {
-            return load.Assets.Load(t, v.GetString()!);
+            return load.Assets.Load(t, v.GetString()!, at.ToString());
         }
         catch (SceneLoadException e)
         {

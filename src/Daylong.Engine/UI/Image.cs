@@ -14,6 +14,9 @@ public sealed class Image : Graphic, IInspectable
 
     public FillMethod FillMethod = FillMethod.Horizontal;
 
+    /// <summary>Degrees clockwise on screen about the element's centre (drawing only: hit tests keep the upright rectangle).</summary>
+    public float Rotation;
+
     float m_FillAmount = 1f;
 
     public float FillAmount

@@ -27,7 +27,7 @@ public sealed class UiPictures : EngineSystem
         {
             try
             {
-                texture = content.Assets.Load<Texture>(path);
+                texture = content.Assets.LoadWithoutStandIn<Texture>(path);
             }
             catch (SceneLoadException e)
             {

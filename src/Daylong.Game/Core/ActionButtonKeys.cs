@@ -18,7 +18,7 @@ public sealed class ActionButtonKeys : Component
     {
         var button = Button;
         if (button == null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable()) return;
-        if (!Input.GetButtonDown(GamepadButtons.Use)) return;
+        if (!Input.GetButtonDown(GameInput.Use)) return;
         if (PauseMenu.Paused) return;
         // a group faded out for a focus shot or a cutscene takes no presses
         if (!Reachable(button.SceneObject)) return;

@@ -19,19 +19,24 @@ public sealed class PauseMenu : Component
 
     public SceneObject? Panel;
 
-    static PauseMenu? open;
+    // the menu last opened, one per runtime
+    sealed class Slot
+    {
+        public PauseMenu? Open;
+    }
+
     float timeScaleBefore = 1f;
     bool busyLastFrame;
     long openedFrame = -1;
 
     /// <summary>While the menu is open, the game's own keys leave the world alone.</summary>
-    public static bool Paused => open is { IsAlive: true, IsOpen: true };
+    public static bool Paused => Runtime.Current?.Service<Slot>().Open is { IsAlive: true, IsOpen: true };
 
     public bool IsOpen => Panel != null && Panel.ActiveSelf;
 
     protected override void Update()
     {
-        bool pressed = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButtons.Pause);
+        bool pressed = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GameInput.Pause);
         if (!pressed) return;
         if (IsOpen)
         {
@@ -60,7 +65,7 @@ public sealed class PauseMenu : Component
         timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
         Panel.SetActive(true);
-        open = this;
+        Runtime.Service<Slot>().Open = this;
         openedFrame = Time.FrameCount;
         // the keys and the gamepad start on Resume
         var resume = Panel.Transform.Find("Card/Resume");

@@ -26,11 +26,11 @@ public sealed class SettingsMenu : Component
     protected override void Awake()
     {
         if (Panel == null) return;
-        master = SliderRow("Master", out masterValue, v => Store.Update(s => s with { MasterVolume = v }));
-        music = SliderRow("Music", out musicValue, v => Store.Update(s => s with { MusicVolume = v }));
-        effects = SliderRow("Effects", out effectsValue, v => Store.Update(s => s with { EffectsVolume = v }));
-        sensitivity = SliderRow("Sensitivity", out sensitivityValue, v => Store.Update(s => s with { MouseSensitivity = v }));
-        textSize = SliderRow("TextSize", out textSizeValue, v => Store.Update(s => s with { TextScale = v }));
+        master = SliderRow("Master", out masterValue, v => PlayerSettings.Update(Runtime, s => s with { MasterVolume = v }));
+        music = SliderRow("Music", out musicValue, v => PlayerSettings.Update(Runtime, s => s with { MusicVolume = v }));
+        effects = SliderRow("Effects", out effectsValue, v => PlayerSettings.Update(Runtime, s => s with { EffectsVolume = v }));
+        sensitivity = SliderRow("Sensitivity", out sensitivityValue, v => PlayerSettings.Update(Runtime, s => s with { MouseSensitivity = v }));
+        textSize = SliderRow("TextSize", out textSizeValue, v => PlayerSettings.Update(Runtime, s => s with { TextScale = v }));
         display = ChoiceRow("Display", ToggleFullscreen);
         windowSize = ChoiceRow("WindowSize", NextWindowSize);
         frameCap = ChoiceRow("FrameCap", NextFrameCap);
@@ -43,7 +43,7 @@ public sealed class SettingsMenu : Component
 
     protected override void OnDestroy() => Store.Changed -= OnChanged;
 
-    void OnChanged(PlayerSettings _)
+    void OnChanged(EngineSettings _)
     {
         if (IsOpen) Refresh();
     }
@@ -91,9 +91,9 @@ public sealed class SettingsMenu : Component
 
     public void Close() => Panel?.SetActive(false);
 
-    public void ToggleFullscreen() => Store.Update(s => s with { Fullscreen = !s.Fullscreen });
+    public void ToggleFullscreen() => PlayerSettings.Update(Runtime, s => s with { Fullscreen = !s.Fullscreen });
 
-    public void NextWindowSize() => Store.Update(s =>
+    public void NextWindowSize() => PlayerSettings.Update(Runtime, s =>
     {
         var sizes = PlayerSettings.WindowSizes;
         int i = Array.IndexOf(sizes, (s.WindowWidth, s.WindowHeight));
@@ -101,21 +101,21 @@ public sealed class SettingsMenu : Component
         return s with { WindowWidth = next.Width, WindowHeight = next.Height };
     });
 
-    public void NextFrameCap() => Store.Update(s =>
+    public void NextFrameCap() => PlayerSettings.Update(Runtime, s =>
     {
         var caps = PlayerSettings.FrameCaps;
         return s with { FrameCap = caps[(Array.IndexOf(caps, s.FrameCap) + 1) % caps.Length] };
     });
 
-    public void ToggleVSync() => Store.Update(s => s with { VSync = !s.VSync });
+    public void ToggleVSync() => PlayerSettings.Update(Runtime, s => s with { VSync = !s.VSync });
 
-    public void ToggleInvertY() => Store.Update(s => s with { InvertCameraY = !s.InvertCameraY });
+    public void ToggleInvertY() => PlayerSettings.Update(Runtime, s => s with { InvertCameraY = !s.InvertCameraY });
 
-    public void ToggleFrameRate() => Store.Update(s => s with { ShowFrameRate = !s.ShowFrameRate });
+    public void ToggleFrameRate() => PlayerSettings.Update(Runtime, s => s with { ShowFrameRate = !s.ShowFrameRate });
 
     void Refresh()
     {
-        var s = Store.Current;
+        var s = PlayerSettings.Of(Runtime);
         refreshing = true;
         try
         {

@@ -18,8 +18,8 @@ public sealed class SoundScape : Component, IInspectable
 
     AudioSource? music, ambience, clicks;
     string? playing, coming;
-    // a tune takes tens of milliseconds to make, so it is made beside the frames, not in one of them
-    Task<AudioClip>? making;
+    // a tune takes tens of milliseconds to make, so it is made a note a frame rather than in one frame
+    LoopSynth.LoopBuilder? making;
     object? lastPreset;
     string? wantedTime;
 
@@ -61,13 +61,21 @@ public sealed class SoundScape : Component, IInspectable
         if (want != playing && want != coming)
         {
             coming = want;
-            making = Make(want);
+            making = GameSounds.MadeMusic(want) == null ? GameSounds.MusicBuilder(want) : null;
         }
-        if (making is not { IsCompleted: true } done) return;
-        making = null;
+        if (coming == null) return;
+        AudioClip tune;
+        if (making != null)
+        {
+            making.Step(NotesPerFrame);
+            if (!making.IsDone) return;
+            tune = GameSounds.Keep(coming, making.Finish());
+            making = null;
+        }
+        else tune = GameSounds.MadeMusic(coming)!;
         playing = coming;
         coming = null;
-        music!.Clip = done.Result;
+        music!.Clip = tune;
         music.Play();
         var air = GameSounds.AmbienceFor(playing!);
         ambience!.Clip = air;
@@ -75,8 +83,8 @@ public sealed class SoundScape : Component, IInspectable
         else ambience.Stop();
     }
 
-    // its own method: a lambda in Update would make its closure on every frame, tune or not
-    static Task<AudioClip> Make(string time) => Task.Run(() => GameSounds.MusicFor(time));
+    // a held chord note is a few milliseconds of mixing in software; one a frame keeps frames smooth
+    const int NotesPerFrame = 1;
 
     public void Describe(IDictionary<string, object?> fields) => fields["music"] = playing;
 }

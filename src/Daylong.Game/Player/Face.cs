@@ -30,7 +30,13 @@ public sealed class Face : Component, IInspectable
     /// <summary>A camera nearer than this in front of the face is looked at (metres).</summary>
     public float CameraRange = 2.2f;
 
-    static readonly List<Face> faces = new();
+    // the faces of one runtime, so runtimes side by side never look at each other's people
+    sealed class FaceList
+    {
+        public readonly List<Face> Items = new();
+    }
+
+    List<Face> AllFaces => Runtime.Service<FaceList>().Items;
     static Mesh? ball, arc;
 
     Transform? head;
@@ -189,10 +195,10 @@ public sealed class Face : Component, IInspectable
 
     protected override void OnEnable()
     {
-        if (!faces.Contains(this)) faces.Add(this);
+        if (!AllFaces.Contains(this)) AllFaces.Add(this);
     }
 
-    protected override void OnDisable() => faces.Remove(this);
+    protected override void OnDisable() => AllFaces.Remove(this);
 
     uint Next()
     {
@@ -294,6 +300,7 @@ public sealed class Face : Component, IInspectable
     Vector3 PartnerOf(DialogueManager dialogue)
     {
         // the speaker looks at the player when someone else speaks to her, else at the dialogue's focus
+        var faces = AllFaces;
         for (int i = 0; i < faces.Count; i++)
         {
             var f = faces[i];
@@ -304,6 +311,7 @@ public sealed class Face : Component, IInspectable
 
     Vector3 HeadOf(Animator speaker)
     {
+        var faces = AllFaces;
         for (int i = 0; i < faces.Count; i++)
             if (faces[i].animator == speaker && faces[i].head != null) return faces[i].EyesWorld;
         return speaker.Transform.Position + Vector3.UnitY * 1.5f;

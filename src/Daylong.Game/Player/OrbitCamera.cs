@@ -201,7 +201,7 @@ public sealed class OrbitCamera : PivotBasedRigCamera
         if (dragging)
         {
             // the player's mouse settings
-            var settings = Engine.Persistence.Settings.For(Runtime).Current;
+            var settings = Core.PlayerSettings.Of(Runtime);
             x = Input.GetAxis("Mouse X") * settings.MouseSensitivity;
             y = Input.GetAxis("Mouse Y") * settings.MouseSensitivity * (settings.InvertCameraY ? -1f : 1f);
         }

@@ -10,7 +10,7 @@ namespace Daylong.Game.Services;
 /// runs in, the ad calls with each store's rules, the reward and loop offers, the rewarded result, and the
 /// loading overlay shown while a scene loads.
 /// </summary>
-public sealed class AdEmpty : Component
+public sealed partial class AdEmpty : Component
 {
     public enum platformName
     {
@@ -22,12 +22,20 @@ public sealed class AdEmpty : Component
     public const float LoadingOverlaySeconds = 2f;
     public const string RewardResult = "Reward";
 
-    static AdEmpty? instance;
-    static platformName platform = platformName.VIVO;
+    /// <summary>A runtime's bridge and the store build it detected.</summary>
+    sealed class BridgeState
+    {
+        public AdEmpty? Instance;
+        public platformName Platform = platformName.VIVO;
+    }
 
-    public static AdEmpty? Instance => instance is { IsAlive: true } ? instance : null;
+    static BridgeState Shared => Runtime.CurrentService<BridgeState>();
 
-    public static platformName CurrentPlatform => platform;
+    BridgeState Own => Runtime.Service<BridgeState>();
+
+    public static AdEmpty? Instance => Runtime.Current?.Service<BridgeState>().Instance is { IsAlive: true } i ? i : null;
+
+    public static platformName CurrentPlatform => Shared.Platform;
 
     public SceneObject? loopDialog;
     public SceneObject? rewardDialog;
@@ -44,7 +52,7 @@ public sealed class AdEmpty : Component
             return;
         }
         Log.Info("赋值自身instance");
-        instance = this;
+        Own.Instance = this;
         SceneObject.SurvivesLoads = true;
         DetectStore();
     }
@@ -53,7 +61,7 @@ public sealed class AdEmpty : Component
     {
         if (Instance != this) return;
         // the store builds run without a log; a host that must read it keeps it, and says so
-        if (Log.KeepOn)
+        if (Runtime.Service<LogSwitch>().KeepOn)
         {
             Log.Info("the ad bridge asks for the log to be switched off; this run keeps it");
             return;
@@ -66,9 +74,9 @@ public sealed class AdEmpty : Component
     {
         switch (AdvertisingSystem.PlatformName())
         {
-            case "MI": platform = platformName.MI; break;
-            case "VIVO": platform = platformName.VIVO; break;
-            case "OPPO": platform = platformName.OPPO; break;
+            case "MI": Shared.Platform = platformName.MI; break;
+            case "VIVO": Shared.Platform = platformName.VIVO; break;
+            case "OPPO": Shared.Platform = platformName.OPPO; break;
         }
     }
 
@@ -91,7 +99,7 @@ public sealed class AdEmpty : Component
 
     public void ADShowNative(bool apply)
     {
-        if (platform != platformName.MI && !apply)
+        if (Own.Platform != platformName.MI && !apply)
         {
             Log.Info("非小米平台，原生已禁用");
             return;
@@ -105,7 +113,7 @@ public sealed class AdEmpty : Component
 
     public void ADShowChaPing()
     {
-        if (platform == platformName.OPPO)
+        if (Own.Platform == platformName.OPPO)
         {
             Bridge("ADShowNative", "ADShowNative");
             Log.Info("OPPO平台插屏自动转化为原生");
@@ -127,34 +135,6 @@ public sealed class AdEmpty : Component
     public void Btn_EnableShowBanner() => Bridge("EnableShowBanner", "EnableShowBanner");
 
     public void Btn_CloseNativeAd() => Bridge("CloseNativeAd", "DestroyNativeAd");
-
-    // ---- the same calls without the stores' rules ----
-
-    static void StaticBridge(string message, string method)
-    {
-        if (message.Length > 0) Instance?.Log.Info(message);
-        AdvertisingSystem.Call(method);
-    }
-
-    public static void ADShowKaiPing_Static() => StaticBridge("ADShowKaiPing", "ADShowKaiPing");
-
-    public static void ADShowBanner_Static() => StaticBridge("ADShowBanner", "ADShowBanner");
-
-    public static void ADShowNative_Static() => StaticBridge("ADShowNative", "ADShowNative");
-
-    public static void ADShowNative_IntervalTime_Static() => StaticBridge("ADShowNative_IntervalTime", "ADShowNative_IntervalTime");
-
-    public static void ADShowNative_IntervalNumber_Static() => StaticBridge("ADShowNative_IntervalNumber", "ADShowNative_IntervalNumber");
-
-    public static void ADShowChaPing_Static() => StaticBridge("ADShowChaPing", "ADShowChaPing");
-
-    public static void ADShowQuit_Static() => StaticBridge("", "ADShowQuit");
-
-    public static void ADShowMoreExciting_Static() => StaticBridge("ADShowMoreExciting", "MoreExciting");
-
-    public static void ADShowMobileType_Static() => StaticBridge("ADShowMobileType", "ADShowMobileType");
-
-    public static void YinSiZhengCe_Static() => StaticBridge("YinSiZhengCe", "YinSiZhengCe");
 
     // ---- offers ----
 

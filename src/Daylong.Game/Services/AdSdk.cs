@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Game.Services;
 
 /// <summary>
@@ -6,23 +8,32 @@ namespace Daylong.Game.Services;
 /// </summary>
 public static class AdSdk
 {
-    static readonly List<string> calls = new();
+    // the current runtime's requests
+    sealed class Log
+    {
+        public readonly List<string> Calls = new();
+    }
+
+    static List<string> Own => Runtime.CurrentService<Log>().Calls;
 
     public static IReadOnlyList<string> Calls
     {
         get
         {
-            lock (calls) return calls.ToArray();
+            var list = Own;
+            lock (list) return list.ToArray();
         }
     }
 
     public static void Record(string sdk, string call)
     {
-        lock (calls) calls.Add(sdk + "." + call);
+        var list = Own;
+        lock (list) list.Add(sdk + "." + call);
     }
 
     public static void Clear()
     {
-        lock (calls) calls.Clear();
+        var list = Own;
+        lock (list) list.Clear();
     }
 }

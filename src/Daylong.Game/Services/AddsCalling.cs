@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using Daylong.Engine.Persistence;
 
 namespace Daylong.Game.Services;
@@ -12,8 +13,18 @@ public static class AddsCalling
     public const string LevelCompletedKey = "LevelCompleted";
     public const string NativeCounterKey = "12340";
 
+    // the current runtime's store
+    sealed class Store
+    {
+        public PreferenceStore? Prefs;
+    }
+
     /// <summary>The store the calls read and write; the gameplay host points it at the running game's store.</summary>
-    public static PreferenceStore? Prefs { get; set; }
+    public static PreferenceStore? Prefs
+    {
+        get => Runtime.Current?.Service<Store>().Prefs;
+        set => Runtime.CurrentService<Store>().Prefs = value;
+    }
 
     public static bool AdsOff => Prefs != null && Prefs.GetInt(AdsOffKey) != 0;
 

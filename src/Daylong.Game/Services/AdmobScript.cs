@@ -1,14 +1,23 @@
+using Daylong.Engine.Core;
+
 
 namespace Daylong.Game.Services;
 
 /// <summary>Desktop stand-in of the AdMob banner wrapper: banners at six places and hiding, recorded, shown nowhere.</summary>
 public static class AdmobScript
 {
-    public static List<string> Requests { get; } = new();
+    // the current runtime's requests
+    sealed class Asked
+    {
+        public readonly List<string> Requests = new();
+    }
+
+    public static List<string> Requests => Runtime.CurrentService<Asked>().Requests;
 
     static void Ask(string what)
     {
-        lock (Requests) Requests.Add(what);
+        var requests = Requests;
+        lock (requests) requests.Add(what);
         AdSdk.Record("admob", what);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Daylong.Engine.Core;
 
 namespace Daylong.Game.Services;
 
@@ -10,19 +11,28 @@ public sealed class Analytics
 {
     public const string FileName = "analytics.log";
 
-    static Analytics? shared;
+    // the current runtime's service
+    sealed class Slot
+    {
+        public Analytics? Instance;
+    }
 
     Analytics(string? folder) => Folder = folder;
 
-    /// <summary>The service's shared instance; null until the host names the data folder.</summary>
-    public static Analytics? Instance => shared;
+    /// <summary>The current runtime's service; null until the host names the data folder.</summary>
+    public static Analytics? Instance => Runtime.Current?.Service<Slot>().Instance;
 
     /// <summary>Where views go; null keeps them in memory only (tests without a data folder).</summary>
     public string? Folder { get; }
 
     public List<string> Recorded { get; } = new();
 
-    public static Analytics Start(string? dataFolder) => shared = new Analytics(dataFolder);
+    /// <summary>Why the views file cannot be written, or null.</summary>
+    public string? Failure { get; private set; }
+
+    bool wroteOnce;
+
+    public static Analytics Start(Runtime runtime, string? dataFolder) => runtime.Service<Slot>().Instance = new Analytics(dataFolder);
 
     public void LogScreen(string screenName)
     {
@@ -31,6 +41,19 @@ public sealed class Analytics
         if (Folder == null) return;
         // one line per view; the name is kept on one line so the file stays one record per line
         var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O}\tscreen\t{screenName.ReplaceLineEndings(" ")}{Environment.NewLine}");
-        File.AppendAllText(Path.Combine(Folder, FileName), line);
+        var path = Path.Combine(Folder, FileName);
+        try
+        {
+            // an empty file or a pipe in its place holds nothing to keep, and appending to a pipe would block the game
+            if (!wroteOnce) Engine.Persistence.DataFile.ClearEmpty(path);
+            wroteOnce = true;
+            File.AppendAllText(path, line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the views are a record for the developer; the game plays on without them
+            if (Failure == null) Console.Error.WriteLine($"daylong: screen views cannot be written to {path}: {e.Message}");
+            Failure ??= e.Message;
+        }
     }
 }

@@ -5,9 +5,13 @@ namespace Daylong.Game.Services;
 /// <summary>The interstitial network's cache and show requests; one instance lives on across scenes.</summary>
 public sealed class ChartboostScript : Component
 {
-    static ChartboostScript? instance;
+    // one per runtime
+    sealed class Slot
+    {
+        public ChartboostScript? Instance;
+    }
 
-    public static ChartboostScript? Instance => instance is { IsAlive: true } ? instance : null;
+    public static ChartboostScript? Instance => Runtime.Current?.Service<Slot>().Instance is { IsAlive: true } i ? i : null;
 
     protected override void Awake()
     {
@@ -17,7 +21,7 @@ public sealed class ChartboostScript : Component
             return;
         }
         SceneObject.SurvivesLoads = true;
-        instance = this;
+        Runtime.Service<Slot>().Instance = this;
     }
 
     public void cacheChartboost() => AdSdk.Record("chartboost", "cacheInterstitial(Default)");

@@ -1,3 +1,5 @@
+using Daylong.Engine.Core;
+
 namespace Daylong.Game.Services;
 
 /// <summary>
@@ -9,11 +11,26 @@ public sealed class StoreActivity
 {
     public const string StoreSetting = "DAYLONG_STORE";
 
-    /// <summary>The running activity, or none (no bridge, as on a build without the Android side).</summary>
-    public static StoreActivity? Current { get; set; } = new();
+    // one activity per runtime, as one per app on the phone
+    sealed class Slot
+    {
+        public StoreActivity? Current = new();
+        public string? PlatformName = Environment.GetEnvironmentVariable(StoreSetting);
+    }
+
+    /// <summary>The current runtime's activity, or none (no bridge, as on a build without the Android side).</summary>
+    public static StoreActivity? Current
+    {
+        get => Runtime.CurrentService<Slot>().Current;
+        set => Runtime.CurrentService<Slot>().Current = value;
+    }
 
     /// <summary>The activity class's static "platformName" field.</summary>
-    public static string? platformName { get; set; } = Environment.GetEnvironmentVariable(StoreSetting);
+    public static string? platformName
+    {
+        get => Runtime.CurrentService<Slot>().PlatformName;
+        set => Runtime.CurrentService<Slot>().PlatformName = value;
+    }
 
     public List<(string Method, string[] Args)> Calls { get; } = new();
 

@@ -16,7 +16,7 @@ public sealed class DebugOverlayKey : Component
     {
         var debug = DebugDraw.For(Runtime);
         if (Input.GetKeyDown(Key.F3)) debug.Enabled = !debug.Enabled;
-        bool show = debug.Enabled || Engine.Persistence.Settings.For(Runtime).Current.ShowFrameRate;
+        bool show = debug.Enabled || Core.PlayerSettings.Of(Runtime).ShowFrameRate;
         if (Overlay != null && Overlay.ActiveSelf != show) Overlay.SetActive(show);
     }
 }

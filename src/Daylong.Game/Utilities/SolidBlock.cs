@@ -11,8 +11,8 @@ namespace Daylong.Game.Utilities;
 /// </summary>
 public sealed class SolidBlock : Component
 {
-    static readonly Dictionary<Color, Material> Materials = new();
-    static readonly Dictionary<(string, Vector3), Mesh> Meshes = new();
+    static readonly Dictionary<(Color, Texture?), Material> Materials = new();
+    static readonly Dictionary<(string, Vector3, float), Mesh> Meshes = new();
 
     public Vector3 Size = Vector3.One;
     public Color Color = Color.Gray;
@@ -21,41 +21,61 @@ public sealed class SolidBlock : Component
     /// <summary>Off for a ceiling, which would otherwise put every room in its shadow.</summary>
     public bool CastShadows = true;
 
-    /// <summary>A sphere or a cylinder instead of a box, for lamps, plates and pots (drawn only).</summary>
+    /// <summary>
+    /// "box", "rounded" (edges bevelled: furniture), or a "sphere" or "cylinder" for lamps, plates and pots (the
+    /// collider stays a box).
+    /// </summary>
     public string Shape = "box";
+
+    /// <summary>A picture under the colour (planks, brick, fabric), repeating every <see cref="TextureMetres"/>.</summary>
+    public Texture? Texture;
+
+    /// <summary>How many metres one repeat of the texture covers on a box's faces.</summary>
+    public float TextureMetres = 1f;
+
+    /// <summary>Width of a rounded box's cut edges, in metres.</summary>
+    public float Bevel = 0.025f;
+
+    /// <summary>A material asset (textured, glowing) in place of the plain colour; <see cref="Color"/> is then unused.</summary>
+    public Material? Material;
 
     protected override void Awake()
     {
         var r = SceneObject.AddComponent<MeshRenderer>();
-        r.Mesh = MeshOf(Shape, Size);
-        r.SharedMaterial = MaterialOf(Color);
+        r.Mesh = MeshOf(Shape, Size, Texture != null || Material?.MainTexture != null ? TextureMetres : 0f, Bevel);
+        r.SharedMaterial = Material ?? MaterialOf(Color, Texture);
         r.CastShadows = CastShadows;
         if (!Solid) return;
         var box = SceneObject.AddComponent<BoxCollider>();
         box.Size = Size;
     }
 
-    static Mesh MeshOf(string shape, Vector3 size)
+    static Mesh MeshOf(string shape, Vector3 size, float metres, float bevel)
     {
         lock (Meshes)
         {
-            if (Meshes.TryGetValue((shape, size), out var m)) return m;
+            var key = (shape == "rounded" ? shape + bevel : shape, size, metres);
+            if (Meshes.TryGetValue(key, out var m)) return m;
             m = shape switch
             {
-                "sphere" => Primitives.Sphere(0.5f * size.X),
+                // small balls (flowers, toys, lamp shades) need fewer sides to look round
+                "sphere" => size.X < 0.5f ? Primitives.Sphere(0.5f * size.X, 6, 10) : Primitives.Sphere(0.5f * size.X),
                 "cylinder" => Primitives.Cylinder(0.5f * size.X, size.Y),
-                _ => Primitives.Box(size),
+                // thin bars and rails keep sharp edges: a bevel there costs triangles nobody sees
+                "rounded" when MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.08f => BevelBox.Create(size, bevel, metres),
+                _ => BevelBox.Create(size, 0f, metres),
             };
-            Meshes[(shape, size)] = m;
+            Meshes[key] = m;
             return m;
         }
     }
 
-    static Material MaterialOf(Color c)
+    static Material MaterialOf(Color c, Texture? texture)
     {
         lock (Materials)
         {
-            if (!Materials.TryGetValue(c, out var m)) Materials[c] = m = new Material("Block " + c) { MainColor = c };
+            if (!Materials.TryGetValue((c, texture), out var m))
+                Materials[(c, texture)] = m = new Material("Block " + c) { MainColor = c, MainTexture = texture };
             return m;
         }
     }

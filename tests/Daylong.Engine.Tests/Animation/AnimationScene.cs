@@ -48,15 +48,7 @@ public sealed class AnimationScene : IDisposable
         return animator;
     }
 
-    static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(content) && File.Exists(Path.Combine(dir.FullName, "Daylong.slnx"))) return content;
-        }
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
-    }
+    static string FindContent() => Engine.Scenes.ContentRoot.Find().FullPath;
 
     public void Dispose() => Runtime.Dispose();
 }

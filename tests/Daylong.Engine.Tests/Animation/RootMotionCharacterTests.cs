@@ -52,7 +52,7 @@ public class RootMotionCharacterTests
     public void WalkRootMotionBecomesBodyVelocityOnTheFloor()
     {
         var (scene, a, rb, _) = Character();
-        using var _s = scene;
+        using var owned = scene;
         scene.Seconds(3f);
         Assert.InRange(rb.Velocity.Z, 1.35f, 1.45f);
         Assert.InRange(rb.Transform.Position.Y, -0.02f, 0.02f);
@@ -65,7 +65,7 @@ public class RootMotionCharacterTests
     public void CrouchedCapsuleKeepsItsFeetOnTheFloor()
     {
         var (scene, _, rb, capsule) = Character();
-        using var _s = scene;
+        using var owned = scene;
         rb.SceneObject.GetComponent<Walker>()!.Forward = 0f;
         scene.Seconds(0.5f);
         capsule.Height /= 2f;
@@ -81,7 +81,7 @@ public class RootMotionCharacterTests
     public void TurningByCodeWhileWalkingKeepsTheBodyOnTheFloor()
     {
         var (scene, _, rb, _) = Character();
-        using var _s = scene;
+        using var owned = scene;
         rb.SceneObject.GetComponent<Walker>()!.TurnPerStep = 2f; // a full circle in 3.6 s
         float low = float.MaxValue, high = float.MinValue;
         for (int i = 0; i < 240; i++)

@@ -167,6 +167,33 @@ public class DataFolderFaultTests
     }
 
     [Fact]
+    public async Task PipesLeftWhereSavesWriteTheirFilesNeverBlockThem()
+    {
+        using var dir = new TempFolder();
+        var prefs = dir.File(PreferenceStore.FileName);
+        File.WriteAllText(prefs, GoodPrefs);
+        foreach (var name in new[] { PreferenceStore.FileName + ".tmp", PreferenceStore.FileName + ".bak.tmp", Settings.FileName + ".tmp", "daylong.log" })
+            MakeFifo(dir.File(name));
+        // a blocked write would hang here for good: run it aside and give it a while
+        var run = Task.Run(() =>
+        {
+            using var host = new GameHost(new HostOptions { Headless = true, DataDir = dir.Path }, new CodeSceneSource().Add("Room", _ => { }), []);
+            host.Runtime.Log.AttachFile(dir.File("daylong.log"));
+            host.Start("Room");
+            host.Prefs.SetInt("Cash", 7);
+            host.Prefs.Flush();
+            Settings.For(host.Runtime).Update(s => s with { MusicVolume = 0.2f });
+            host.Runtime.Log.CloseFile();
+            return host.SaveProblem;
+        });
+        var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30)));
+        Assert.True(first == run, "a save blocked on a pipe");
+        Assert.Null(await run);
+        Assert.Equal(7, PreferenceStore.Open(prefs).GetInt("Cash"));
+        Assert.Equal(5000, PreferenceStore.Open(prefs + ".bak").GetInt("Cash"));
+    }
+
+    [Fact]
     public void TheRunsLogFileHoldsTheStartUpLinesAndWrongKindsAreNamed()
     {
         using var dir = new TempFolder();

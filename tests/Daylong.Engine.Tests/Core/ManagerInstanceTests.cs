@@ -2,9 +2,39 @@ using Daylong.Tests.Shared;
 
 namespace Daylong.Engine.Tests.Core;
 
-/// <summary>These tests share <see cref="SampleManager"/>'s static instance, so they run one after another.</summary>
 public class ManagerInstanceTests
 {
+    [Fact]
+    public void EachRuntimeHasItsOwnManagerAndTheStaticLookupAnswersForTheCurrentOne()
+    {
+        using var a = new CoreWorld();
+        var first = a.Obj("M").AddComponent<SampleManager>();
+        using var b = new CoreWorld();
+        Assert.Null(SampleManager.Instance);
+        var second = b.Obj("M").AddComponent<SampleManager>();
+        Assert.Same(second, SampleManager.Instance);
+        a.Step();
+        Assert.Same(first, SampleManager.Instance);
+        b.Step();
+        Assert.Same(second, SampleManager.Instance);
+        // another thread runs a runtime of its own and never sees these
+        SampleManager? seenThere = first;
+        var there = new Thread(() =>
+        {
+            using var c = new CoreWorld();
+            c.Step();
+            seenThere = SampleManager.Instance;
+        });
+        there.Start();
+        there.Join();
+        Assert.Null(seenThere);
+        Assert.Same(second, SampleManager.Instance);
+        b.Rt.Dispose();
+        Assert.Null(SampleManager.Instance);
+        a.Step();
+        Assert.Same(first, SampleManager.Instance);
+    }
+
     static CodeSceneSource TwoScenes()
     {
         var source = new CodeSceneSource();

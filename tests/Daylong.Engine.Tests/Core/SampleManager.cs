@@ -2,7 +2,7 @@ using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Tests.Core;
 
-/// <summary>A manager used only by the manager-instance tests (its static instance is shared by them).</summary>
+/// <summary>A manager used only by the manager-instance tests.</summary>
 public sealed class SampleManager : ManagerInstance<SampleManager>
 {
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Daylong.Engine.Hosting;
+using Daylong.Engine.Input;
 using Daylong.Tests.Shared;
 
 namespace Daylong.Engine.Tests.Hosting;
@@ -17,6 +18,7 @@ public class HostTests
         });
         o.DataDir ??= Path.Combine(Path.GetTempPath(), "daylong-host-" + Guid.NewGuid().ToString("N"));
         var host = new GameHost(o, source, [typeof(HostTests).Assembly], rethrowExceptions: true);
+        host.Runtime.Input.Map.Button("Jump", Key.Space);
         host.Start("Room");
         watcher = w!;
         return host;
@@ -42,6 +44,9 @@ public class HostTests
     [InlineData("--seconds 1e300", "--seconds takes a number of seconds from 0 to 86400")]
     [InlineData("--seconds NaN", "--seconds takes a number of seconds from 0 to 86400")]
     [InlineData("--frames 99999999999", "--frames takes a whole number from 0 to 5184000")]
+    [InlineData("--size 2147483647x2147483647", "--size takes WIDTHxHEIGHT from 64x64 to 7680x4320")]
+    [InlineData("--size 100000x100000", "--size takes WIDTHxHEIGHT from 64x64 to 7680x4320")]
+    [InlineData("--size -800x600", "--size takes WIDTHxHEIGHT")]
     public void BadCommandLinesSayWhy(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
@@ -72,10 +77,41 @@ public class HostTests
     [InlineData("dump state.txt", "script:1: dump takes a relative .json path inside the current folder")]
     [InlineData("step 5", "script:1: step takes a frame time from 0 to 1 second")]
     [InlineData("seed -3", "script:1: seed takes a whole number from 0 to 2147483647")]
+    // counts and waits are bounded like --frames and --seconds, alone and together
+    [InlineData("frames 99999999999", "script:1: frames takes a whole number from 0 to 5184000")]
+    [InlineData("wait 86400\nframes 60", "script:2: the script would run longer than a day")]
+    [InlineData("wait 1\n\ntype \"hello", "script:3: a quote is opened and never closed")]
     public void ScriptErrorsNameTheLine(string text, string message)
     {
         var e = Assert.Throws<ScriptException>(() => HeadlessScript.Parse(text));
         Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void ADumpCannotLeaveTheFolderThroughALinkAndAnEmptyDataFolderIsRefused()
+    {
+        Assert.Contains("--data-dir needs a file or folder name", Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--data-dir", ""])).Message);
+        var outside = Directory.CreateTempSubdirectory("daylong-outside-").FullName;
+        string tag = Guid.NewGuid().ToString("N");
+        string folderLink = $"daylong-link-{tag}", fileLink = $"daylong-link-{tag}.json", dangling = $"daylong-dangling-{tag}.json";
+        try
+        {
+            Directory.CreateSymbolicLink(folderLink, outside);
+            File.WriteAllText(Path.Combine(outside, "state.json"), "{}");
+            File.CreateSymbolicLink(fileLink, Path.Combine(outside, "state.json"));
+            File.CreateSymbolicLink(dangling, Path.Combine(outside, "new.json"));
+            foreach (var name in new[] { $"{folderLink}/state.json", fileLink, dangling })
+            {
+                var e = Assert.Throws<ScriptException>(() => HeadlessScript.Parse($"dump {name}"));
+                Assert.Contains("a link leads it to", e.Message);
+            }
+            Assert.False(File.Exists(Path.Combine(outside, "new.json")));
+        }
+        finally
+        {
+            foreach (var f in new[] { folderLink, fileLink, dangling }) File.Delete(f);
+            Directory.Delete(outside, recursive: true);
+        }
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public class InputStateTests
         var held = new HashSet<Key>();
         var mouse = Vector2.Zero;
         var input = w.Rt.Input;
+        // the engine's map has the move axes; a game adds its buttons
+        input.Map = InputMap.Navigation().Button("Jump", Key.Space);
         // a device that writes the whole keyboard each frame
         w.Rt.FeedInput += () =>
         {

@@ -107,15 +107,38 @@ public sealed class ModelFileTests : IDisposable
         Assert.Empty(capture.Items);
     }
 
+    [Fact]
+    public void AModelsOwnSkeletonGivesItsSkinnedMeshBonesToFollow()
+    {
+        Bytes(TubeRig.Path, File.ReadAllBytes(Path.Combine(RepoPaths.Content, TubeRig.Path)));
+        content.Scene("Own", """
+            { "objects": [ { "name": "Character", "components": [ { "type": "Animator" }, { "type": "ModelSkeleton", "Model": "models/samples/BendingTube.glb" } ],
+                "children": [ { "name": "Body", "components": [ { "type": "SkinnedMeshRenderer", "Mesh": "models/samples/BendingTube.glb#Tube" } ] } ] } ] }
+            """);
+        using var rt = content.Load("Own");
+        rt.Frame();
+        var r = rt.Find("/Character/Body")!.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Equal(new[] { "/Character/Root", "/Character/Root/Middle", "/Character/Root/Middle/Tip" }, r.Joints.Select(j => j!.Path));
+        Assert.Equal(new Vector3(0, 0.6f, 0), r.Joints[1]!.LocalPosition);
+        float standing = r.Bounds.Max.Y;
+        Assert.InRange(standing, 1.2f, 1.45f);
+        // the bones it made are the scene's: turning one bends the tube
+        r.Joints[1]!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Assert.True(r.Bounds.Max.Y < standing - 0.4f, $"{r.Bounds}");
+    }
+
     public static TheoryData<string, string, string> Broken => new()
     {
         { "not glTF at all", "models/Junk.glb", "model 'models/Junk.glb'" },
         { "a buffer outside content/", "models/Out.gltf", "'../../outside.bin'" },
         { "a buffer that is not there", "models/Gone.gltf", "'gone.bin', which does not exist" },
+        { "a buffer by absolute file address", "models/Abs.gltf", "'file:///etc/hostname': path 'models/file:///etc/hostname' must be relative to content/" },
+        { "a buffer on the web", "models/Web.gltf", "it names 'http://example.com/tri.bin'" },
         { "a mesh name it does not have", "models/Tri.gltf#Trii", "has no mesh named 'Trii' (it has 'Tri')" },
         { "a damaged picture inside", "models/BadPicture.gltf", "checksum is wrong" },
         { "more vertices than its buffer holds", "models/Short.gltf", "model 'models/Short.gltf'" },
         { "a cut binary file", "models/Cut.glb", "model 'models/Cut.glb'" },
+        { "nodes that are each other's child", "models/Loop.gltf", "model 'models/Loop.gltf'" },
     };
 
     [Theory]
@@ -128,9 +151,13 @@ public sealed class ModelFileTests : IDisposable
         Bytes("models/Junk.glb", Encoding.ASCII.GetBytes("glTF but not really, just some bytes"));
         content.Write("models/Out.gltf", Gltf("../../outside.bin"));
         content.Write("models/Gone.gltf", Gltf("gone.bin"));
+        content.Write("models/Abs.gltf", Gltf("file:///etc/hostname"));
+        content.Write("models/Web.gltf", Gltf("http://example.com/tri.bin"));
         content.Write("models/Tri.gltf", Gltf(buffer));
         content.Write("models/BadPicture.gltf", Gltf(buffer, DataUri(png, "image/png")));
         content.Write("models/Short.gltf", Gltf(buffer, count: 40));
+        content.Write("models/Loop.gltf", Gltf(buffer).Replace("""{ "name": "Triangle", "mesh": 0, "translation": [2, 0, 0] }""",
+            """{ "name": "A", "mesh": 0, "children": [1] }, { "name": "B", "children": [0] }"""));
         var tube = File.ReadAllBytes(Path.Combine(RepoPaths.Content, TubeRig.Path));
         Bytes("models/Cut.glb", tube[..(tube.Length / 2)]);
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(content.Directory)!, "outside.bin"), "");

@@ -73,6 +73,47 @@ public class ModelLoadTests
         Assert.True(r.Bounds.Contains(bent), $"{r.Bounds} leaves out the bent top {bent}");
     }
 
+    /// <summary>A backend that only reads the frame's draws, as the real one does, and keeps nothing.</summary>
+    sealed class ReadingBackend : IRenderBackend
+    {
+        public int Joints;
+
+        public void Render(RenderSystem world)
+        {
+            var items = world.DrawItems;
+            for (int i = 0; i < items.Count; i++) Joints += items[i].PartCount;
+        }
+    }
+
+    [Fact]
+    public void ASteadyFrameOfPosedSkinnedMeshesAllocatesNothing()
+    {
+        var clock = new ManualClock();
+        using var rt = new Runtime(new RuntimeOptions { Clock = clock, RethrowExceptions = true });
+        var backend = new ReadingBackend();
+        RenderSystem.Of(rt).Backend = backend;
+        var middles = new List<Transform>();
+        for (int k = 0; k < 3; k++)
+        {
+            TubeRig.Build(rt, new Vector3(k, 0f, 0f), out var middle, out _);
+            middles.Add(middle);
+        }
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                for (int k = 0; k < middles.Count; k++) middles[k].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.01f * i);
+                clock.Advance(1.0 / 60);
+                rt.Frame();
+            }
+        }
+        Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(270 * 3 * 3, backend.Joints);
+    }
+
     sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

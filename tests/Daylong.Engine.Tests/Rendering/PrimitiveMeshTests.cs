@@ -13,6 +13,9 @@ public class PrimitiveMeshTests
         { "capsule", Primitives.Capsule(0.25f, 1.8f), new Vector3(-0.25f, -0.9f, -0.25f), new Vector3(0.25f, 0.9f, 0.25f) },
         { "short capsule is a sphere", Primitives.Capsule(0.5f, 0.4f), new Vector3(-0.5f), new Vector3(0.5f) },
         { "plane", Primitives.Plane(10f, 4f, 3), new Vector3(-5f, 0f, -2f), new Vector3(5f, 0f, 2f) },
+        { "bevelled box", BevelBox.Create(new Vector3(1f, 2f, 0.5f), 0.05f, 1f), new Vector3(-0.5f, -1f, -0.25f), new Vector3(0.5f, 1f, 0.25f) },
+        { "wall with a contact shade row", BevelBox.Create(new Vector3(4f, 2.8f, 0.2f), 0f, 2f), new Vector3(-2f, -1.4f, -0.1f), new Vector3(2f, 1.4f, 0.1f) },
+        { "bevel wider than the box allows", BevelBox.Create(new Vector3(0.04f, 0.5f, 0.5f), 0.1f, 0f), new Vector3(-0.02f, -0.25f, -0.25f), new Vector3(0.02f, 0.25f, 0.25f) },
     };
 
     [Theory]

@@ -147,6 +147,16 @@ public class TextureTests
         Assert.Equal(255, t.Pixels[7]);
     }
 
+    /// <summary>A PNG whose header asks for another size, its checksum made right, so only the size check can catch it.</summary>
+    static byte[] WithSize(byte[] png, uint width, uint height)
+    {
+        var copy = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(20), height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(29), System.IO.Hashing.Crc32.HashToUInt32(copy.AsSpan(12, 17)));
+        return copy;
+    }
+
     [Fact]
     public void DamagedPicturesAreNamedErrorsThatSayWhatIsWrong()
     {
@@ -162,7 +172,12 @@ public class TextureTests
             (good[..(good.Length - 30)], "cut short"),
             (good[..(good.Length - 12)], "no IEND"),
             ([], "empty"),
-            ("hello"u8.ToArray(), "not a picture"),
+            ("hello"u8.ToArray(), "not a PNG picture"),
+            // bytes that start like a JPEG once hung the decoder's format probe, and so did short cut JPEGs
+            ([0xFF, 0xD8, 0xFF, 0xE0, 0x0D, 0x0A, 0x1A, 0x0A], "not a PNG picture"),
+            ([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49], "not a PNG picture"),
+            (WithSize(good, 16000, 16000), "size of 16000x16000; pictures are 1 to 8192 pixels a side"),
+            (WithSize(good, 0, 8), "size of 0x8"),
             ([137, 80, 78, 71, 0, 0, 0, 0, 1, 2, 3], "signature is damaged"),
         };
         foreach (var (file, says) in cases)

@@ -30,6 +30,22 @@ public class WindowHostTests
     static string TempPng(string name) => Path.Combine(Path.GetTempPath(), "daylong-host-tests", Guid.NewGuid().ToString("N"), name);
 
     [DisplayFact]
+    public void AWindowLargerThanItsDisplayOpensAtTheDisplaysSizeAndSaysSo()
+    {
+        var rt = new Runtime(new RuntimeOptions { Clock = new ManualClock(), RethrowExceptions = true });
+        rt.Time.TargetFrameRate = 0;
+        using (var host = new RaylibWindowHost(rt, new RaylibWindowOptions { Width = 7680, Height = 4320, Resizable = false }))
+        {
+            host.Run(maxFrames: 2);
+            int mw = Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor());
+            int mh = Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor());
+            Assert.True(rt.Screen.Width <= mw && rt.Screen.Height <= mh, $"{rt.Screen.Width}x{rt.Screen.Height} on a {mw}x{mh} display");
+        }
+        Assert.Contains(rt.Log.Lines, l => l.Text.StartsWith("A 7680x4320 window does not fit the"));
+        rt.Dispose();
+    }
+
+    [DisplayFact]
     public void ABoundedRunShootsItsLastFrameIntoAFolderItCreates()
     {
         var rt = new Runtime(new RuntimeOptions { Clock = new ManualClock(), RethrowExceptions = true });

@@ -24,6 +24,27 @@ public class SampleSceneTests
     }
 
     [Fact]
+    public void TheModelsSceneBindsEachTubesJointsToItsOwnBones()
+    {
+        using var temp = new TempFolder();
+        using var host = SampleHost.Headless(temp.Path, frames: 2);
+        host.Start("Models");
+        host.RunToEnd();
+        var rt = host.Runtime;
+        var widths = new List<float>();
+        foreach (var name in new[] { "Straight", "Bent", "Curled" })
+        {
+            var r = rt.Find($"/{name}/Body")!.GetComponent<Daylong.Engine.Rendering.SkinnedMeshRenderer>()!;
+            Assert.Equal(new[] { $"/{name}/Root", $"/{name}/Root/Middle", $"/{name}/Root/Middle/Tip" }, r.Joints.Select(j => j!.Path));
+            widths.Add(r.Bounds.Size.X);
+        }
+        // the straight tube's box is its own width; the bent ones lean out sideways
+        Assert.InRange(widths[0], 0.23f, 0.26f);
+        Assert.True(widths[1] > 0.5f && widths[2] > 0.5f, string.Join(", ", widths));
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("SkinnedMeshRenderer"));
+    }
+
+    [Fact]
     public void SandboxWritesItsPreferenceThroughHooks()
     {
         using var temp = new TempFolder();

@@ -72,7 +72,7 @@ public sealed class ContentRootTests : IDisposable
         var root = ContentRoot.Find();
 
         Assert.Equal("content", Path.GetFileName(root.FullPath));
-        Assert.True(File.Exists(Path.Combine(root.FullPath, "..", "Daylong.slnx")));
+        Assert.True(File.Exists(Path.Combine(root.FullPath, ContentSceneSource.ScenePath("GamePlay"))));
     }
 
     [Fact]

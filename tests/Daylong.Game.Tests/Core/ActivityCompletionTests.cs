@@ -2,7 +2,6 @@ using Daylong.Game.Core;
 
 namespace Daylong.Game.Tests.Core;
 
-[Collection(GameplayCollection.Name)]
 public sealed class ActivityCompletionTests
 {
     const string Panel = "/Interface/ActivityCompletePanel";

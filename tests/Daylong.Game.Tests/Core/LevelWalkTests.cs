@@ -7,7 +7,6 @@ using Daylong.Game.Tests.Player;
 namespace Daylong.Game.Tests.Core;
 
 /// <summary>The walking steps of the levels as the gameplay scene authors them, played by moving the mother.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class LevelWalkTests
 {
     const string ActionButton = "/Interface/Controls/ActionButton";

@@ -3,7 +3,6 @@ using Daylong.Game.Core;
 namespace Daylong.Game.Tests.Core;
 
 /// <summary>The pause menu on the gameplay screen, by its keys and buttons.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class PauseMenuTests
 {
     const string Panel = "/Interface/Pause/Panel";

@@ -14,7 +14,6 @@ namespace Daylong.Game.Tests.Core;
 /// The scene event components inside the running gameplay scene, on small objects made for each case out on the
 /// lawn in front of the house, with the real action button, camera manager and mother.
 /// </summary>
-[Collection(GameplayCollection.Name)]
 public sealed class SceneEventTests
 {
     const string ActionButton = "/Interface/Controls/ActionButton";

@@ -6,7 +6,6 @@ using Daylong.Game.Player;
 namespace Daylong.Game.Tests.Core;
 
 /// <summary>The day's music, ambience, steps, clicks and the car, through the audio sources and the volume settings.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class SoundTests
 {
     static SilentAudioBackend Listen(GameplayRun run)
@@ -18,13 +17,8 @@ public sealed class SoundTests
 
     static void UntilMusic(GameplayRun run, SoundScape sounds)
     {
-        // the tune is made beside the frames
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (sounds.Playing == null && DateTime.UtcNow < until)
-        {
-            run.Frames(1);
-            Thread.Sleep(1);
-        }
+        // the tune is made a note a frame: a few dozen frames at most
+        for (int i = 0; i < 120 && sounds.Playing == null; i++) run.Frames(1);
         Assert.NotNull(sounds.Playing);
     }
 

@@ -3,7 +3,6 @@ using Daylong.Game.Customization;
 namespace Daylong.Game.Tests.Customization;
 
 /// <summary>The character customization menu scene, pressed through its own buttons.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class CustomizationMenuTests
 {
     const string Scene = "CustomizationMenu";

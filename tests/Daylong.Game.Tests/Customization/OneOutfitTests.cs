@@ -5,7 +5,6 @@ using Daylong.Game.Player;
 namespace Daylong.Game.Tests.Customization;
 
 /// <summary>What she wears is one outfit: picked in the customization menu or in the day's shop, worn in both.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class OneOutfitTests
 {
     const string Unlock = "/Canvas/Unlock";

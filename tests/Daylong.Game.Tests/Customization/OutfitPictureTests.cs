@@ -5,7 +5,7 @@ using Daylong.Game.Customization;
 namespace Daylong.Game.Tests.Customization;
 
 /// <summary>Her clothes as drawn in a window: the same after a restart, and no layer showing through another.</summary>
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class OutfitPictureTests
 {
     // her back, seen by the orbit camera at the start of level 5 in a 640×360 window

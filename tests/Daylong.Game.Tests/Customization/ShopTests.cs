@@ -8,7 +8,6 @@ using Daylong.Game.Player;
 namespace Daylong.Game.Tests.Customization;
 
 /// <summary>The in-game shop, the bedroom wardrobes and the twins' nap clothes, played through the real screen.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class ShopTests
 {
     const string Shop = "/Interface/Shop/Panel";

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace Daylong.Game.Tests.Day;
 
 /// <summary>The day played by the bot: every level from its own start, and the whole day from the splash.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class DayTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15 };

@@ -7,7 +7,6 @@ using Daylong.Game.Services;
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>The splash, the main menu and the level selection, played through their screens.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class FrontEndTests
 {
     static void Until(GameplayRun run, Func<bool> done, int frames = 900)

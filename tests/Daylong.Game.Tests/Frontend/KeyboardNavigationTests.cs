@@ -6,7 +6,6 @@ using Daylong.Engine.UI;
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>Every screen by the keyboard and the gamepad alone.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class KeyboardNavigationTests
 {
     static string? Selected(GameplayRun run) => EventSystem.For(run.Runtime).Selected?.Path;

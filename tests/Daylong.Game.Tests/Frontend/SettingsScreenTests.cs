@@ -1,11 +1,11 @@
 using Daylong.Engine.Audio;
 using Daylong.Engine.Persistence;
 using Daylong.Engine.Platform;
+using Daylong.Game.Core;
 
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>The settings screen through its buttons and sliders, from the main menu and from the pause menu.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class SettingsScreenTests
 {
     const string Rows = "/Canvas/Settings/Panel/Card/Rows";
@@ -43,7 +43,7 @@ public sealed class SettingsScreenTests
             }
             using (var again = new GameplayRun("MainMenu", dir, false))
             {
-                var s = Settings.For(again.Runtime).Current;
+                var s = PlayerSettings.Of(again.Runtime);
                 Assert.Equal((0f, 120, true), (s.MusicVolume, s.FrameCap, s.InvertCameraY));
                 Assert.Equal(120, again.Runtime.Time.TargetFrameRate);
             }
@@ -51,6 +51,24 @@ public sealed class SettingsScreenTests
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheGamesOwnValuesOutOfRangeAreBroughtIntoRange()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Settings.FileName), """{ "frameCap": 1000, "mouseSensitivity": -3, "showFrameRate": true }""");
+        try
+        {
+            using var run = new GameplayRun("MainMenu", dir, false);
+            var s = PlayerSettings.Of(run.Runtime);
+            Assert.Equal((60, PlayerSettings.MinSensitivity, true), (s.FrameCap, s.MouseSensitivity, s.ShowFrameRate));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
         }
     }
 
@@ -64,7 +82,7 @@ public sealed class SettingsScreenTests
         run.Press("/Interface/Pause/Panel/Card/Settings");
         Assert.True(run.Active("/Interface/Settings/Panel"));
         run.Press("/Interface/Settings/Panel/Card/Rows/FrameRate/Choice");
-        Assert.True(Settings.For(run.Runtime).Current.ShowFrameRate);
+        Assert.True(PlayerSettings.Of(run.Runtime).ShowFrameRate);
         run.Script("key Escape down\nframes 1\nkey Escape up\nframes 2");
         Assert.False(run.Active("/Interface/Settings/Panel"));
         Assert.True(run.Active("/Interface/Pause/Panel"));

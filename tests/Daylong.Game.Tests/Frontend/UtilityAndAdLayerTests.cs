@@ -9,7 +9,6 @@ using Daylong.Game.Utilities;
 namespace Daylong.Game.Tests.Frontend;
 
 /// <summary>The ad layer's counters and panels, and the small scene utilities, on the real scenes.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class UtilityAndAdLayerTests
 {
     [Fact]
@@ -45,7 +44,7 @@ public sealed class UtilityAndAdLayerTests
     [Fact]
     public void TheSplashStartsTheSdksOnceAndASecondChartboostGoesAway()
     {
-        AdSdk.Clear();
+        // each run has its own call list
         using var run = new GameplayRun("Splash", null, false);
         run.Frames(3);
         Assert.Contains("mediation.init(" + AddIds.Appkey + ")", AdSdk.Calls);

@@ -1,21 +1,33 @@
+using Daylong.Engine.Core;
 using Daylong.Tests.Shared;
+using Daylong.Engine;
 using Daylong.Engine.Rendering;
 
 namespace Daylong.Game.Tests.Places;
 
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class ShadowPictureTests
 {
     /// <summary>
     /// The kitchen floor at night, as the first level opens: the shadows of the counter and the table fall across
-    /// it in long, nearly level edges. Column by column, each edge's crossing (sub-pixel, halfway between lit and
-    /// shaded floor) must move smoothly: a coarse or unfiltered shadow map shows up as runs that stay put and then
-    /// jump by several pixels.
+    /// it in long, nearly level edges. The picture is divided by the same frame drawn without the sun's shadows,
+    /// so the tiles' grout drops out and only the shadow is left. Column by column, each edge's crossing (sub-pixel,
+    /// halfway between lit and shaded floor) must move smoothly: a coarse or unfiltered shadow map shows up as runs
+    /// that stay put and then jump by several pixels.
     /// </summary>
     [DisplayFact]
     public void ShadowEdgesOnTheKitchenFloorHaveNoStairSteps()
     {
-        var picture = LevelPicture.Take(0, "kitchen-shadow", width: 1280, height: 720);
+        var shaded = LevelPicture.Take(0, "kitchen-shadow", width: 1280, height: 720);
+        var unshaded = LevelPicture.Take(0, "kitchen-no-shadow", host => RenderSystem.Of(host.Runtime).Sun!.ShadowStrength = 0f, 1280, 720);
+        var picture = new Texture("shadow only", shaded.Width, shaded.Height, new byte[shaded.Pixels.Length]);
+        for (int y = 0; y < shaded.Height; y++)
+            for (int x = 0; x < shaded.Width; x++)
+            {
+                float lit = LevelPicture.Luma(unshaded.GetPixel(x, y));
+                float v = lit > 0.02f ? MathF.Min(1f, LevelPicture.Luma(shaded.GetPixel(x, y)) / lit) : 1f;
+                picture.SetPixel(x, y, new Color(v, v, v, 1f));
+            }
         var edges = FloorEdges(picture, 260, 1000, 430, 700);
         Assert.True(edges.Sum(e => e.Count) > 300, $"only {edges.Sum(e => e.Count)} columns of shadow edge on the floor");
         foreach (var edge in edges)

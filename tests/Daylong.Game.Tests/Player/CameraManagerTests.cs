@@ -8,7 +8,6 @@ using Daylong.Game.Vehicle;
 namespace Daylong.Game.Tests.Player;
 
 /// <summary>Focus shots and the driving hand-over of the camera, in the real gameplay scene.</summary>
-[Collection(GameplayCollection.Name)]
 public class CameraManagerTests
 {
     static CameraManager Manager => CameraManager.Instance!;

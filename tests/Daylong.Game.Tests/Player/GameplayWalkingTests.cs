@@ -6,7 +6,6 @@ using Daylong.Engine.Scenes;
 namespace Daylong.Game.Tests.Player;
 
 /// <summary>The mother on foot in the real gameplay scene, driven the way a headless script drives her.</summary>
-[Collection(GameplayCollection.Name)]
 public class GameplayWalkingTests
 {
     [Fact]

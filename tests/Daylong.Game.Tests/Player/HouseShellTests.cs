@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Daylong.Game.Tests.Player;
 
 /// <summary>The house holds her in: running jumps at its outer walls leave her inside, and its ceiling stops any leap.</summary>
-[Collection(GameplayCollection.Name)]
 public class HouseShellTests
 {
     // inside faces of the outer walls

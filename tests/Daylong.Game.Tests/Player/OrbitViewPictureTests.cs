@@ -8,7 +8,7 @@ using Daylong.Tests.Shared;
 namespace Daylong.Game.Tests.Player;
 
 /// <summary>The gameplay scene drawn in a real window, as the player first sees it.</summary>
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public class OrbitViewPictureTests
 {
     [DisplayFact]

@@ -6,7 +6,6 @@ using Daylong.Game.Player;
 
 namespace Daylong.Game.Tests.Player;
 
-[Collection(GameplayCollection.Name)]
 public class PlayerMovementTests
 {
     const string NoCameraWarning =

@@ -3,7 +3,6 @@ using Daylong.Game.Services;
 namespace Daylong.Game.Tests.Services;
 
 /// <summary>The store ad bridge with the desktop's stand-in of the store activity and its rewarded break.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class AdBridgeTests
 {
     const string Panel = "/Interface/ActivityCompletePanel";
@@ -12,7 +11,7 @@ public sealed class AdBridgeTests
 
     static GameplayRun Completed()
     {
-        StoreActivity.Current = new StoreActivity { RewardRequested = null };
+        // each run has its own store activity
         var run = new GameplayRun(("Activity", "9"));
         run.Frames(3);
         run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
@@ -85,53 +84,37 @@ public sealed class AdBridgeTests
     [InlineData("OPPO", "OPPO", false)]
     public void TheStoreBuildDecidesNativeAdsAndWhatAnInterstitialBecomes(string? store, string platform, bool nativeWithoutAsking)
     {
-        string? before = StoreActivity.platformName;
-        try
-        {
-            StoreActivity.Current = new StoreActivity();
-            using var run = new GameplayRun(("Activity", "9"));
-            run.Frames(2);
-            // from a VIVO start: a build that names no store leaves the detection as it was
-            StoreActivity.platformName = "VIVO";
-            AdEmpty.DetectStoreAgain();
-            StoreActivity.platformName = store;
-            AdEmpty.DetectStoreAgain();
-            Assert.Equal(platform, AdEmpty.CurrentPlatform.ToString());
-            var bridge = AdEmpty.Instance!;
-            bridge.ADShowNative(false);
-            Assert.Equal(nativeWithoutAsking, StoreActivity.Current.Calls.Any(c => c.Method == "ADShowNative"));
-            if (!nativeWithoutAsking) Assert.Contains(run.Runtime.Log.Lines, l => l.Text == "非小米平台，原生已禁用");
-            StoreActivity.Current.Calls.Clear();
-            bridge.ADShowChaPing();
-            Assert.Equal(platform == "OPPO" ? "ADShowNative" : "ADShowChaPing", Assert.Single(StoreActivity.Current.Calls).Method);
-            // the static twin keeps to its own call in every build
-            AdEmpty.ADShowChaPing_Static();
-            Assert.Equal("ADShowChaPing", StoreActivity.Current.Calls[^1].Method);
-        }
-        finally
-        {
-            StoreActivity.platformName = before;
-            AdEmpty.DetectStoreAgain();
-        }
+        // the store build and its activity belong to this run alone: nothing to put back afterwards
+        using var run = new GameplayRun(("Activity", "9"));
+        run.Frames(2);
+        // from a VIVO start: a build that names no store leaves the detection as it was
+        StoreActivity.platformName = "VIVO";
+        AdEmpty.DetectStoreAgain();
+        StoreActivity.platformName = store;
+        AdEmpty.DetectStoreAgain();
+        Assert.Equal(platform, AdEmpty.CurrentPlatform.ToString());
+        var activity = StoreActivity.Current!;
+        var bridge = AdEmpty.Instance!;
+        bridge.ADShowNative(false);
+        Assert.Equal(nativeWithoutAsking, activity.Calls.Any(c => c.Method == "ADShowNative"));
+        if (!nativeWithoutAsking) Assert.Contains(run.Runtime.Log.Lines, l => l.Text == "非小米平台，原生已禁用");
+        activity.Calls.Clear();
+        bridge.ADShowChaPing();
+        Assert.Equal(platform == "OPPO" ? "ADShowNative" : "ADShowChaPing", Assert.Single(activity.Calls).Method);
+        // the static twin keeps to its own call in every build
+        AdEmpty.ADShowChaPing_Static();
+        Assert.Equal("ADShowChaPing", activity.Calls[^1].Method);
     }
 
     [Fact]
     public void WithoutAStoreActivityTheCallsAreIgnoredAndTheLogSwitchOffIsRefusedWhileTheHostKeepsIt()
     {
-        var before = StoreActivity.Current;
-        try
-        {
-            StoreActivity.Current = null;
-            using var run = new GameplayRun(("Activity", "9"));
-            run.Frames(2);
-            AdEmpty.Instance!.ADShowBanner();
-            Assert.Contains(run.Runtime.Log.Lines, l => l.Text == "ADShowBanner");
-            Assert.True(run.Runtime.Log.Enabled);
-            Assert.Contains(run.Runtime.Log.Lines, l => l.Text == "the ad bridge asks for the log to be switched off; this run keeps it");
-        }
-        finally
-        {
-            StoreActivity.Current = before ?? new StoreActivity();
-        }
+        using var run = new GameplayRun(("Activity", "9"));
+        StoreActivity.Current = null;
+        run.Frames(2);
+        AdEmpty.Instance!.ADShowBanner();
+        Assert.Contains(run.Runtime.Log.Lines, l => l.Text == "ADShowBanner");
+        Assert.True(run.Runtime.Log.Enabled);
+        Assert.Contains(run.Runtime.Log.Lines, l => l.Text == "the ad bridge asks for the log to be switched off; this run keeps it");
     }
 }

@@ -4,7 +4,6 @@ using Daylong.Game.Core;
 
 namespace Daylong.Game.Tests.Services;
 
-[Collection(GameplayCollection.Name)]
 public sealed class AdsAndAnalyticsTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Daylong.Game.Tests.Vehicle;
 namespace Daylong.Game.Tests.Story;
 
 /// <summary>The day's cutscenes on the real gameplay scene: how each is reached, the mode switch, the skips and the ends.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class CutsceneTests
 {
     const string Panel = "/Interface/ActivityCompletePanel";

@@ -6,7 +6,6 @@ using Daylong.Game.Story;
 namespace Daylong.Game.Tests.Story;
 
 /// <summary>Level 5 played as a player plays it: the walk to the daughter's room and the whole dialogue with her.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class DaughterDialogueTests
 {
     const string Box = "/Interface/DialogueBox";

@@ -7,7 +7,6 @@ using Daylong.Game.Story;
 namespace Daylong.Game.Tests.Story;
 
 /// <summary>The dialogue presenter's rules, with dialogues written here and the girl of the gameplay scene speaking.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class DialogueRulesTests
 {
     sealed class Scene : IDisposable

@@ -7,7 +7,6 @@ using Daylong.Game.Story;
 namespace Daylong.Game.Tests.Story;
 
 /// <summary>The family's action states on the real characters of the gameplay scene.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class FamilyActionTests
 {
     static readonly int[] GrownUp = Enumerable.Range(0, 25).ToArray();

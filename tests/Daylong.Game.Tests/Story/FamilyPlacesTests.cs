@@ -5,7 +5,6 @@ using Daylong.Game.Story;
 namespace Daylong.Game.Tests.Story;
 
 /// <summary>Where each level's start finds the family: who is home, where, doing what.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class FamilyPlacesTests
 {
     // level -> "Name=Action@Spot" for those at home; the rest are away

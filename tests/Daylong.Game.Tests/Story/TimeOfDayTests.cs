@@ -8,7 +8,6 @@ using Daylong.Game.Story;
 
 namespace Daylong.Game.Tests.Story;
 
-[Collection(GameplayCollection.Name)]
 public sealed class TimeOfDayTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Daylong.Game.Tasks;
 namespace Daylong.Game.Tests.Tasks;
 
 /// <summary>The picture puzzle of level 12, solved by dragging the pieces as a player does.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class PuzzleTests
 {
     const string Screen = "/Interface/Puzzle";

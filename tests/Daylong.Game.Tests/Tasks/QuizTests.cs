@@ -5,7 +5,6 @@ using Daylong.Game.Tasks;
 namespace Daylong.Game.Tests.Tasks;
 
 /// <summary>The homework sums (level 9) and the flower lesson (level 10), answered by typing as a player does.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class QuizTests
 {
     const string Maths = "/Interface/HomeworkQuiz";
@@ -69,6 +68,25 @@ public sealed class QuizTests
         Assert.True(run.Active(Panel));
         Assert.Equal("$100", run.Label(Panel + "/Reward"));
         Assert.Contains(run.Runtime.Log.Lines, l => l.Text == "Quiz Complete");
+    }
+
+    [Fact]
+    public void ListenSaysTheShownFlowersNameForEveryQuestion()
+    {
+        using var run = Start(10);
+        var quiz = run.Component<QuestionManager>(Flowers);
+        for (int i = 0; i < quiz.FlowerImages.Length; i++)
+        {
+            string name = quiz.Images_Names[i];
+            run.Press(Flowers + "/Card/ListenButton");
+            // the spoken clip of the flower on the card: a voice, not a tune of notes
+            Assert.Equal(1, run.SoundsPlayed("flower_" + name));
+            var clip = quiz.audioclips[i]!;
+            Assert.InRange(clip.Length, 0.3f, 1.5f);
+            Answer(run, name);
+            Assert.True(quiz.isTrue, name);
+            if (i < quiz.FlowerImages.Length - 1) run.Frames(65 + (int)(clip.Length * 60));
+        }
     }
 
     [Fact]

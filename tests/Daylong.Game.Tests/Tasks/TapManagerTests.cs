@@ -6,7 +6,6 @@ using Daylong.Game.Tasks;
 namespace Daylong.Game.Tests.Tasks;
 
 /// <summary>The tap reader on the real gameplay screen: mouse presses on the desktop, new fingers on a phone.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class TapManagerTests
 {
     /// <summary>Runs one frame with <paramref name="feed"/> writing the input as a device would, then reads the taps.</summary>

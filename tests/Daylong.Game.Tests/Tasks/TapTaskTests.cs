@@ -10,7 +10,6 @@ using Daylong.Game.Tasks;
 namespace Daylong.Game.Tests.Tasks;
 
 /// <summary>The tap-progress tasks of the day, played through the on-screen button and the keys.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class TapTaskTests
 {
     const string TapButton = "/Interface/TapButton";

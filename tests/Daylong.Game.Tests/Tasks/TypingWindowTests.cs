@@ -10,7 +10,7 @@ using Daylong.Game.Tasks;
 namespace Daylong.Game.Tests.Tasks;
 
 /// <summary>The flower lesson answered from a real keyboard in a real window, at 30 frames a second.</summary>
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class TypingWindowTests
 {
     const string Flowers = "/Interface/FlowerQuiz";

@@ -4,7 +4,6 @@ using Daylong.Engine.Maths;
 
 namespace Daylong.Game.Tests.Vehicle;
 
-[Collection(GameplayCollection.Name)]
 public class CarDrivingTests
 {
     // an open stretch of Main Street, heading east

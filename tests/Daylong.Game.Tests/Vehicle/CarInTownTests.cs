@@ -4,7 +4,6 @@ using Daylong.Engine.Maths;
 
 namespace Daylong.Game.Tests.Vehicle;
 
-[Collection(GameplayCollection.Name)]
 public class CarInTownTests
 {
     // the school's front wall faces north at z = -43, behind the drop-off circle

@@ -14,7 +14,7 @@ using Daylong.Tests.Shared;
 namespace Daylong.Game.Tests.Vehicle;
 
 /// <summary>The school run drawn in a real window while she drives along Main Street.</summary>
-[Collection(GameplayCollection.Name)]
+[Collection(WindowCollection.Name)]
 public class ChaseViewPictureTests
 {
     [DisplayFact]

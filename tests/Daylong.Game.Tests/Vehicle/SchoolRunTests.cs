@@ -7,7 +7,6 @@ using Daylong.Game.Player;
 
 namespace Daylong.Game.Tests.Vehicle;
 
-[Collection(GameplayCollection.Name)]
 public class SchoolRunTests
 {
     // out of the driveway, left along Main Street, right into School Drive, on to the drop-off circle

@@ -76,7 +76,7 @@ public static class PngWriter
                 _ => x - Paeth(a, b, c),
             };
             result[i] = (byte)v;
-            cost += System.Math.Abs((sbyte)(byte)v);
+            cost += System.Math.Abs((int)(sbyte)(byte)v);
         }
         return cost;
     }

@@ -36,6 +36,19 @@ public static class GltfWriter
         return accessor;
     }
 
+    /// <summary>
+    /// A colour as the screen shows it (a picked "#e0606f") in glTF's linear terms, which base colour factors and
+    /// vertex colours are; the loader turns them back, so the colour shows as picked.
+    /// </summary>
+    public static Vector4 Linear(Vector4 screen) => new(ToLinear(screen.X), ToLinear(screen.Y), ToLinear(screen.Z), screen.W);
+
+    static float ToLinear(float c)
+    {
+        if (!(c > 0f)) return 0f;
+        if (c >= 1f) return 1f;
+        return c <= 0.04045f ? c / 12.92f : (float)Math.Pow((c + 0.055) / 1.055, 2.4);
+    }
+
     /// <summary>A metallic-roughness material with a base colour (linear) and optionally a PNG as its texture.</summary>
     public static Material Material(ModelRoot model, string name, Vector4 linearColour, byte[]? png = null, string? imageName = null)
     {

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Daylong.Engine.UI;
+using Daylong.Game.Core;
+
+namespace Daylong.Game.Tests.Way;
+
+/// <summary>The marker's pieces on the real gameplay scene: the beacon, the ring through walls, the edge arrow.</summary>
+public sealed class GoalMarkerTests
+{
+    const string Edge = "/Interface/GoalPointer/Edge";
+    const string Ring = "/Interface/GoalPointer/Ring";
+
+    [Fact]
+    public void TheBeaconStandsAtTheDoorwayOnTheWayAndTheEdgeArrowTellsTheDistanceOnceTheCameraTurnsAway()
+    {
+        // level 1 starts her at the stove; the cribs are through the nursery door
+        using var run = new GameplayRun(("Activity", "1"));
+        run.Frames(30);
+        var marker = run.Component<GoalMarker>("/GoalMarker");
+        Assert.Equal(new Vector3(-5.5f, 0f, -0.7f), marker.Goal);
+        Assert.Equal(new Vector3(-5.8f, 0f, 2.8f), marker.Target);
+        Assert.True(run.Active("/GoalMarker/Beacon"));
+        Assert.Equal(marker.Goal!.Value, run.Object("/GoalMarker/Beacon").Transform.Position);
+
+        // a quarter turn of the camera with the right button puts the doorway behind the camera
+        int frames = 0;
+        void Drag()
+        {
+            var i = run.Runtime.Input;
+            i.SetMouseButton(1, frames < 30);
+            if (frames < 30) i.SetMousePosition(i.MousePosition - new Vector2(20, 0));
+            frames++;
+        }
+        run.Runtime.FeedInput += Drag;
+        run.Frames(80);
+        run.Runtime.FeedInput -= Drag;
+        Assert.True(run.Active(Edge));
+        Assert.False(run.Active(Ring));
+        var mother = run.Object("/Mother").Transform.Position;
+        int metres = (int)MathF.Round(Vector2.Distance(new(mother.X, mother.Z), new(-5.8f, 2.8f)));
+        Assert.Equal($"{metres} m", run.Label(Edge + "/Distance/Text"));
+        // the arrow sits on the screen's border, not in the middle
+        var at = run.Component<RectTransform>(Edge).ScreenRect.Center;
+        var screen = new Vector2(run.Runtime.Screen.Width, run.Runtime.Screen.Height);
+        Assert.True(MathF.Min(MathF.Min(at.X, screen.X - at.X), MathF.Min(at.Y, screen.Y - at.Y)) < 0.12f * screen.Y, $"arrow at {at} on {screen}");
+    }
+
+    [Fact]
+    public void AGoalBehindAWallShowsItsRingAndNothingShowsInACutscene()
+    {
+        // level 8 starts her in the living room; the beacon's first doorway is in view
+        using var run = new GameplayRun(true, ("Activity", "8"));
+        run.Frames(30);
+        Assert.NotNull(run.Component<GoalMarker>("/GoalMarker").Goal);
+        // from the front door's outside the beacon in the house is behind the wall
+        run.Call("/Managers/GameManager", "GameManager.SetPlayerRotationAndPosition", "/Environment/House/Spots/AtTheFrontDoor");
+        run.Frames(120);
+        var marker = run.Component<GoalMarker>("/GoalMarker");
+        Assert.True(run.Active(Ring) || run.Active(Edge), "neither the ring nor the edge arrow shows the hidden beacon");
+
+        // getting to the bathroom plays its cutscene: the marker goes
+        run.Call("/Activities/BathTime/BathroomTrigger", "ButtonEventsAssign.Events");
+        run.Frames(5);
+        Assert.Null(marker.Goal);
+        Assert.False(run.Active("/GoalMarker/Beacon"));
+        Assert.False(run.Active(Ring) || run.Active(Edge));
+    }
+}
