@@ -54,6 +54,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>How far from the camera the fine cascade reaches.</summary>
     const float NearCascadeDistance = 6f;
 
+    /// <summary>Casters whose box is smaller than this (half-diagonal, metres) cast only in the fine cascade.</summary>
+    const float SmallCaster = 0.25f;
+
     // as many part (or joint) matrices as the shaders declare
     const int RigParts = 64;
 
@@ -318,6 +321,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 var r = items[i];
                 if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
+                // past the first few metres a small thing's shadow is a texel or two: not worth drawing
+                if (k > 0 && r.Bounds.Extents.LengthSquared() < SmallCaster * SmallCaster) continue;
                 if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
                 SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
                 if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);

@@ -173,7 +173,7 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(text.Value)) return;
         float scale = Scale(text);
-        if (e.Canvas.FollowsTextSize) scale *= textScale;
+        if (e.FollowsTextSize) scale *= textScale;
         var baseColor = text.TransitionTint;
         var key = new LayoutKey(text.Value, text.FontSize, text.Color, text.Alignment, text.Wrap, text.RichText, e.ScreenRect, scale);
         // laying text out makes lists and strings; a label that did not change reuses last frame's layout
@@ -228,7 +228,7 @@ public sealed class RaylibUiRenderer : IDisposable
     // its own method: the measuring lambda's closure would otherwise be made on every frame, before the returns above
     void DrawCaretAt(InputField field, Text label, UiElement e)
     {
-        float scale = Scale(label) * (e.Canvas.FollowsTextSize ? textScale : 1f);
+        float scale = Scale(label) * (e.FollowsTextSize ? textScale : 1f);
         float px = label.FontSize * scale;
         var font = FontFor(label, false, field.Text);
         string before = field.Text[..Math.Min(field.CaretPosition, field.Text.Length)];
@@ -261,7 +261,7 @@ public sealed class RaylibUiRenderer : IDisposable
     static List<PlacedRun> LayoutLabel(GuiLabel label, Font font)
     {
         var placed = TextLayout.Place([new TextRun(label.Text, label.Size, label.Color, false)], label.Rect, 1f,
-            TextAlignment.UpperLeft, true, (s, px, _) => MeasureWidth(font, s, px));
+            label.Alignment, true, (s, px, _) => MeasureWidth(font, s, px));
         placed.RemoveAll(static p => p.Text.Trim().Length == 0);
         return placed;
     }

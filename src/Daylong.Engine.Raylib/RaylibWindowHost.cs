@@ -143,11 +143,12 @@ public sealed class RaylibWindowHost : IDisposable
         // had focus (a display without a window manager) is not taken for one that lost it
         bool focused = RL.IsWindowFocused();
         if (focused) everFocused = true;
-        bool paused = RL.IsWindowMinimized() || (everFocused && !focused);
-        if (paused != wasMinimized)
+        bool minimized = RL.IsWindowMinimized();
+        bool paused = minimized || (everFocused && !focused);
+        if (paused != wasMinimized || (paused && minimized == runtime.PausedForFocus))
         {
             wasMinimized = paused;
-            runtime.SetPaused(paused);
+            runtime.SetPaused(paused, focusOnly: !minimized);
         }
     }
 

@@ -142,6 +142,8 @@ public static class Program
         var content = Content();
         using var host = new GameHost(options, content, GameAssemblies.All, new StopwatchClock());
         Game.GameContent.Attach(host);
+        // only a window has a desktop whose browser can show a page
+        Engine.Platform.ApplicationServices.For(host.Runtime).Opener = Engine.Platform.ApplicationServices.OpenWithDesktop;
         host.Runtime.Log.AttachFile(Path.Combine(host.DataDir, "daylong.log"));
         var settings = Engine.Persistence.Settings.For(host.Runtime).Current;
         using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions

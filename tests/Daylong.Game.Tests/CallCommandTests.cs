@@ -42,7 +42,7 @@ public sealed class CallCommandTests
             """);
         Assert.Equal(4, run.Pref("Activity"));
         Assert.Equal(0.5f, run.Runtime.Time.TimeScale);
-        Assert.True(run.Runtime.Log.Contains("Shop opened"));
+        Assert.Contains("Shop opened", Daylong.Game.Services.Analytics.Instance!.Recorded);
         Assert.Equal(0, run.Pref("Cash"));
         run.Frames(31); // 0.25 s of game time at half speed
         Assert.Equal(100, run.Pref("Cash"));

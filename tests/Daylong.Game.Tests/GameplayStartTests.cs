@@ -63,12 +63,15 @@ public sealed class GameplayStartTests
         run.Frames(1);
         // the whole start-up ran in frame 1: the label and light are set, the hook has not fired
         Assert.Equal("3:00 AM", UIManager.Instance!.TimerTxt!.Value);
-        Assert.False(run.Runtime.Log.Contains("执行初始委托内的函数"));
+        var activity = ActivityManager.Instance!.CurrentACtivity!;
+        Assert.Equal(1, activity.EnabledFrame);
+        Assert.Equal(-1, activity.InitFrame);
         Assert.Equal("", run.Component<ActivityTitle>("/Interface/HUD/ActivityTitle").Current);
 
         run.Frames(1);
-        var fired = Assert.Single(run.Runtime.Log.Lines, l => l.Text == "执行初始委托内的函数");
-        Assert.Equal(2, fired.Frame);
+        Assert.Equal(2, activity.InitFrame);
+        // and it fires once, with its line
+        Assert.Single(run.Runtime.Log.Lines, l => l.Text == "执行初始委托内的函数");
         Assert.Equal("Night feed", run.Component<ActivityTitle>("/Interface/HUD/ActivityTitle").Current);
     }
 

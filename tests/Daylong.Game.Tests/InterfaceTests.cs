@@ -96,14 +96,16 @@ public sealed class InterfaceTests
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void PausingQuitsOnlyWhenOffline(bool online, bool quits)
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    // another window in front is not leaving the game, online or not
+    [InlineData(false, true, false)]
+    public void PausingQuitsOnlyWhenOffline(bool online, bool focusOnly, bool quits)
     {
         using var run = new GameplayRun();
         run.Frames(2);
         ApplicationServices.For(run.Runtime).Network.Override = online ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
-        run.Runtime.SetPaused(true);
+        run.Runtime.SetPaused(true, focusOnly);
         Assert.Equal(quits, run.Runtime.QuitRequested);
         run.Runtime.SetPaused(false);
         Assert.Equal(quits, run.Runtime.QuitRequested);

@@ -52,6 +52,15 @@ public sealed class WindowRun : IDisposable
         return Texture.Load(path);
     }
 
+    /// <summary>A fresh data folder for a picture test.</summary>
+    public static string NewDir() => Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+
+    /// <summary>Removes a picture test's folder, unless DAYLONG_KEEP_SHOTS asks to keep the shots.</summary>
+    public static void Clean(string dir)
+    {
+        if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null && Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
     /// <summary>Mean absolute difference of two pictures' channels over a rectangle, 0 to 1.</summary>
     public static float Difference(Texture a, Texture b, int x0, int y0, int w, int h)
     {

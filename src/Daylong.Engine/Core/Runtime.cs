@@ -322,9 +322,16 @@ public sealed class Runtime : IDisposable
         Loop.Compact();
     }
 
+    /// <summary>
+    /// True while the pause is only a lost focus (another window in front), not the game put away (minimised): a
+    /// desktop player who looks at another window has not left.
+    /// </summary>
+    public bool PausedForFocus { get; private set; }
+
     /// <summary>The application lost or regained focus (window minimised, phone call): saves on pause.</summary>
-    public void SetPaused(bool paused)
+    public void SetPaused(bool paused, bool focusOnly = false)
     {
+        PausedForFocus = paused && focusOnly;
         if (IsPaused == paused) return;
         IsPaused = paused;
         // two cached lambdas rather than one capturing the flag: no allocation on each focus change

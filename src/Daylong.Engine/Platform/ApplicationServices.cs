@@ -20,8 +20,11 @@ public sealed class ApplicationServices : EngineSystem
 
     public Reachability InternetReachability => Network.Current(Runtime.Time.UnscaledNow);
 
-    /// <summary>Opens an accepted address; the default hands it to the desktop's browser. Hosts and tests replace it.</summary>
-    public Action<Uri> Opener { get; set; } = OpenWithDesktop;
+    /// <summary>
+    /// Opens an accepted address. None by default, so a headless run never starts an outside program; the window
+    /// host sets <see cref="OpenWithDesktop"/>, tests their own.
+    /// </summary>
+    public Action<Uri>? Opener { get; set; }
 
     public bool KeepScreenAwake
     {
@@ -53,9 +56,14 @@ public sealed class ApplicationServices : EngineSystem
             Runtime.Log.Warning($"Refused to open address: {address}");
             return false;
         }
+        if (Opener is not { } open)
+        {
+            Runtime.Log.Warning($"Could not open address {uri}: no browser in a run without a window");
+            return false;
+        }
         try
         {
-            Opener(uri);
+            open(uri);
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
@@ -65,7 +73,8 @@ public sealed class ApplicationServices : EngineSystem
         }
     }
 
-    static void OpenWithDesktop(Uri uri)
+    /// <summary>Hands the address to the desktop's browser.</summary>
+    public static void OpenWithDesktop(Uri uri)
     {
         var start = OperatingSystem.IsLinux() ? new ProcessStartInfo("xdg-open", uri.AbsoluteUri)
             : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open", uri.AbsoluteUri)

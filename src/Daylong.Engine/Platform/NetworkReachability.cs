@@ -16,6 +16,9 @@ public sealed class NetworkReachability
     /// <summary>When set, reported instead of the machine's state.</summary>
     public Reachability? Override { get; set; }
 
+    /// <summary>The machine's check; a test puts its own in to see when it is asked.</summary>
+    public Func<Reachability> Probe { get; set; } = Check;
+
     /// <summary>Seconds a real check is reused; asking every frame would cost a system call each time.</summary>
     public double CacheSeconds { get; set; } = 1.0;
 
@@ -24,7 +27,7 @@ public sealed class NetworkReachability
     {
         if (Override is { } forced) return forced;
         if (now - checkedAt < CacheSeconds && now >= checkedAt) return cached;
-        cached = Check();
+        cached = Probe();
         checkedAt = now;
         return cached;
     }

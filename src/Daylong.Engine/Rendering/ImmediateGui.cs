@@ -20,6 +20,10 @@ public sealed class ImmediateGui : EngineSystem
     /// <summary>Draws <paramref name="text"/> in the rectangle (screen pixels from the top left), top-left aligned.</summary>
     public void Label(Rect rect, string text, int size, Color color) => labels.Add(new GuiLabel(rect, text ?? "", size, color));
 
+    /// <summary>The same, placed in the rectangle by <paramref name="alignment"/>.</summary>
+    public void Label(Rect rect, string text, int size, Color color, TextAlignment alignment)
+        => labels.Add(new GuiLabel(rect, text ?? "", size, color, alignment));
+
     public void Label(Rect rect, string text) => Label(rect, text, 14, Color.White);
 
     // systems draw right before components' OnGUI runs

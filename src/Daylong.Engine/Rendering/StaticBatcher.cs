@@ -10,7 +10,8 @@ namespace Daylong.Engine.Rendering;
 /// and 12 m patch of ground (split at the 65,536 vertices a mesh may have), their materials' colours baked into
 /// the vertices, and builds the frame's draw list from them and every other renderer. A member that is switched
 /// off, moves or changes its mesh or material is taken out for good and its batch is merged again without it; a
-/// material that changes colour has its batches merged again with the new colour.
+/// material that changes colour has its batches merged again with the new colour. Shadow casters are merged a
+/// second time, one depth-only mesh per patch whatever their textures, so the sun's depth map costs a few calls.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -28,15 +29,22 @@ internal sealed class StaticBatcher
         public bool Receive;
         public bool Dirty = true;
         public int Vertices;
+
+        /// <summary>The members' shared material when it glows: its glow, which the hour switches, is copied each frame.</summary>
+        public Material? Glow;
+
+        /// <summary>Depth only, for the shadow pass: the members' looks do not matter.</summary>
+        public bool Caster;
     }
 
     record struct Member(MeshRenderer Renderer, int Moves, Mesh Mesh, int MeshVersion, Material? Material, Color Color);
 
     // what a merged mesh cannot vary across its vertices; see-through parts stay apart from solid ones
-    readonly record struct Key(Texture? Texture, Vector2 Scale, Vector2 Offset, bool SeeThrough, ShadowCastingMode Shadows, bool Receive, int X, int Z);
+    readonly record struct Key(Texture? Texture, Vector2 Scale, Vector2 Offset, bool SeeThrough, ShadowCastingMode Shadows, bool Receive, int X, int Z, Material? Glow);
 
     readonly List<Batch> batches = new();
     readonly Dictionary<MeshRenderer, Batch> memberOf = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<MeshRenderer, Batch> casterOf = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<MeshRenderer> leftOut = new(ReferenceEqualityComparer.Instance);
     Scene? builtFor;
 
@@ -62,6 +70,7 @@ internal sealed class StaticBatcher
         {
             var b = batches[i];
             if (b.Dirty) Merge(b);
+            if (b.Glow != null) b.Material.SetFloat(Material.EmissionProperty, b.Glow.GetFloat(Material.EmissionProperty));
             if (b.Mesh != null) items.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.Mesh.Bounds, b.Shadows, b.Receive));
         }
         rigs.AddItems(items);
@@ -72,44 +81,72 @@ internal sealed class StaticBatcher
         builtFor = runtime.ActiveScene;
         batches.Clear();
         memberOf.Clear();
+        casterOf.Clear();
         leftOut.Clear();
         var open = new Dictionary<Key, Batch>();
+        var casters = new Dictionary<(int, int), Batch>();
         foreach (var r in renderers)
         {
             if (r.Mesh == null || r.Mesh.Vertices.Length > MaxVertices || !Eligible(r)) continue;
             var c = r.Bounds.Center;
             var m = r.Material;
             var colour = m?.MainColor ?? Color.White;
+            int cx = (int)MathF.Floor(c.X / Cell), cz = (int)MathF.Floor(c.Z / Cell);
+            // a solid caster's shadow comes from its patch's depth mesh; see-through ones keep casting on their own
+            bool merged = r.ShadowCastingMode == ShadowCastingMode.On && colour.A >= 1f;
             var key = new Key(m?.MainTexture, m?.MainTextureScale ?? Vector2.One, m?.MainTextureOffset ?? Vector2.Zero, colour.A < 1f,
-                r.ShadowCastingMode, r.ReceiveShadows, (int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
+                merged ? ShadowCastingMode.Off : r.ShadowCastingMode, r.ReceiveShadows, cx, cz,
+                m != null && m.HasProperty(Material.EmissionProperty) ? m : null);
             if (!open.TryGetValue(key, out var b) || b.Vertices + r.Mesh.Vertices.Length > MaxVertices)
             {
                 var look = new Material("Static") { MainTexture = key.Texture, MainTextureScale = key.Scale, MainTextureOffset = key.Offset };
-                b = new Batch { Material = look, Shadows = r.ShadowCastingMode, Receive = r.ReceiveShadows };
+                b = new Batch { Material = look, Shadows = key.Shadows, Receive = r.ReceiveShadows, Glow = key.Glow };
                 open[key] = b;
                 batches.Add(b);
             }
             // read the matrix first, so the move count starts from a clean transform
             _ = r.Transform.LocalToWorld;
-            b.Members.Add(new Member(r, r.Transform.Moves, r.Mesh, r.Mesh.Version, m, colour));
+            var member = new Member(r, r.Transform.Moves, r.Mesh, r.Mesh.Version, m, colour);
+            b.Members.Add(member);
             b.Vertices += r.Mesh.Vertices.Length;
             memberOf[r] = b;
+            if (!merged) continue;
+            if (!casters.TryGetValue((cx, cz), out var cb) || cb.Vertices + r.Mesh.Vertices.Length > MaxVertices)
+            {
+                cb = new Batch { Material = new Material("Static shadow"), Shadows = ShadowCastingMode.ShadowsOnly, Caster = true };
+                casters[(cx, cz)] = cb;
+                batches.Add(cb);
+            }
+            cb.Members.Add(member);
+            cb.Vertices += r.Mesh.Vertices.Length;
+            casterOf[r] = cb;
         }
-        // a batch of one saves nothing
+        // a batch of one saves nothing; a drawing batch of one is drawn alone, shadow and all
         for (int i = batches.Count - 1; i >= 0; i--)
         {
-            if (batches[i].Members.Count > 1) continue;
-            foreach (var m in batches[i].Members) memberOf.Remove(m.Renderer);
+            var b = batches[i];
+            if (b.Members.Count > 1 || b.Caster) continue;
+            foreach (var m in b.Members) memberOf.Remove(m.Renderer);
             batches.RemoveAt(i);
         }
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            if (!b.Caster) continue;
+            b.Members.RemoveAll(m => !memberOf.ContainsKey(m.Renderer));
+            if (b.Members.Count > 0) continue;
+            batches.RemoveAt(i);
+        }
+        casterOf.Clear();
+        foreach (var b in batches)
+            if (b.Caster)
+                foreach (var m in b.Members) casterOf[m.Renderer] = b;
     }
 
     /// <summary>Under a static root, with nothing between that moves by itself.</summary>
     static bool Eligible(MeshRenderer r)
     {
         if (!r.IsActiveAndEnabled) return false;
-        // a glow is switched with the hour and is not baked into vertices
-        if (r.SharedMaterial?.HasProperty(Material.EmissionProperty) == true) return false;
         for (var t = r.Transform; t != null; t = t.Parent)
         {
             var o = t.SceneObject;
@@ -129,8 +166,18 @@ internal sealed class StaticBatcher
                 var m = b.Members[k];
                 var r = m.Renderer;
                 var mat = m.Material;
-                if (r.IsActiveAndEnabled && r.Transform.Moves == m.Moves && r.Mesh == m.Mesh && r.Material == mat
-                    && m.Mesh.Version == m.MeshVersion && mat?.MainTexture == b.Material.MainTexture
+                bool same = r.IsActiveAndEnabled && r.Transform.Moves == m.Moves && r.Mesh == m.Mesh && r.Material == mat
+                    && m.Mesh.Version == m.MeshVersion;
+                // a depth mesh keeps what is where it was; its look and a drawing batch's leaving do not matter
+                if (b.Caster && same && (mat?.MainColor.A ?? 1f) >= 1f) continue;
+                if (b.Caster)
+                {
+                    b.Members.RemoveAt(k);
+                    casterOf.Remove(r);
+                    b.Dirty = true;
+                    continue;
+                }
+                if (same && mat?.MainTexture == b.Material.MainTexture
                     && (mat?.MainTextureScale ?? Vector2.One) == b.Material.MainTextureScale
                     && (mat?.MainTextureOffset ?? Vector2.Zero) == b.Material.MainTextureOffset)
                 {
@@ -165,6 +212,6 @@ internal sealed class StaticBatcher
             parts[i] = (m.Mesh, m.Renderer.Transform.LocalToWorld);
             colours[i] = m.Color;
         }
-        b.Mesh = Mesh.Combine("StaticBatch", parts, colours);
+        b.Mesh = b.Caster ? Mesh.Combine("StaticShadow", parts) : Mesh.Combine("StaticBatch", parts, colours);
     }
 }

@@ -127,11 +127,17 @@ public sealed partial class EventSystem
         });
     }
 
+    /// <summary>Controls whose centres are this close along a move count as one row (or column).</summary>
+    const float SameLine = 8f;
+
     Selectable? Nearest(Selectable from, Vector2 dir)
     {
         var origin = from.GetComponent<RectTransform>()!.ScreenRect.Center;
-        Selectable? best = null;
-        float bestScore = float.MaxValue;
+        // the next row (or column) in that direction comes first, then the closest control in it, so Up from a
+        // control set off to the side (a choice button under a slider) never skips a row; only controls within a
+        // wide cone count for that, and without one the straightest near control is taken
+        Selectable? best = null, fallback = null;
+        float bestAlong = float.MaxValue, bestAcross = float.MaxValue, bestScore = float.MaxValue;
         foreach (var s in reachable)
         {
             if (s == from) continue;
@@ -143,9 +149,18 @@ public sealed partial class EventSystem
             if (score < bestScore)
             {
                 bestScore = score;
+                fallback = s;
+            }
+            if (across > 2f * along) continue;
+            bool nearerLine = along < bestAlong - SameLine;
+            bool sameLine = MathF.Abs(along - bestAlong) <= SameLine;
+            if (best == null || nearerLine || (sameLine && across < bestAcross))
+            {
                 best = s;
+                bestAlong = along;
+                bestAcross = across;
             }
         }
-        return best;
+        return best ?? fallback;
     }
 }

@@ -1,6 +1,9 @@
 namespace Daylong.Engine.UI;
 
-/// <summary>One drawn element of the frame, in draw order, with what its canvas groups and clips made of it.</summary>
+/// <summary>
+/// One drawn element of the frame, in draw order, with what its canvas groups and clips made of it, and whether
+/// its text grows with the player's text size (its canvas, or a canvas inside it, says so).
+/// </summary>
 public readonly record struct UiElement(
     Graphic Graphic,
     Canvas Canvas,
@@ -8,4 +11,5 @@ public readonly record struct UiElement(
     Rect Clip,
     float Alpha,
     bool BlocksTouches,
-    bool Interactable);
+    bool Interactable,
+    bool FollowsTextSize = false);

@@ -33,7 +33,7 @@ public static class UiScene
             canvases[j + 1] = c;
         }
         foreach (var canvas in canvases)
-            Visit(canvas.SceneObject, canvas, into, Rect.Infinite, 1f, true, true);
+            Visit(canvas.SceneObject, canvas, into, Rect.Infinite, 1f, true, true, canvas.FollowsTextSize);
         canvases.Clear();
         return into;
     }
@@ -44,7 +44,7 @@ public static class UiScene
     /// <summary>Lays out every active canvas now (anchors, layout groups, scroll limits) without drawing.</summary>
     public static void Layout(Runtime runtime) => Collect(runtime);
 
-    static void Visit(SceneObject obj, Canvas canvas, List<UiElement> list, Rect clip, float alpha, bool blocks, bool interactable)
+    static void Visit(SceneObject obj, Canvas canvas, List<UiElement> list, Rect clip, float alpha, bool blocks, bool interactable, bool textSize)
     {
         if (!obj.ActiveInHierarchy) return;
         var rt = obj.GetComponent<RectTransform>();
@@ -52,6 +52,8 @@ public static class UiScene
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
+            // a canvas inside this one can take the player's text size for its part (a settings screen anywhere)
+            if (components[i] is Canvas { FollowsTextSize: true, IsActiveAndEnabled: true }) textSize = true;
             if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
             alpha *= Math.Clamp(g.Alpha, 0f, 1f);
             blocks &= g.BlocksTouches;
@@ -74,13 +76,13 @@ public static class UiScene
                     screen = rt.ScreenRect;
                     measured = true;
                 }
-                list.Add(new UiElement(gr, canvas, screen, clip, alpha, blocks, interactable));
+                list.Add(new UiElement(gr, canvas, screen, clip, alpha, blocks, interactable, textSize));
             }
             if (scrolls) clip = clip.Intersect(rt.ScreenRect);
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            Visit(children[i].SceneObject, canvas, list, clip, alpha, blocks, interactable);
+            Visit(children[i].SceneObject, canvas, list, clip, alpha, blocks, interactable, textSize);
     }
 
     /// <summary>Whether the canvas groups above this object let the player use it.</summary>

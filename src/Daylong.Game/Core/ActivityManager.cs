@@ -66,12 +66,14 @@ public sealed class ActivityManager : ManagerInstance<ActivityManager>
         if (saveManager!.Activity >= Activity.Length - 1 && Activity.Length > 0)
         {
             saveManager.Activity = Activity.Length - 1;
-            if (Prefs.GetInt(UnlockedLevelsKey) < Activity.Length - 1) Prefs.SetInt(UnlockedLevelsKey, Activity.Length - 1);
+            // counted before the whole day opens: every level below the furthest unlocked one, and this last one
+            int played = System.Math.Clamp(Prefs.GetInt(UnlockedLevelsKey), 0, Activity.Length - 1) + 1;
+            if (Prefs.GetInt(UnlockedLevelsKey) != Activity.Length - 1) Prefs.SetInt(UnlockedLevelsKey, Activity.Length - 1);
             Prefs.Flush();
             // the day's summary first, when the scene has one; it leads back to the menu
             if (DayEnd.Instance is { } end)
             {
-                end.Show();
+                end.Show(played, Activity.Length);
                 return;
             }
             var ui = UIManager.Instance;
@@ -91,7 +93,8 @@ public sealed class ActivityManager : ManagerInstance<ActivityManager>
     {
         int u = Prefs.GetInt(UnlockedLevelsKey);
         int k = saveManager!.Activity;
-        if (u == k) Prefs.SetInt(UnlockedLevelsKey, u + 1);
+        // the last level has no next one to open: the key names a level that exists
+        if (u == k && (Activity.Length == 0 || u + 1 < Activity.Length)) Prefs.SetInt(UnlockedLevelsKey, u + 1);
     }
 
     public void NexActivityUnlock(int i) => saveManager!.Activity = i;

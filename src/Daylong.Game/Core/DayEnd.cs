@@ -16,13 +16,15 @@ public sealed class DayEnd : ManagerInstance<DayEnd>
     public Text? Cash;
     public Text? Played;
     public Text? Outfit;
-    public int LevelCount = 16;
 
-    public void Show()
+    /// <summary>Whether the card is up (Esc then leaves the pause menu shut).</summary>
+    public bool IsShown => Panel is { ActiveSelf: true };
+
+    /// <summary>Shows the card: <paramref name="played"/> of the day's <paramref name="levels"/> levels were completed.</summary>
+    public void Show(int played, int levels)
     {
         Panel?.SetActive(true);
-        int unlocked = Math.Min(LevelCount, Prefs.GetInt(ActivityManager.UnlockedLevelsKey) + 1);
-        if (Levels != null) Levels.Value = $"{unlocked} of {LevelCount} levels played";
+        if (Levels != null) Levels.Value = $"{played} of {levels} levels played";
         if (Cash != null) Cash.Value = "$" + Prefs.GetInt(SaveManager.CashKey).ToString(CultureInfo.InvariantCulture);
         var t = TimeSpan.FromSeconds(Time.UnscaledNow);
         if (Played != null) Played.Value = t.TotalHours >= 1 ? $"{(int)t.TotalHours} h {t.Minutes} min" : $"{t.Minutes} min {t.Seconds} s";
@@ -38,14 +40,14 @@ public sealed class DayEnd : ManagerInstance<DayEnd>
                 if (item.isEquip) yield return Spaced(item.SceneObject.Name);
     }
 
-    // "StripedTee" reads "striped tee"
+    // "StripedTee" reads "Striped Tee", as the shop names it
     static string Spaced(string name)
     {
         var b = new System.Text.StringBuilder();
         for (int i = 0; i < name.Length; i++)
         {
             if (i > 0 && char.IsUpper(name[i])) b.Append(' ');
-            b.Append(char.ToLowerInvariant(name[i]));
+            b.Append(name[i]);
         }
         return b.ToString();
     }

@@ -56,6 +56,8 @@ public sealed class PauseMenu : Component
         if (DialogueManager.Instance is { isDialoging: true }) return true;
         if (TimelineManager.Instance?.cutsceneRunner is { IsPlaying: true }) return true;
         if (CustomizationManager.Instance?.CustomizePanel is { ActiveSelf: true }) return true;
+        // the day is over: nothing to pause under its summary
+        if (DayEnd.Instance is { IsShown: true }) return true;
         return GoAwayAtEscapeKey.AnyOpen(Runtime);
     }
 

@@ -101,6 +101,7 @@ public sealed class UIManager : ManagerInstance<UIManager>
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && !ApplicationServices.For(Runtime).Network.IsReachable(Time.UnscaledNow)) Runtime.Quit();
+        // another window in front is not leaving the game
+        if (paused && !Runtime.PausedForFocus && !ApplicationServices.For(Runtime).Network.IsReachable(Time.UnscaledNow)) Runtime.Quit();
     }
 }

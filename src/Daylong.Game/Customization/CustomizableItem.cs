@@ -125,7 +125,8 @@ public sealed class CustomizableItem : Component, IInspectable
         }
         else if (isEquip)
         {
-            SetAction(action, false, Color.White, "Equiped");
+            // spelt right on the player's screen
+            SetAction(action, false, Color.White, "Equipped");
             if (price != null) price.Value = "owned";
         }
         else

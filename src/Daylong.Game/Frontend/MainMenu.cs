@@ -2,11 +2,16 @@ using System.Collections;
 using Daylong.Engine.Core;
 using Daylong.Engine.Platform;
 using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
+using Daylong.Engine.UI;
 using Daylong.Game.Services;
 
 namespace Daylong.Game.Frontend;
 
-/// <summary>The main menu: its banner and screen view, the scene buttons, rating, more games and the ad button.</summary>
+/// <summary>
+/// The main menu: its banner and screen view, the scene buttons, rating, more games and the ad button. Rating and
+/// more games open a page in the browser and say so for a moment, or say that it could not be opened.
+/// </summary>
 public sealed class MainMenu : Component
 {
     public const string RateUsKey = "RateUs";
@@ -15,6 +20,12 @@ public sealed class MainMenu : Component
     public string More = "";
     public SceneObject? Loading;
     public SceneLoadOperation? operation;
+
+    /// <summary>The short panel that answers the rate and more-games buttons.</summary>
+    public SceneObject? Notice;
+    public Text? NoticeText;
+
+    public const float NoticeSeconds = 3f;
 
     protected override void Start()
     {
@@ -56,10 +67,31 @@ public sealed class MainMenu : Component
     public void RateUs()
     {
         Prefs.SetInt(RateUsKey, 1);
-        ApplicationServices.For(Runtime).OpenUrl(Rate);
+        Tell(ApplicationServices.For(Runtime).OpenUrl(Rate)
+            ? "Thank you! The store page opens in your browser."
+            : "The store page could not be opened here.");
     }
 
-    public void MoreGames() => ApplicationServices.For(Runtime).OpenUrl(More);
+    public void MoreGames() => Tell(ApplicationServices.For(Runtime).OpenUrl(More)
+        ? "The studio's other games open in your browser."
+        : "The studio's page could not be opened here.");
+
+    void Tell(string text)
+    {
+        if (Notice == null) return;
+        if (NoticeText != null) NoticeText.Value = text;
+        Notice.SetActive(true);
+        StopSequence(hiding);
+        hiding = StartSequence(HideNotice());
+    }
+
+    TimedSequence? hiding;
+
+    IEnumerator HideNotice()
+    {
+        yield return new WaitRealSeconds(NoticeSeconds);
+        Notice?.SetActive(false);
+    }
 
     public void Adds()
     {

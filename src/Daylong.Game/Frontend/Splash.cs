@@ -7,13 +7,17 @@ using Daylong.Engine.Timing;
 namespace Daylong.Game.Frontend;
 
 /// <summary>
-/// The first screen: keeps the screen awake, waits for an internet connection (showing a notice while there is
-/// none), then after a fixed 7 s loads the main menu. Leaving the application during the splash ends it.
+/// The first screen: keeps the screen awake and after a fixed 7 s loads the main menu. Offline it shows a notice
+/// and still goes on, the notice staying a moment longer: this desktop game's ads and analytics are local and
+/// need no network, only the online extras are off. Leaving the application during the splash ends it.
 /// </summary>
 public sealed class Splash : Component
 {
     public const string MainMenuScene = "MainMenu";
     public const float WaitSeconds = 7f;
+
+    /// <summary>How long the offline notice stays after the wait, so it can be read before the menu comes.</summary>
+    public const float OfflineNoticeSeconds = 2f;
 
     public SceneObject? Alert;
     public bool load;
@@ -26,19 +30,21 @@ public sealed class Splash : Component
     protected override void Start()
     {
         App.KeepScreenAwake = true;
-        if (Online) StartSequence(LoadingScene(MainMenuScene));
-        else Alert?.SetActive(true);
+        if (!Online) Alert?.SetActive(true);
+        StartSequence(LoadingScene(MainMenuScene));
     }
 
     protected override void Update()
     {
-        if (!Online) Alert?.SetActive(true);
-        else if (!load) StartSequence(LoadingScene(MainMenuScene));
+        bool offline = !Online;
+        if (Alert != null && Alert.ActiveSelf != offline) Alert.SetActive(offline);
+        if (!offline && !load) StartSequence(LoadingScene(MainMenuScene));
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Quit();
+        // another window in front is not leaving the game
+        if (paused && !Runtime.PausedForFocus) Quit();
     }
 
     public void Quit()
@@ -50,8 +56,9 @@ public sealed class Splash : Component
     public IEnumerator LoadingScene(string scene)
     {
         load = true;
-        Alert?.SetActive(false);
+        if (Online) Alert?.SetActive(false);
         yield return new WaitSeconds(WaitSeconds);
+        if (!Online) yield return new WaitSeconds(OfflineNoticeSeconds);
         // the ad layer's cross-promotion canvases are switched off before the menu comes
         HideChild(Runtime.Find("2"), 1);
         HideChild(Runtime.Find("2"), 2);

@@ -1,6 +1,5 @@
 using Daylong.Engine.Core;
 
-
 namespace Daylong.Game.Services;
 
 /// <summary>Desktop stand-in of the AdMob banner wrapper: banners at six places and hiding, recorded, shown nowhere.</summary>
@@ -21,12 +20,8 @@ public static class AdmobScript
         AdSdk.Record("admob", what);
     }
 
-    /// <summary>The main menu's top-centre banner; "isAdsoff" turns it off.</summary>
-    public static void BannerTC()
-    {
-        if (AddsCalling.AdsOff) return;
-        Ask(nameof(BannerTC));
-    }
+    /// <summary>The main menu's top-centre banner; like every banner request it does not ask "isAdsoff".</summary>
+    public static void BannerTC() => Ask(nameof(BannerTC));
 
     public static void Banner(string position) => Ask("Banner" + position);
 

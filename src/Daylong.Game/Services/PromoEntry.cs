@@ -10,6 +10,6 @@ public sealed class PromoEntry : Component
 
     public void Open()
     {
-        if (!ApplicationServices.For(Runtime).OpenUrl(Address)) Log.Warning($"PromoEntry: '{Address}' is not a web address");
+        if (!ApplicationServices.For(Runtime).OpenUrl(Address)) Log.Warning($"PromoEntry: could not open '{Address}'");
     }
 }

@@ -6,14 +6,15 @@ using Daylong.Engine.UI;
 namespace Daylong.Game.Services;
 
 /// <summary>
-/// The desktop's rewarded ad: a short break screen with a countdown in real time (the game is paused under it),
-/// then a close button that reports the reward to the bridge on the main thread.
+/// The desktop's rewarded ad: a short break screen with a bar that fills and a countdown in real time (the game
+/// is paused under it), then a close button that reports the reward to the bridge on the main thread.
 /// </summary>
 public sealed class RewardBreak : Component
 {
     public float Seconds = 4f;
     public SceneObject? Screen;
     public Text? Countdown;
+    public Image? Bar;
     public Button? CloseButton;
 
     protected override void Awake()
@@ -40,12 +41,19 @@ public sealed class RewardBreak : Component
     {
         Screen?.SetActive(true);
         CloseButton?.SceneObject.SetActive(false);
-        for (int left = (int)MathF.Ceiling(Seconds); left > 0; left--)
+        // real time: the game's own clock stands still under the break
+        double start = Runtime.Time.UnscaledNow;
+        int shown = -1;
+        for (double gone = 0; gone < Seconds; gone = Runtime.Time.UnscaledNow - start)
         {
-            if (Countdown != null) Countdown.Value = $"Back in {left}…";
-            yield return new WaitRealSeconds(1f);
+            if (Bar != null) Bar.FillAmount = (float)(gone / Seconds);
+            int left = (int)MathF.Ceiling(Seconds - (float)gone);
+            if (left != shown && Countdown != null) Countdown.Value = $"Back in {left}…";
+            shown = left;
+            yield return null;
         }
-        if (Countdown != null) Countdown.Value = "Thanks for watching!";
+        if (Bar != null) Bar.FillAmount = 1f;
+        if (Countdown != null) Countdown.Value = "Thanks for waiting!";
         CloseButton?.SceneObject.SetActive(true);
     }
 

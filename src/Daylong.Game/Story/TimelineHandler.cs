@@ -19,7 +19,7 @@ public sealed class TimelineHandler : Component
 
     bool handedOver;
     bool wasKinematic;
-    bool couldControl;
+    bool tookControl;
     readonly List<(AnimatorParameter Parameter, float Value)> parameters = new();
 
     protected override void Awake() => Init();
@@ -84,7 +84,7 @@ public sealed class TimelineHandler : Component
             }
             if (input != null)
             {
-                couldControl = input.CanControl;
+                tookControl = input.CanControl;
                 input.CanControl = false;
             }
         }
@@ -92,7 +92,9 @@ public sealed class TimelineHandler : Component
         {
             handedOver = false;
             if (body != null) body.IsKinematic = wasKinematic;
-            if (input != null) input.CanControl = couldControl;
+            // only what was taken comes back, and not over a change made meanwhile: a focus released during the
+            // cutscene lets her walk, a focus taken during it keeps her still
+            if (input != null && tookControl && !input.CanControl && CameraManager.Instance is not { focus: true }) input.CanControl = true;
         }
     }
 }

@@ -63,6 +63,11 @@ public sealed class AnimationTaskManager : ManagerInstance<AnimationTaskManager>
     {
         TaskSlider?.SceneObject.SetActive(true);
         progress = 0f;
+        // the bar shows this task's own progress from its start, not the last task's full bar draining away; a tap
+        // in the last one's closing moment may have left its bar animation running toward that task's target
+        StopSequence(sliderAnimation);
+        sliderAnimation = null;
+        TaskSlider?.SetValueWithoutNotify(TaskSlider.Min);
         StartSequence(SlowDown(m_animator, timer));
     }
 

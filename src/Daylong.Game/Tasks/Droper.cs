@@ -33,7 +33,8 @@ public sealed class Droper : Component, IDropHandler, IPointerEnterHandler, IPoi
 
     public void OnPointerExit(PointerEventData e)
     {
-        if (!Hovering(e) || glow == null) return;
+        // a glow lit by a drag that has ended since (a piece dropped on the wrong slot) goes off too
+        if (glow == null || (!Hovering(e) && !glow.SceneObject.ActiveSelf)) return;
         glow.SceneObject.SetActive(false);
     }
 

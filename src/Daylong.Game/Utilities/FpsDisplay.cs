@@ -17,6 +17,6 @@ public sealed class FpsDisplay : Component
         float ms = deltaTime * 1000f;
         float fps = deltaTime > 0f ? 1f / deltaTime : 0f;
         var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", ms, fps);
-        ImmediateGui.For(Runtime).Label(new Rect(0, 0, w, h * 2 / 100), text, h * 4 / 100, Color.White);
+        ImmediateGui.For(Runtime).Label(new Rect(0, 0, w, h * 2 / 100), text, h * 4 / 100, Color.White, TextAlignment.UpperCenter);
     }
 }

@@ -9,14 +9,18 @@ public sealed class ShadowSetting : Component
     public ShadowCastingMode shadowCasting = ShadowCastingMode.On;
     public bool ReciveShadow = true;
 
+    bool done;
+
     public void SetSettings()
     {
+        // the component goes at the frame's end: a second call in the same frame must not act again
+        if (done) return;
+        done = true;
         foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
             r.ShadowCastingMode = shadowCasting;
             r.ReceiveShadows = ReciveShadow;
         }
-        // gone at once, so it can never run twice
         Runtime.Destroy(this);
     }
 }

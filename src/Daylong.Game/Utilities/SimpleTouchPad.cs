@@ -1,6 +1,5 @@
 using System.Numerics;
 using Daylong.Engine.Core;
-using Daylong.Engine.Maths;
 using Daylong.Engine.UI;
 
 namespace Daylong.Game.Utilities;
@@ -46,9 +45,10 @@ public sealed class SimpleTouchPad : Component, IPointerDownHandler, IDragHandle
 
     public Vector2 GetDirection()
     {
-        smoothDirection = new Vector2(
-            MathUtil.MoveTowards(smoothDirection.X, direction.X, smoothing),
-            MathUtil.MoveTowards(smoothDirection.Y, direction.Y, smoothing));
+        // the step is a length in the plane: per axis, a diagonal turn would move further than a straight one
+        var to = direction - smoothDirection;
+        float d = to.Length();
+        smoothDirection = d <= smoothing || d == 0f ? direction : smoothDirection + to / d * smoothing;
         return smoothDirection;
     }
 }

@@ -20,8 +20,9 @@ public sealed class WayPointGenerator : Component
             debug.DrawSphere(p.Position, 2f, new Color(0f, 1f, 1f, 0.3f));
             if (i == n - 1 || waypoints[i + 1] == null) continue;
             debug.DrawLine(p.Position, waypoints[i + 1].Position, new Color(0f, 1f, 0f, 1f));
-            if (i < n - 2 && waypoints[n - 1] != null && waypoints[0] != null)
-                debug.DrawLine(waypoints[n - 1].Position, waypoints[0].Position, new Color(0f, 1f, 0f, 1f));
         }
+        // three or more points close into a loop: the closing line once, not once per point
+        if (n >= 3 && waypoints[n - 1] != null && waypoints[0] != null)
+            debug.DrawLine(waypoints[n - 1].Position, waypoints[0].Position, new Color(0f, 1f, 0f, 1f));
     }
 }

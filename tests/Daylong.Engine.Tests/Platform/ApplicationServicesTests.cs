@@ -25,17 +25,45 @@ public class ApplicationServicesTests
     }
 
     [Fact]
-    public void ReachabilityFollowsTheOverrideAndOtherwiseAsksTheMachine()
+    public void ReachabilityFollowsTheOverrideAndOtherwiseAsksTheMachineAtMostOnceASecond()
     {
         using var rt = new Runtime();
         var app = ApplicationServices.For(rt);
+        int asked = 0;
+        var machine = Reachability.ReachableViaCarrierDataNetwork;
+        app.Network.Probe = () =>
+        {
+            asked++;
+            return machine;
+        };
         app.Network.Override = Reachability.NotReachable;
         Assert.Equal(Reachability.NotReachable, app.InternetReachability);
-        app.Network.Override = Reachability.ReachableViaLocalAreaNetwork;
-        Assert.True(app.Network.IsReachable(0));
+        Assert.Equal(0, asked);
         app.Network.Override = null;
-        // whatever this machine has, the real check answers without throwing and agrees with itself
-        Assert.Equal(NetworkReachability.Check(), app.InternetReachability);
+        Assert.Equal(Reachability.ReachableViaCarrierDataNetwork, app.Network.Current(10));
+        machine = Reachability.NotReachable;
+        // within the second the answer is reused, after it the machine is asked again
+        Assert.Equal(Reachability.ReachableViaCarrierDataNetwork, app.Network.Current(10.5));
+        Assert.Equal(1, asked);
+        Assert.False(app.Network.IsReachable(11.5));
+        Assert.Equal(2, asked);
+        // the real check answers without throwing
+        Assert.True(Enum.IsDefined(NetworkReachability.Check()));
+    }
+
+    [Fact]
+    public void WithoutABrowserAnAddressIsNotOpenedAndTheLogSaysCouldNotOpen()
+    {
+        using var rt = new Runtime();
+        var app = ApplicationServices.For(rt);
+        // a headless runtime has no opener: nothing outside the game is started
+        Assert.Null(app.Opener);
+        Assert.False(app.OpenUrl("https://example.org/daylong"));
+        Assert.Contains(rt.Log.Lines, l => l.Text.StartsWith("Could not open address https://example.org/daylong", StringComparison.Ordinal));
+        app.Opener = _ => throw new System.ComponentModel.Win32Exception("no such program");
+        Assert.False(app.OpenUrl("https://example.org/daylong"));
+        Assert.Equal(2, rt.Log.Lines.Count(l => l.Text.StartsWith("Could not open address", StringComparison.Ordinal)));
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Text.StartsWith("Refused", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -44,8 +44,14 @@ public class StaticBatchTests
         rt.Frame();
 
         // the red and blue blocks merged in world space with their colours on the vertices; the see-through window,
-        // the patterned block (another texture), the body and the yard's block apart
-        Assert.Equal(5, capture.Items.Count);
+        // the patterned block (another texture), the body and the yard's block apart; the merged blocks' shadows
+        // come from one depth mesh of the patch, which only casts, so they do not cast twice
+        Assert.Equal(6, capture.Items.Count);
+        var shadow = capture.Items.Single(i => i.Mesh.Name == "StaticShadow");
+        Assert.Equal(ShadowCastingMode.ShadowsOnly, shadow.Shadows);
+        Assert.Equal(4 * a.Mesh!.Vertices.Length, shadow.Mesh.Vertices.Length);
+        Assert.Equal(ShadowCastingMode.Off, capture.Items.Single(i => i.Mesh.Name == "StaticBatch").Shadows);
+        Assert.Equal(ShadowCastingMode.On, capture.Items.Single(i => i.Material == glass).Shadows);
         var merged = capture.Items.Single(i => i.Mesh.Name == "StaticBatch");
         int box = a.Mesh!.Vertices.Length;
         Assert.Equal(4 * box, merged.Mesh.Vertices.Length);
@@ -75,6 +81,7 @@ public class StaticBatchTests
         c.SceneObject.SetActive(false);
         rt.Frame();
         Assert.Equal(2 * box, capture.Items.Single(i => i.Mesh.Name == "StaticBatch").Mesh.Vertices.Length);
-        Assert.Equal(6, capture.Items.Count);
+        Assert.Equal(2 * box, capture.Items.Single(i => i.Mesh.Name == "StaticShadow").Mesh.Vertices.Length);
+        Assert.Equal(7, capture.Items.Count);
     }
 }

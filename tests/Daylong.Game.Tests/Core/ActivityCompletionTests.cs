@@ -1,3 +1,4 @@
+using Daylong.Engine.Platform;
 using Daylong.Game.Core;
 
 namespace Daylong.Game.Tests.Core;
@@ -6,13 +7,15 @@ public sealed class ActivityCompletionTests
 {
     const string Panel = "/Interface/ActivityCompletePanel";
     const string Reward = Panel + "/Reward";
-    const string Next = Panel + "/NextButton";
-    const string Double = Panel + "/DoubleButton";
+    const string Next = Panel + "/Buttons/NextButton";
+    const string Double = Panel + "/Buttons/DoubleButton";
 
     [Fact]
     public void CompletingPaysShowsThePanelAndNextMovesToTheSecondActivity()
     {
         using var run = new GameplayRun();
+        // the doubling is an online extra
+        ApplicationServices.For(run.Runtime).Network.Override = Reachability.ReachableViaLocalAreaNetwork;
         run.Frames(3);
         run.Script("call /Activities ActivityManager.CurrentActivityComplete");
 
@@ -76,15 +79,47 @@ public sealed class ActivityCompletionTests
         // after the last level: the whole day open, the last level kept, and back to the main menu
         run.Press(Next);
         Assert.Equal(15, run.Pref("Activity"));
-        Assert.True(run.Pref("UnlockedLevels") >= 15);
+        // the last level's index, not one past it
+        Assert.Equal(15, run.Pref("UnlockedLevels"));
         // the day's summary, then the menu
         Assert.True(run.Active("/Interface/DayEnd/Panel"));
         Assert.Equal("16 of 16 levels played", run.Label("/Interface/DayEnd/Panel/Card/Levels"));
         Assert.Equal("$1600", run.Label("/Interface/DayEnd/Panel/Card/Cash"));
-        Assert.Equal(["brown shoes", "classic", "everyday top", "jeans"], run.Label("/Interface/DayEnd/Panel/Card/Outfit").Split(", ").Order());
+        Assert.Equal(["Brown Shoes", "Classic", "Everyday Top", "Jeans"], run.Label("/Interface/DayEnd/Panel/Card/Outfit").Split(", ").Order());
         run.Press("/Interface/DayEnd/Panel/Card/Back");
         for (int i = 0; i < 120 && run.Runtime.ActiveScene.Name != "MainMenu"; i++) run.Frames(1);
         Assert.Equal("MainMenu", run.Runtime.ActiveScene.Name);
+    }
+
+    /// <summary>The last level reached without the whole day behind it (a save from elsewhere, a picked level).</summary>
+    [Theory]
+    [InlineData("3", "4 of 16 levels played")]
+    [InlineData("16", "16 of 16 levels played")]
+    public void TheDaysEndCountsTheLevelsReallyPlayedAndEscLeavesItAlone(string unlocked, string card)
+    {
+        using var run = new GameplayRun(("Activity", "15"), ("UnlockedLevels", unlocked));
+        run.Frames(2);
+        run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
+        run.Press(Next);
+        Assert.Equal(card, run.Label("/Interface/DayEnd/Panel/Card/Levels"));
+        Assert.Equal(15, run.Pref("UnlockedLevels"));
+        run.Script("key Escape press\nframes 2");
+        Assert.False(run.Component<PauseMenu>("/Interface/Pause").IsOpen);
+        Assert.True(run.Active("/Interface/DayEnd/Panel"));
+    }
+
+    [Fact]
+    public void OfflineTheCompletionOffersNoDoublingAndNextStillGoesOn()
+    {
+        using var run = new GameplayRun();
+        ApplicationServices.For(run.Runtime).Network.Override = Reachability.NotReachable;
+        run.Frames(2);
+        run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
+        run.Frames(2);
+        Assert.True(run.Active(Panel));
+        Assert.False(run.Active(Double));
+        run.Press(Next);
+        Assert.Equal(1, run.Pref("Activity"));
     }
 
     [Theory]

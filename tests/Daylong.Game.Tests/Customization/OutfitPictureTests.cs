@@ -11,17 +11,10 @@ public sealed class OutfitPictureTests
     // her back, seen by the orbit camera at the start of level 5 in a 640×360 window
     const int X = 280, Y = 85, W = 80, H = 180;
 
-    static string NewDir() => Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
-
-    static void Clean(string dir)
-    {
-        if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null && Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-    }
-
     [DisplayFact]
     public void TheWardrobesClothesLookTheSameAfterARestart()
     {
-        string dir = NewDir();
+        string dir = WindowRun.NewDir();
         try
         {
             Texture before, after;
@@ -52,14 +45,14 @@ public sealed class OutfitPictureTests
         }
         finally
         {
-            Clean(dir);
+            WindowRun.Clean(dir);
         }
     }
 
     [DisplayFact]
     public void AShortSleevedTeeShowsBareArmsNotTheTopsSleevesUnderIt()
     {
-        string dir = NewDir();
+        string dir = WindowRun.NewDir();
         try
         {
             using var run = new WindowRun(dir, GameContent.FirstScene, 640, 360, ("Activity", "5"), ("Equip Shirt", "1"), ("Purchased ShirtStripedTee", "1"));
@@ -77,7 +70,7 @@ public sealed class OutfitPictureTests
         }
         finally
         {
-            Clean(dir);
+            WindowRun.Clean(dir);
         }
     }
 }

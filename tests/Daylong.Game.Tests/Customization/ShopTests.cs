@@ -63,7 +63,7 @@ public sealed class ShopTests
                 run.Press(Shop + "/Action");
                 Assert.True(tee.isEquip);
                 Assert.Equal(tee.ChildIndex(), run.Pref("Equip Shirt"));
-                Assert.Equal("Equiped", run.Label(Shop + "/Action/Label"));
+                Assert.Equal("Equipped", run.Label(Shop + "/Action/Label"));
 
                 // one she cannot afford, at the far end of the list: the message says so and nothing is stored
                 run.Script($"drag {Item("Shirt", "YellowBlouse")} {Item("Shirt", "EverydayTop")}\nframes 2");
@@ -167,8 +167,13 @@ public sealed class ShopTests
         var shirt = run.Component<HumanoidBody>("/Mother").MaterialOf("Shirt")!;
         Vector3 Screen(string path) => CameraManager.Instance!.GamePlayCamera!.WorldToScreenPoint(run.Object(path).Transform.Position);
 
-        // during the cutscene wardrobe selection is off: a tap does nothing
+        // during the cutscene wardrobe selection is off: a tap on a wardrobe does nothing
         Assert.False(manager.wardrobe);
+        Assert.True(TimelineManagerIsPlaying());
+        var early = Screen("/Environment/House/ParentsBedroom/WardrobeFloral");
+        run.Script($"tap {early.X} {early.Y}\nframes 3");
+        Assert.Null(shirt.MainTexture);
+        Assert.False(run.Runtime.Prefs.HasKey(ClothesManager.ChangedKey));
         for (int i = 0; i < 12 * 60 && TimelineManagerIsPlaying(); i++) run.Frames(1);
         Assert.True(manager.wardrobe);
         Assert.Equal("Tap a wardrobe to choose today's clothes", run.Label("/Interface/HUD/Objective/Panel/Text"));

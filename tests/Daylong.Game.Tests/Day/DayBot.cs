@@ -190,5 +190,5 @@ public sealed class DayBot
     }
 
     /// <summary>Presses "Next" on the completion panel.</summary>
-    public void Next() => Script("click /Interface/ActivityCompletePanel/NextButton\nframes 3");
+    public void Next() => Script("click /Interface/ActivityCompletePanel/Buttons/NextButton\nframes 3");
 }

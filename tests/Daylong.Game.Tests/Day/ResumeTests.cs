@@ -41,7 +41,7 @@ public sealed class ResumeTests
         {
             string script = Path.Combine(dir, "play.txt");
             // level 2 done, Next pressed, then a long stay in level 3 that the kill cuts short
-            File.WriteAllText(script, "wait 0.5\ncall /Activities ActivityManager.CurrentActivityComplete\nwait 0.3\nclick /Interface/ActivityCompletePanel/NextButton\nwait 3000\n");
+            File.WriteAllText(script, "wait 0.5\ncall /Activities ActivityManager.CurrentActivityComplete\nwait 0.3\nclick /Interface/ActivityCompletePanel/Buttons/NextButton\nwait 3000\n");
             using (var first = Game(dir, "--scene", "GamePlay", "--pref", "Activity=2", "--script", script))
             {
                 var prefs = Path.Combine(dir, "prefs.json");

@@ -25,6 +25,8 @@ public sealed class FrontEndTests
         {
             using var run = new GameplayRun("Splash", data, false, ("UnlockedLevels", "5"));
             ApplicationServices.For(run.Runtime).Network.Override = Reachability.ReachableViaLocalAreaNetwork;
+            // the banner stand-in keeps a list for the whole test process
+            int banners = AdmobScript.Requests.Count(r => r == nameof(AdmobScript.BannerTC));
             run.Frames(3);
             Assert.True(ApplicationServices.For(run.Runtime).KeepScreenAwake);
             Assert.False(run.Active("/Canvas/Alert"));
@@ -34,7 +36,7 @@ public sealed class FrontEndTests
             Until(run, () => Scene(run) == "MainMenu", 90);
             run.Frames(2);
             Assert.Contains("MainMenu", Analytics.Instance!.Recorded);
-            Assert.Contains("BannerTC", AdmobScript.Requests);
+            Assert.Equal(banners + 1, AdmobScript.Requests.Count(r => r == nameof(AdmobScript.BannerTC)));
 
             run.Press("/Canvas/Card/Play");
             Until(run, () => Scene(run) == "LevelSelection", 60);
@@ -61,20 +63,55 @@ public sealed class FrontEndTests
     }
 
     [Fact]
-    public void OfflineTheSplashShowsItsNoticeAndWaitsThenGoesOnOnceOnline()
+    public void OfflineTheSplashSaysSoAMomentLongerAndTheMenuOpensWithItsOnlineExtrasOff()
+    {
+        using var run = new GameplayRun("Splash", null, false);
+        ApplicationServices.For(run.Runtime).Network.Override = Reachability.NotReachable;
+        run.Frames(3);
+        Assert.True(run.Active("/Canvas/Alert"));
+        // the seven seconds, then the notice stays two more
+        run.Frames((int)((Splash.WaitSeconds + Splash.OfflineNoticeSeconds) * 60) - 20);
+        Assert.Equal("Splash", Scene(run));
+        Assert.True(run.Active("/Canvas/Alert"));
+        Until(run, () => Scene(run) == "MainMenu", 60);
+        run.Frames(2);
+        Assert.True(run.Active("/Canvas/Offline"));
+        Assert.False(run.Active("/Canvas/2"));
+        Assert.False(run.Active("/Canvas/Big"));
+        // the day is one press away
+        run.Press("/Canvas/Card/Play");
+        Until(run, () => Scene(run) == "LevelSelection", 60);
+    }
+
+    [Fact]
+    public void ACheckThatComesBackDuringTheWaitTakesTheNoticeAwayAndTheMenuComesOnTime()
     {
         using var run = new GameplayRun("Splash", null, false);
         var network = ApplicationServices.For(run.Runtime).Network;
         network.Override = Reachability.NotReachable;
         run.Frames(3);
-        Assert.True(run.Active("/Canvas/Alert"));
-        run.Frames(10 * 60);
-        Assert.Equal("Splash", Scene(run));
         network.Override = Reachability.ReachableViaLocalAreaNetwork;
         run.Frames(2);
         Assert.False(run.Active("/Canvas/Alert"));
         Assert.True(run.Component<Splash>("/Splash").load);
-        Until(run, () => Scene(run) == "MainMenu", 8 * 60);
+        run.Frames((int)(Splash.WaitSeconds * 60) - 30);
+        Assert.Equal("Splash", Scene(run));
+        Until(run, () => Scene(run) == "MainMenu", 60);
+    }
+
+    [Fact]
+    public void AnotherWindowInFrontOfTheSplashDoesNotEndTheGameButPuttingItAwayDoes()
+    {
+        using var run = new GameplayRun("Splash", null, false);
+        ApplicationServices.For(run.Runtime).Network.Override = Reachability.ReachableViaLocalAreaNetwork;
+        run.Frames(3);
+        run.Runtime.SetPaused(true, focusOnly: true);
+        run.Frames(2);
+        Assert.False(run.Runtime.QuitRequested);
+        run.Runtime.SetPaused(false);
+        run.Frames(2);
+        run.Runtime.SetPaused(true);
+        Assert.True(run.Runtime.QuitRequested);
     }
 
     [Theory]
@@ -135,13 +172,21 @@ public sealed class FrontEndTests
     }
 
     [Fact]
-    public void OfflineTheMenuIsCoveredUntilTheConnectionIsBack()
+    public void OfflineTheMenuSaysSoAlongItsEdgeAndHidesItsPromotionUntilTheConnectionIsBack()
     {
         using var run = new GameplayRun("MainMenu", null, false);
         var network = ApplicationServices.For(run.Runtime).Network;
         network.Override = Reachability.NotReachable;
         run.Frames(2);
         Assert.True(run.Active("/Canvas/Offline"));
+        Assert.False(run.Active("/Canvas/2"));
+        // the line covers none of the menu's buttons
+        var events = EventSystem.For(run.Runtime);
+        foreach (var button in new[] { "Play", "DressUp", "Rate", "More", "Settings", "Quit" })
+        {
+            var at = run.Component<RectTransform>("/Canvas/Card/" + button).ScreenRect.Center;
+            Assert.True(events.Raycast(at)!.Transform.IsChildOf(run.Object("/Canvas/Card/" + button).Transform), button);
+        }
         network.Override = Reachability.ReachableViaCarrierDataNetwork;
         run.Frames(2);
         Assert.False(run.Active("/Canvas/Offline"));

@@ -79,4 +79,30 @@ public sealed class KeyboardNavigationTests
         run.Script("key Up down\nframes 30\nkey Up up\nframes 1");
         Assert.Null(Selected(run));
     }
+
+    [Fact]
+    public void UpAndDownInTheSettingsStepThroughEveryRowInTurn()
+    {
+        using var run = new GameplayRun("MainMenu", null, false);
+        run.Frames(2);
+        run.Press("/Canvas/Card/Settings");
+        const string rows = "/Canvas/Settings/Panel/Card/Rows";
+        var names = run.Object(rows).Transform.Children.Select(t => t.SceneObject.Name).ToList();
+        Assert.True(names.Count >= 10);
+        string Row() => Selected(run)!.Split('/')[^2];
+        var down = new List<string> { Row() };
+        for (int i = 1; i < names.Count; i++)
+        {
+            run.Script("key Down press\nframes 1");
+            down.Add(Row());
+        }
+        Assert.Equal(names, down);
+        var up = new List<string> { Row() };
+        for (int i = 1; i < names.Count; i++)
+        {
+            run.Script("key Up press\nframes 1");
+            up.Add(Row());
+        }
+        Assert.Equal(Enumerable.Reverse(names), up);
+    }
 }

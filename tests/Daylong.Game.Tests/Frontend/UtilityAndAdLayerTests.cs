@@ -32,6 +32,8 @@ public sealed class UtilityAndAdLayerTests
         {
             off.Frames(3);
             Assert.False(off.Active("/Canvas/2/Entries"));
+            // the banner request does not ask the switch
+            Assert.Single(AdmobScript.Requests, r => r == nameof(AdmobScript.BannerTC));
             AddsCalling.Play();
             AddsCalling.Level();
             Assert.False(off.Runtime.Prefs.HasKey("LevelCompleted"));
@@ -47,8 +49,16 @@ public sealed class UtilityAndAdLayerTests
         // each run has its own call list
         using var run = new GameplayRun("Splash", null, false);
         run.Frames(3);
-        Assert.Contains("mediation.init(" + AddIds.Appkey + ")", AdSdk.Calls);
-        Assert.Contains("chartboost.cacheInterstitial(Default)", AdSdk.Calls);
+        // each start-up step once, in its order: the SDK wrapper's own, then the mediation start-up's
+        string[] startUp =
+        [
+            "chartboost.cacheInterstitial(Default)", "tarvo.start(" + AddIds.TarvoAdId + ")", "tarvo.preloadInterstitial",
+            "tarvo.isInterstitialPreloaded", "tarvo.loadRewardedInterstitial", "mediation.init(" + AddIds.Appkey + ")",
+            "mediation.loadInterstitial", "mediation.onApplicationStart", "mediation.clientCallbacks(on)",
+            "mediation.validateIntegration", "mediation.setUserId(uniqueUserId)", "mediation.init(" + MyAppStart.appKey + ")",
+        ];
+        run.Frames(60);
+        Assert.Equal(startUp, AdSdk.Calls.Where(c => !c.StartsWith("admob.", StringComparison.Ordinal)));
         var first = ChartboostScript.Instance;
         Assert.NotNull(first);
         run.Runtime.CreateObject("Another").AddComponent<ChartboostScript>();
@@ -74,6 +84,8 @@ public sealed class UtilityAndAdLayerTests
         Assert.InRange(fps.deltaTime, 0.01f, 0.02f);
         var label = ImmediateGuiLabels(run)[^1];
         Assert.Equal((21f, 43), (label.Rect.Height, label.Size));
+        // across the top, its text in the middle (the cash sits at the top left)
+        Assert.Equal((0f, (float)run.Runtime.Screen.Width, Engine.UI.TextAlignment.UpperCenter), (label.Rect.X, label.Rect.Width, label.Alignment));
         Assert.EndsWith("fps)", label.Text);
         run.Runtime.Time.TimeScale = 1f;
         run.Frames(30);
@@ -109,17 +121,39 @@ public sealed class UtilityAndAdLayerTests
         typeof(WayPointGenerator).GetMethod("LateUpdate", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(route, null);
         Count();
         Assert.Equal(5, spheres);
-        // four segments, and the closing line drawn for each of the first three points
-        Assert.Equal(4 + 3, lines);
+        // a closed loop of five points: five lines
+        Assert.Equal(5, lines);
+        Assert.Equal((route.waypoints[4].Position, route.waypoints[0].Position), (debug.Lines[^1].From, debug.Lines[^1].To));
+        // two points are one segment
+        route.waypoints = route.waypoints[..2];
+        debug.EndFrame();
+        typeof(WayPointGenerator).GetMethod("LateUpdate", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(route, null);
+        Assert.Single(debug.Lines);
         Assert.Equal(new Color(0f, 1f, 1f, 0.3f), debug.Spheres[0].Color);
 
         var mobile = run.Object("/Environment/House/Nursery/Mobile");
         var setter = mobile.AddComponent<ShadowSetting>();
         setter.shadowCasting = ShadowCastingMode.Off;
         setter.SetSettings();
+        // a second call in the same frame, before the component is gone, does nothing
+        setter.shadowCasting = ShadowCastingMode.On;
+        setter.SetSettings();
         run.Frames(1);
         Assert.All(mobile.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(ShadowCastingMode.Off, r.ShadowCastingMode));
         Assert.Null(mobile.GetComponent<ShadowSetting>());
+    }
+
+    [Fact]
+    public void TheTouchPadSmoothsByALengthNotByEachAxis()
+    {
+        using var run = new GameplayRun(("Activity", "9"));
+        run.Frames(2);
+        var pad = run.Runtime.CreateObject("Pad").AddComponent<SimpleTouchPad>();
+        pad.smoothing = 0.5f;
+        pad.direction = Vector2.Normalize(new Vector2(1, 1));
+        Assert.Equal(0.5f, pad.GetDirection().Length(), 4);
+        Assert.Equal(1f, pad.GetDirection().Length(), 4);
+        Assert.Equal(pad.direction, pad.GetDirection());
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public sealed class AdBridgeTests
     {
         // each run has its own store activity
         var run = new GameplayRun(("Activity", "9"));
+        // the doubling is an online extra
+        Engine.Platform.ApplicationServices.For(run.Runtime).Network.Override = Engine.Platform.Reachability.ReachableViaLocalAreaNetwork;
         run.Frames(3);
         run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
         run.Frames(2);
@@ -24,7 +26,7 @@ public sealed class AdBridgeTests
     public void DoublingTheRewardPausesForTheBreakPaysOnItsResultAndResumes()
     {
         using var run = Completed();
-        run.Press(Panel + "/DoubleButton");
+        run.Press(Panel + "/Buttons/DoubleButton");
         Assert.True(run.Active(Dialogs + "/RewardDialog"));
         Assert.Equal("Watch a short break to double today's reward?", run.Label(Dialogs + "/RewardDialog/Text_Dialog"));
         run.Press(Dialogs + "/RewardDialog/Button_Yes");
@@ -35,6 +37,8 @@ public sealed class AdBridgeTests
         // the countdown runs in real time under the pause; then the close button pays out
         run.Frames(2 * 60);
         Assert.False(run.Active(Break + "/Close"));
+        // the bar is half full halfway through
+        Assert.InRange(run.Component<Engine.UI.Image>(Break + "/Bar/Fill").FillAmount, 0.45f, 0.55f);
         run.Frames(2 * 60 + 10);
         run.Press(Break + "/Close");
         Assert.False(run.Active(Break));
@@ -47,7 +51,7 @@ public sealed class AdBridgeTests
     public void DecliningAsksForAnInterstitialAndPaysNothingAndAFailedResultKeepsTheRewardPending()
     {
         using var run = Completed();
-        run.Press(Panel + "/DoubleButton");
+        run.Press(Panel + "/Buttons/DoubleButton");
         run.Press(Dialogs + "/RewardDialog/Button_No");
         Assert.False(run.Active(Dialogs + "/RewardDialog"));
         Assert.Contains(StoreActivity.Current!.Calls, c => c.Method == "ADShowChaPing");

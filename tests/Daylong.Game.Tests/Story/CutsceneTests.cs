@@ -4,6 +4,7 @@ using Daylong.Engine.Cutscenes;
 using Daylong.Engine.Physics;
 using Daylong.Engine.UI;
 using Daylong.Game.Core;
+using Daylong.Game.Player;
 using Daylong.Game.Story;
 using Daylong.Game.Tests.Vehicle;
 
@@ -326,5 +327,28 @@ public sealed class CutsceneTests
         Assert.True(Player.IsPlaying);
         controller.SkipCutscene();
         Assert.Equal(Player.Duration - 0.2f, Player.Playhead, 4);
+    }
+
+    /// <summary>The camera's focus taken or let go while a cutscene holds her, and what she is left with after it.</summary>
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, false)]
+    public void TheEndOfACutsceneGivesBackOnlyTheControlItTookAndKeepsAFocusChangeMadeMeanwhile(bool focusBefore, bool focusDuring, bool controlAfter)
+    {
+        using var run = new GameplayRun(("Activity", "5"));
+        run.Frames(5);
+        var input = run.Component<PlayerInput>("/Mother");
+        var handler = run.Component<TimelineHandler>("/Mother");
+        var camera = CameraManager.Instance!;
+        var spot = run.Object("/Mother").Transform;
+        camera.FocusThis(focusBefore, focusBefore ? spot : null);
+        Assert.Equal(!focusBefore, input.CanControl);
+        handler.IsTimeLine(true);
+        Assert.False(input.CanControl);
+        camera.FocusThis(focusDuring, focusDuring ? spot : null);
+        handler.IsTimeLine(false);
+        Assert.Equal(controlAfter, input.CanControl);
     }
 }

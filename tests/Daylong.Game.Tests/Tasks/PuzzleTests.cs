@@ -110,6 +110,17 @@ public sealed class PuzzleTests
         Assert.False(PuzzleManager.Instance.Draging);
         Assert.True(Vector3.Distance(began, At(run, Piece(0, 2))) < 0.5f);
 
+        // dropped on the wrong slot: the red glow stays while the pointer rests there and goes when it leaves
+        MoveTo(Center(Piece(0, 2)));
+        Feed(() => input.SetMouseButton(0, true), 1);
+        MoveTo(Center(Piece(0, 2)) + new Vector2(30, 0));
+        MoveTo(Center(Board + "Slot3"));
+        Assert.Equal(new Color(1, 0, 0, 1), other.Color);
+        Feed(() => input.SetMouseButton(0, false));
+        Assert.False(PuzzleManager.Instance.Draging);
+        MoveTo(new Vector2(20, 20));
+        Assert.False(other.SceneObject.ActiveInHierarchy);
+
         // placed, it cannot be picked up again
         run.Script($"drag {Piece(0, 2)} {Board}Slot2\nframes 2");
         var placed = At(run, Piece(0, 2));

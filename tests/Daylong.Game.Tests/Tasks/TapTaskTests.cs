@@ -103,22 +103,7 @@ public sealed class TapTaskTests
         run.Frames(30);
         string a = "/Activities/" + activity;
         var task = run.Component<AnimationTask>(a + "/" + taskName);
-        if (!run.Active(TapButton))
-        {
-            // a walking level: the room's button starts the task's step
-            var trigger = run.Object(a).Transform;
-            Vector3? spot = null;
-            for (int i = 0; i < trigger.ChildCount; i++)
-            {
-                var child = trigger.GetChild(i).SceneObject;
-                if (child.ActiveInHierarchy && child.GetComponent<ButtonEventsAssign>() != null)
-                    spot = child.Transform.Position;
-            }
-            Assert.NotNull(spot);
-            run.Component<RigidBody>("/Mother").Position = new Vector3(spot.Value.X, 0f, spot.Value.Z);
-            run.Frames(10);
-            run.Press(ActionButton);
-        }
+        ReachTheTask(run, a);
         Assert.True(run.Active(TapButton));
         Assert.True(run.Active(Bar));
         Assert.Same(task.Actor, AnimationTaskManager.Instance!.CurrentAnimator);
@@ -146,6 +131,68 @@ public sealed class TapTaskTests
         }
     }
 
+    /// <summary>In a walking level, stands her at the room's button and presses it, which starts the task's step.</summary>
+    static void ReachTheTask(GameplayRun run, string activity)
+    {
+        if (run.Active(TapButton)) return;
+        var trigger = run.Object(activity).Transform;
+        Vector3? spot = null;
+        for (int i = 0; i < trigger.ChildCount; i++)
+        {
+            var child = trigger.GetChild(i).SceneObject;
+            if (child.ActiveInHierarchy && child.GetComponent<ButtonEventsAssign>() != null)
+                spot = child.Transform.Position;
+        }
+        Assert.NotNull(spot);
+        run.Component<RigidBody>("/Mother").Position = new Vector3(spot.Value.X, 0f, spot.Value.Z);
+        run.Frames(10);
+        run.Press(ActionButton);
+    }
+
+    [Fact]
+    public void TheNextLevelsTaskStartsWithAnEmptyBarNotTheLastOnesFullOne()
+    {
+        using var run = new GameplayRun(("Activity", "1"));
+        run.Frames(30);
+        var slider = run.Component<Slider>(Bar);
+        ReachTheTask(run, "/Activities/MilkForTheTwins");
+        TapUntilDone(run);
+        Assert.Equal(slider.Max, slider.Value);
+        run.Press(Panel + "/Buttons/NextButton");
+        run.Frames(30);
+        ReachTheTask(run, "/Activities/WashingBottles");
+        Assert.True(run.Active(Bar));
+        Assert.Equal(0f, AnimationTaskManager.Instance!.progress);
+        Assert.Equal(slider.Min, slider.Value);
+        // the first tap fills it from there, upwards
+        run.Press(TapButton);
+        run.Frames(30);
+        Assert.InRange(slider.Value, slider.Min + 0.1f, slider.Min + 1f);
+    }
+
+    [Fact]
+    public void AtBreakfastTheTalkMovesLilyThroughHerTwoActionsOnceEachWithoutLoadingThemAgain()
+    {
+        using var run = new GameplayRun(("Activity", "6"));
+        run.Frames(30);
+        ReachTheTask(run, "/Activities/Breakfast");
+        TapUntilDone(run);
+        Assert.True(DialogueManager.Instance!.isDialoging);
+        var lily = run.Component<NPCStateManager>("/Family/Girl");
+        var talk = run.Component<NPCActionTrigger>("/Activities/Breakfast/Family/Girl_Talk");
+        var seen = new List<Actions>();
+        // past each of the father's sentences; the first and the third advance Lily
+        for (int i = 0; i < 4; i++)
+        {
+            run.Frames(150);
+            run.Press("/Interface/DialogueBox/Box/ContinueButton");
+            if (i is 0 or 2) seen.Add(lily.Action);
+        }
+        Assert.True(talk.Initialized);
+        Assert.Equal([Actions.SittingTalking, Actions.Sitting], seen);
+        Assert.Empty(lily.actions);
+    }
+
     [Fact]
     public void DefaultTuningOnAThirtyUnitBarTakesTenTapsAndThirtySecondsAndExtraTapsChangeNothing()
     {
@@ -163,21 +210,31 @@ public sealed class TapTaskTests
 
         int completions = 0;
         task.OnTaskComplete.AddListener(() => completions++);
-        for (int i = 0; i < 14; i++)
+        // nine taps fall short: the bar stops at 27 and the task waits
+        for (int i = 0; i < 9; i++)
+        {
+            run.Press(TapButton);
+            run.Frames(5);
+        }
+        Assert.Equal(27f, manager.progress, 3);
+        run.Frames(60 * 30);
+        Assert.Equal(27f, slider.Value, 3);
+        Assert.Equal(0, completions);
+        // the tenth fills it, and more raise the target but not the bar's speed of one unit a second
+        for (int i = 0; i < 5; i++)
         {
             run.Press(TapButton);
             run.Frames(5);
         }
         Assert.Equal(42f, manager.progress, 3);
-        // at one unit a second, whatever the tapping
-        run.Frames(60 * 25);
-        Assert.InRange(slider.Value, 24f, 28f);
-        Assert.Equal(0, completions);
-        run.Frames(60 * 5 + 10);
+        Assert.InRange(slider.Value, 27f, 28f);
+        int frames = 0;
+        while (manager.performing && frames++ < 60 * 5) run.Frames(1);
+        Assert.InRange(frames, 60 * 2, 60 * 3);
         Assert.Equal(30f, slider.Value);
-        Assert.False(manager.performing);
-        // taps in the 0.1 s before the hook change nothing
-        if (run.Active(TapButton)) run.Press(TapButton);
+        // a tap in the 0.1 s before the hook changes nothing
+        Assert.True(run.Active(TapButton));
+        run.Press(TapButton);
         run.Frames(20);
         Assert.Equal(1, completions);
         Assert.Equal(30f, slider.Value);

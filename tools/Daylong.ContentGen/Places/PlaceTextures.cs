@@ -52,7 +52,7 @@ public sealed class PlaceTextures : IGenerator
             File.WriteAllBytes(Path.Combine(contentRoot, rel), Encoding.PngWriter.Encode(tex.Width, tex.Height, tex.Pixels, alpha: true));
             written.Add(rel);
         }
-        foreach (var (file, tex) in new[] { ("window_day", WindowViews.Day()), ("window_night", WindowViews.Night()) })
+        foreach (var (file, tex) in new[] { ("window_day", WindowViews.Day()), ("window_night", WindowViews.Night()), ("school_sign", SchoolSign.Draw()) })
         {
             string rel = $"textures/places/{file}.png";
             File.WriteAllBytes(Path.Combine(contentRoot, rel), Encoding.PngWriter.Encode(tex.Width, tex.Height, tex.Pixels, alpha: true));
