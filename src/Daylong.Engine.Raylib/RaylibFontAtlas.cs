@@ -34,7 +34,7 @@ internal static unsafe class RaylibFontAtlas
                 g.Image.Width = 0;
                 g.Image.Height = 0;
             }
-            g.AdvanceX = System.Math.Clamp(g.AdvanceX, 0, limit);
+            g.AdvanceX = Math.Clamp(g.AdvanceX, 0, limit);
             area += (long)(g.Image.Width + 2 * Padding) * (g.Image.Height + 2 * Padding);
         }
         int width = 64;
@@ -54,7 +54,7 @@ internal static unsafe class RaylibFontAtlas
             }
             recs[i] = new Rectangle(x + Padding, y + Padding, g.Image.Width, g.Image.Height);
             x += w;
-            rowHeight = System.Math.Max(rowHeight, h);
+            rowHeight = Math.Max(rowHeight, h);
         }
         int height = 1;
         while (height < y + rowHeight) height *= 2;

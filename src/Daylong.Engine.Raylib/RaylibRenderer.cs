@@ -47,6 +47,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Vector4[] pointPos = new Vector4[MaxPointLights];
     readonly Vector3[] pointColor = new Vector3[MaxPointLights];
     float litEmission;
+    float litFade = -1f;
 
     /// <summary>A material's glow: its colour shown this much brighter than the light on it (lit windows, lamp shades).</summary>
     public const string EmissionProperty = Rendering.Material.EmissionProperty;
@@ -61,7 +62,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     const int RigParts = 64;
 
     record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
-        int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform, int Emission);
+        int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform, int Emission, int Fade);
 
     record struct SkyLocations(int InvViewProj, int SunDir, int SunColor, int SkyTint, int GroundColor,
         int Exposure, int Thickness, int SunSize);
@@ -76,7 +77,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         litLoc = new LitLocations(
             Loc(lit, "lightDir"), Loc(lit, "lightColor"), Loc(lit, "ambientSky"), Loc(lit, "ambientGround"), Loc(lit, "viewPos"),
             Loc(lit, "lightVP"), Loc(lit, "shadowMap"), Loc(lit, "shadowTexel"), Loc(lit, "shadowStrength"),
-            Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"), Loc(lit, "emission"));
+            Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"), Loc(lit, "emission"), Loc(lit, "fadeOut"));
         skyLoc = new SkyLocations(
             Loc(sky, "invViewProj"), Loc(sky, "sunDir"), Loc(sky, "sunColor"), Loc(sky, "skyTint"),
             Loc(sky, "groundColor"), Loc(sky, "exposure"), Loc(sky, "thickness"), Loc(sky, "sunSize"));
@@ -449,6 +450,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var uv = mat == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
         RL.SetShaderValue(lit, litLoc.UvTransform, uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(lit, litLoc.ReceiveShadows, r.ReceiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
+        if (r.Fade != litFade)
+        {
+            litFade = r.Fade;
+            RL.SetShaderValue(lit, litLoc.Fade, litFade, ShaderUniformDataType.Float);
+        }
         SetSkinned(lit, litSkinned, ref litSkinMode, in r);
         if (r.Parts != null) SetParts(lit, litParts, r.Parts, r.PartCount);
         RL.DrawMesh(cache.Mesh(r.Mesh), litMaterial, RaylibSpace.ToRaylib(r.World));

@@ -14,4 +14,7 @@ public readonly record struct DrawItem(Mesh Mesh, Material? Material, Matrix4x4 
 
     /// <summary>How many of <see cref="Parts"/> are in use.</summary>
     public int PartCount { get; init; }
+
+    /// <summary>The share of its pixels left out (a <see cref="RenderFade"/> on its rig): 0 draws it solid.</summary>
+    public float Fade { get; init; }
 }

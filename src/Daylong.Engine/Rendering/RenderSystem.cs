@@ -142,7 +142,10 @@ public sealed class RenderSystem : EngineSystem
             var mesh = r.Mesh;
             if (mesh == null || r.Hidden) continue;
             int count = r.Fill(out var bounds);
-            var item = new DrawItem(mesh, r.Material, count > 0 ? Matrix4x4.Identity : r.Transform.LocalToWorld, bounds, r.ShadowCastingMode, r.ReceiveShadows);
+            var item = new DrawItem(mesh, r.Material, count > 0 ? Matrix4x4.Identity : r.Transform.LocalToWorld, bounds, r.ShadowCastingMode, r.ReceiveShadows)
+            {
+                Fade = RenderFade.FadeAbove(r.Transform),
+            };
             drawItems.Add(count > 0 ? item with { Parts = r.Matrices, PartCount = count } : item);
         }
     }

@@ -1,6 +1,5 @@
 using Daylong.Engine.Core;
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Rendering;
 using Daylong.Game.Story;

@@ -175,7 +175,8 @@ public class CutscenePlayerTests
         foreach (var file in files)
         {
             var asset = CutsceneAsset.Read(File.ReadAllText(file), "cutscenes/" + Path.GetFileName(file), AnimationScene.Library.Clip, _ => Beep);
-            Assert.InRange(asset.Duration, 5f, 15f);
+            // the ones the day cuts short are made as long as it lets them play, a second or two
+            Assert.InRange(asset.Duration, 0.9f, 15f);
             Assert.All(asset.Tracks.OfType<ActivationTrack>(), t => Assert.StartsWith("/", t.Target));
         }
     }

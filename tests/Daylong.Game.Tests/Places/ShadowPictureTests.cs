@@ -1,6 +1,7 @@
 using Daylong.Engine.Core;
 using Daylong.Tests.Shared;
 using Daylong.Engine;
+using Daylong.Engine.Hosting;
 using Daylong.Engine.Rendering;
 
 namespace Daylong.Game.Tests.Places;
@@ -18,8 +19,14 @@ public sealed class ShadowPictureTests
     [DisplayFact]
     public void ShadowEdgesOnTheKitchenFloorHaveNoStairSteps()
     {
-        var shaded = LevelPicture.Take(0, "kitchen-shadow", width: 1280, height: 720);
-        var unshaded = LevelPicture.Take(0, "kitchen-no-shadow", host => RenderSystem.Of(host.Runtime).Sun!.ShadowStrength = 0f, 1280, 720);
+        // the goal marker's glow on the floor is no shadow: it stays out of both pictures
+        static void NoMarker(GameHost host) => host.Runtime.Find("/GoalMarker")!.SetActive(false);
+        var shaded = LevelPicture.Take(0, "kitchen-shadow", NoMarker, 1280, 720);
+        var unshaded = LevelPicture.Take(0, "kitchen-no-shadow", host =>
+        {
+            NoMarker(host);
+            RenderSystem.Of(host.Runtime).Sun!.ShadowStrength = 0f;
+        }, 1280, 720);
         var picture = new Texture("shadow only", shaded.Width, shaded.Height, new byte[shaded.Pixels.Length]);
         for (int y = 0; y < shaded.Height; y++)
             for (int x = 0; x < shaded.Width; x++)

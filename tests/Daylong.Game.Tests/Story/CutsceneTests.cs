@@ -129,7 +129,7 @@ public sealed class CutsceneTests
         Assert.False(run.Active("/Interface/SkipButton"));
         Assert.NotNull(run.Component<Animator>("/Mother").Controller);
         // the on-foot controls stay away when the next step is a focus shot of its own
-        bool focused = next is "task" or "dialogue" or "ChooseClothes";
+        bool focused = next is "task" or "dialogue" or "ChooseClothes" or "DressTheBabies";
         Assert.All(Manager.HideUIElement.Where(g => !focused || g.SceneObject.Name != "Controls"), g => Assert.Equal((1f, true), (g.Alpha, g.BlocksTouches)));
         // level 3's end is a fade of its own: covered, held and cleared in about 3 s
         run.Frames(asset.Name == "GoingToSleep" ? 200 : 61);

@@ -95,14 +95,14 @@ public sealed class Layer(string name)
         var rowIdx = new int[rows][];
         for (int i = 0; i < rows; i++)
         {
-            int ring = System.Math.Min(i, rings);
+            int ring = Math.Min(i, rings);
             float lat0 = MathF.PI * (fromPole + (toPole - fromPole) * ring / rings);
             rowIdx[i] = new int[segments + 1];
             for (int j = 0; j <= segments; j++)
             {
                 float a = MathF.Tau * (j % segments) / segments;
                 float lat = edge == null ? lat0 : lat0 * edge(a);
-                lat = System.Math.Clamp(lat, 0.02f, MathF.PI - 0.02f);
+                lat = Math.Clamp(lat, 0.02f, MathF.PI - 0.02f);
                 // a = 0 faces the front (+Z), going round through +X
                 var unit = new Vector3(MathF.Sin(lat) * MathF.Sin(a), MathF.Cos(lat), MathF.Sin(lat) * MathF.Cos(a));
                 var p = i > rings ? centre + Vector3.Transform(unit * radii * (1f - lip), rotation) : Place(unit);

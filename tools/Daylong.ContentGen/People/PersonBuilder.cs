@@ -94,7 +94,7 @@ public sealed class PersonBuilder
 
     static float Smooth(float a, float b, float x)
     {
-        float t = System.Math.Clamp((x - a) / (b - a), 0f, 1f);
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
@@ -107,7 +107,7 @@ public sealed class PersonBuilder
         {
             var along = spine(p);
             // the top of the shoulders goes a little way with a raised arm instead of staying under it
-            float side = Smooth(0.11f * w, 0.2f * w, System.Math.Abs(p.X) / k) * Smooth(1.3f, 1.42f, p.Y / k) * (1f - Smooth(1.45f, 1.49f, p.Y / k));
+            float side = Smooth(0.11f * w, 0.2f * w, Math.Abs(p.X) / k) * Smooth(1.3f, 1.42f, p.Y / k) * (1f - Smooth(1.45f, 1.49f, p.Y / k));
             if (side <= 0f) return along;
             return BoneWeights.Mix(along, BoneWeights.One(p.X < 0 ? left : right), 0.45f * side);
         };
@@ -145,7 +145,7 @@ public sealed class PersonBuilder
         ];
         var rings = new List<Ring>();
         bool clipped = range.From > 0.79f || range.To < 1.6f;
-        float from = System.Math.Max(range.From, profile[0].Y), to = System.Math.Min(range.To, profile[^1].Y);
+        float from = Math.Max(range.From, profile[0].Y), to = Math.Min(range.To, profile[^1].Y);
         // the sections in range, with the clothes' edges cut exactly where they end
         var ys = profile.Select(p => p.Y).Where(y => y > from + 0.004f && y < to - 0.004f).Prepend(from).Append(to);
         foreach (var y in ys)
@@ -208,7 +208,7 @@ public sealed class PersonBuilder
     void Hand(Layer layer, string side, float sx)
     {
         var wrist = At(side + "Hand");
-        float t = System.Math.Min(style.Limbs, 1.2f);
+        float t = Math.Min(style.Limbs, 1.2f);
         // a mitten: flat across the palm (which faces the thigh), wider front to back, fingers curling in a little
         (float Dy, float X, float Z)[] profile =
         [
@@ -269,9 +269,9 @@ public sealed class PersonBuilder
         layer.Blob(HeadCentre, radii, Quaternion.Identity, 14, 20, _ => BoneWeights.One(head), u =>
         {
             // a button nose, round cheeks, a softly narrower jaw
-            float nose = 0.16f * s * MathF.Exp(-(Sq(u.X / 0.13f) + Sq((u.Y + 0.12f) / 0.13f))) * System.Math.Max(0f, u.Z);
-            float cheeks = 0.05f * s * MathF.Exp(-(Sq((System.Math.Abs(u.X) - 0.55f) / 0.25f) + Sq((u.Y + 0.3f) / 0.25f))) * System.Math.Max(0f, u.Z);
-            float jaw = -0.08f * s * Sq(System.Math.Max(0f, -u.Y)) * System.Math.Abs(u.X);
+            float nose = 0.16f * s * MathF.Exp(-(Sq(u.X / 0.13f) + Sq((u.Y + 0.12f) / 0.13f))) * Math.Max(0f, u.Z);
+            float cheeks = 0.05f * s * MathF.Exp(-(Sq((Math.Abs(u.X) - 0.55f) / 0.25f) + Sq((u.Y + 0.3f) / 0.25f))) * Math.Max(0f, u.Z);
+            float jaw = -0.08f * s * Sq(Math.Max(0f, -u.Y)) * Math.Abs(u.X);
             return nose + cheeks + jaw;
         });
         foreach (var sx in new[] { -1f, 1f })
@@ -311,14 +311,14 @@ public sealed class PersonBuilder
         layer.Tube(rings, 20, p =>
         {
             float down = Smooth(0.95f, hem, p.Y / k) * 0.5f;
-            return BoneWeights.Mix(BoneWeights.One(hips), BoneWeights.One(p.X < 0 ? left : right), down * Smooth(0f, 0.08f, System.Math.Abs(p.X) / k));
+            return BoneWeights.Mix(BoneWeights.One(hips), BoneWeights.One(p.X < 0 ? left : right), down * Smooth(0f, 0.08f, Math.Abs(p.X) / k));
         }, closeStart: false, closeEnd: false);
     }
 
     void Shoe(Layer layer, string side, float sx)
     {
         var ankle = At(side + "Foot");
-        float t = System.Math.Min(style.Limbs, 1.25f);
+        float t = Math.Min(style.Limbs, 1.25f);
         var foot = new Vector3(ankle.X, 0, ankle.Z);
         (float Z, float X, float H)[] profile =
         [
@@ -359,9 +359,9 @@ public sealed class PersonBuilder
         Func<Vector3, float> bump = style.Hair switch
         {
             // a soft fringe swept over the forehead, a little quiff for the short cut
-            HairStyle.Short => u => 0.02f * k * System.Math.Max(0f, u.Y) * System.Math.Max(0f, u.Z + 0.3f),
-            HairStyle.Tuft => u => 0.025f * k * MathF.Exp(-(Sq(u.X / 0.3f) + Sq(u.Z / 0.3f))) * System.Math.Max(0f, u.Y),
-            _ => u => 0.012f * k * System.Math.Max(0f, u.Y),
+            HairStyle.Short => u => 0.02f * k * Math.Max(0f, u.Y) * Math.Max(0f, u.Z + 0.3f),
+            HairStyle.Tuft => u => 0.025f * k * MathF.Exp(-(Sq(u.X / 0.3f) + Sq(u.Z / 0.3f))) * Math.Max(0f, u.Y),
+            _ => u => 0.012f * k * Math.Max(0f, u.Y),
         };
         layer.Blob(c, radii, Quaternion.Identity, 9, 20, onHead, bump, 0f, 1f, edge: edge, lip: 0.12f);
         switch (style.Hair)
