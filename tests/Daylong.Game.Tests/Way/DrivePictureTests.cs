@@ -1,9 +1,9 @@
-using Daylong.Tests.Shared;
 using System.Numerics;
 using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
 using Daylong.Game.Core;
 using Daylong.Game.Vehicle;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests.Way;
 
