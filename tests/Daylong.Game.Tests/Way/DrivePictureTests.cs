@@ -1,4 +1,3 @@
-using Daylong.Tests.Shared;
 using System.Numerics;
 using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
