@@ -215,7 +215,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
         SetFrameUniforms(world, sun, camPos, shadows);
-        int n = CollectVisible(world.DrawItems, viewProj, camPos);
+        int n = CollectVisible(world.DrawItems, viewProj, camPos, settings);
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
@@ -256,8 +256,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// Renderers inside the view, nearest first so the depth test rejects hidden pixels before shading them.
     /// Large objects (floors, walls) sort by their far side and so come late.
     /// </summary>
-    int CollectVisible(IReadOnlyList<DrawItem> items, Matrix4x4 viewProj, Vector3 camPos)
+    int CollectVisible(IReadOnlyList<DrawItem> items, Matrix4x4 viewProj, Vector3 camPos, RenderSettings settings)
     {
+        // inside a closed building only what its doors show can be seen
+        bool inside = settings.Interior is { } interior && interior.Contains(camPos);
+        var seen = settings.InteriorView;
         if (visible.Length < items.Count)
         {
             visible = new DrawItem[items.Count * 2];
@@ -270,7 +273,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var r = items[i];
             if (r.Shadows == ShadowCastingMode.ShadowsOnly) continue;
             var b = r.Bounds;
-            if (!frustum.Intersects(b)) continue;
+            if (!frustum.Intersects(b) || (inside && !seen.Intersects(b))) continue;
             visible[n] = r;
             visibleKeys[n] = Vector3.Distance(camPos, b.Center) + b.Extents.Length();
             n++;
@@ -300,6 +303,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.BeginTextureMode(shadowMap);
         RL.ClearBackground(RColor.White);
         var items = world.DrawItems;
+        var settings = world.Settings;
+        bool inside = settings.Interior is { } interior && interior.Contains(camera.Transform.Position);
+        var seen = settings.InteriorView;
         // a caster whose shadow, cast down to the lowest surface, stays out of the view cannot darken anything seen
         var view = new Frustum(viewProj);
         bool sweep = dir.Y < -0.05f;
@@ -322,6 +328,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 var r = items[i];
                 if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
+                // from inside, a shadow from outside could only come in through the door
+                if (inside && !seen.Intersects(r.Bounds)) continue;
                 // past the first few metres a small thing's shadow is a texel or two: not worth drawing
                 if (k > 0 && r.Bounds.Extents.LengthSquared() < SmallCaster * SmallCaster) continue;
                 if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;

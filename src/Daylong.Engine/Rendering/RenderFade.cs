@@ -13,7 +13,7 @@ public sealed class RenderFade : Component
     public float Opacity
     {
         get => opacity;
-        set => opacity = System.Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+        set => opacity = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
     }
 
     /// <summary>How much of the picture is left out: 0 for an opaque draw.</summary>

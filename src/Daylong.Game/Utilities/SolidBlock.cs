@@ -58,8 +58,8 @@ public sealed class SolidBlock : Component
             if (Meshes.TryGetValue(key, out var m)) return m;
             m = shape switch
             {
-                // small balls (flowers, toys, lamp shades) and far hills need fewer sides to look round
-                "sphere" => size.X < 1f || size.X > 6f ? Primitives.Sphere(0.5f * size.X, 6, 10) : Primitives.Sphere(0.5f * size.X, 8, 14),
+                // few sides: balls, crowns and hills are soft shapes in this style, and there are many of them
+                "sphere" => Primitives.Sphere(0.5f * size.X, 6, 10),
                 "cylinder" => Primitives.Cylinder(0.5f * size.X, size.Y),
                 // thin bars and rails keep sharp edges: a bevel there costs triangles nobody sees
                 "rounded" when MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.08f => BevelBox.Create(size, bevel, metres),

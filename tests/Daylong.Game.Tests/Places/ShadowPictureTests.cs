@@ -1,6 +1,5 @@
 using Daylong.Engine.Core;
 using Daylong.Tests.Shared;
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Rendering;
 

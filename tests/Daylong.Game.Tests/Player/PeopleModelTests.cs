@@ -1,5 +1,4 @@
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Rendering;
 using Daylong.Game.Player;

@@ -52,7 +52,7 @@ public sealed class Layer(string name)
     /// </summary>
     public void Tube(IReadOnlyList<Ring> rings, int segments, Func<Vector3, BoneWeights> weights, bool closeStart = true, bool closeEnd = true)
     {
-        if (Coarse) segments = System.Math.Max(4, segments / 2);
+        if (Coarse) segments = Math.Max(4, segments / 2);
         int first = Positions.Count, firstIndex = Indices.Count;
         var rows = new int[rings.Count][];
         for (int i = 0; i < rings.Count; i++)
@@ -110,8 +110,8 @@ public sealed class Layer(string name)
     {
         if (Coarse)
         {
-            rings = System.Math.Max(3, rings / 2);
-            segments = System.Math.Max(4, segments / 2);
+            rings = Math.Max(3, rings / 2);
+            segments = Math.Max(4, segments / 2);
         }
         int first = Positions.Count, firstIndex = Indices.Count;
         // rings from the top pole (latitude fromPole) down; a partial ball is a cap open at its lower edge

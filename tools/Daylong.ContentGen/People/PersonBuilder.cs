@@ -171,7 +171,7 @@ public sealed class PersonBuilder
         yield return sun;
 
         var beanie = new Layer("Wear.Hats.Beanie") { Paint = C(0.878f, 0.478f, 0.373f) };
-        beanie.Blob(c, r, Quaternion.Identity, 7, 16, onHead, u => 0.012f * k * System.Math.Max(0f, u.Y), 0f, 0.42f, lip: 0.1f);
+        beanie.Blob(c, r, Quaternion.Identity, 7, 16, onHead, u => 0.012f * k * Math.Max(0f, u.Y), 0f, 0.42f, lip: 0.1f);
         beanie.Paint = C(0.965f, 0.827f, 0.784f);
         beanie.Blob(c + new Vector3(0, r.Y * 1.05f, -0.01f * k), new Vector3(0.032f) * k, Quaternion.Identity, 5, 8, onHead);
         yield return beanie;
@@ -243,7 +243,7 @@ public sealed class PersonBuilder
         {
             var along = spine(p);
             // the seat and the tops of the thighs go part of the way with a lifted leg, so sitting does not tear them
-            float seat = Smooth(0.95f, 0.82f, p.Y / k) * Smooth(0.01f, 0.07f * w, System.Math.Abs(p.X) / k);
+            float seat = Smooth(0.95f, 0.82f, p.Y / k) * Smooth(0.01f, 0.07f * w, Math.Abs(p.X) / k);
             if (seat > 0f) along = BoneWeights.Mix(along, BoneWeights.One(p.X < 0 ? leftLeg : rightLeg), 0.5f * seat);
             // the top of the shoulders goes a little way with a raised arm instead of staying under it
             float side = Smooth(0.11f * w, 0.2f * w, Math.Abs(p.X) / k) * Smooth(1.3f, 1.42f, p.Y / k) * (1f - Smooth(1.45f, 1.49f, p.Y / k));
@@ -346,8 +346,8 @@ public sealed class PersonBuilder
     /// <summary>The part of a limb's profile (from the top down) between two heights, cut exactly at both.</summary>
     static IEnumerable<(float Dy, float R)> Slice((float Dy, float R)[] profile, float top, float bottom)
     {
-        top = System.Math.Min(top, profile[0].Dy);
-        bottom = System.Math.Max(bottom, profile[^1].Dy);
+        top = Math.Min(top, profile[0].Dy);
+        bottom = Math.Max(bottom, profile[^1].Dy);
         yield return (top, At(top));
         foreach (var p in profile)
             if (p.Dy < top - 0.004f && p.Dy > bottom + 0.004f) yield return p;
