@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Core;
+using Daylong.Engine.Culling;
 using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Raylib_cs;
@@ -47,6 +48,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Vector4[] pointPos = new Vector4[MaxPointLights];
     readonly Vector3[] pointColor = new Vector3[MaxPointLights];
     float litEmission;
+    float litFade = -1f;
 
     /// <summary>A material's glow: its colour shown this much brighter than the light on it (lit windows, lamp shades).</summary>
     public const string EmissionProperty = Rendering.Material.EmissionProperty;
@@ -61,7 +63,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     const int RigParts = 64;
 
     record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
-        int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform, int Emission);
+        int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform, int Emission, int Fade);
 
     record struct SkyLocations(int InvViewProj, int SunDir, int SunColor, int SkyTint, int GroundColor,
         int Exposure, int Thickness, int SunSize);
@@ -76,7 +78,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         litLoc = new LitLocations(
             Loc(lit, "lightDir"), Loc(lit, "lightColor"), Loc(lit, "ambientSky"), Loc(lit, "ambientGround"), Loc(lit, "viewPos"),
             Loc(lit, "lightVP"), Loc(lit, "shadowMap"), Loc(lit, "shadowTexel"), Loc(lit, "shadowStrength"),
-            Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"), Loc(lit, "emission"));
+            Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"), Loc(lit, "emission"), Loc(lit, "fadeOut"));
         skyLoc = new SkyLocations(
             Loc(sky, "invViewProj"), Loc(sky, "sunDir"), Loc(sky, "sunColor"), Loc(sky, "skyTint"),
             Loc(sky, "groundColor"), Loc(sky, "exposure"), Loc(sky, "thickness"), Loc(sky, "sunSize"));
@@ -209,12 +211,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var sun = world.Sun;
 
         bool shadows = sun != null && sun.Shadows && sun.ShadowStrength > 0f;
-        if (shadows) RenderShadowMap(world, camera, viewProj, sun!, settings.ShadowDistance);
+        if (shadows) RenderShadowMap(world, camera, sun!, settings.ShadowDistance);
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
         SetFrameUniforms(world, sun, camPos, shadows);
-        int n = CollectVisible(world.DrawItems, viewProj, camPos);
+        int n = CollectVisible(world.DrawItems, world.Culling, camPos);
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
@@ -252,25 +254,24 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Renderers inside the view, nearest first so the depth test rejects hidden pixels before shading them.
-    /// Large objects (floors, walls) sort by their far side and so come late.
+    /// Renderers the camera sees (in view, before the fog's end, in a room it looks into), nearest first so the
+    /// depth test rejects hidden pixels before shading them. Large objects (floors, walls) sort by their far side
+    /// and so come late.
     /// </summary>
-    int CollectVisible(IReadOnlyList<DrawItem> items, Matrix4x4 viewProj, Vector3 camPos)
+    int CollectVisible(IReadOnlyList<DrawItem> items, CellCulling culling, Vector3 camPos)
     {
         if (visible.Length < items.Count)
         {
             visible = new DrawItem[items.Count * 2];
             visibleKeys = new float[items.Count * 2];
         }
-        var frustum = new Frustum(viewProj);
         int n = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i];
-            if (r.Shadows == ShadowCastingMode.ShadowsOnly) continue;
+            if (r.Shadows == ShadowCastingMode.ShadowsOnly || !culling.IsVisible(i)) continue;
             var b = r.Bounds;
-            if (!frustum.Intersects(b)) continue;
-            visible[n] = r;
+            visible[n] = culling.UseCoarse(i) ? r with { Mesh = r.Coarse! } : r;
             visibleKeys[n] = Vector3.Distance(camPos, b.Center) + b.Extents.Length();
             n++;
         }
@@ -282,7 +283,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// The sun's depth map in two cascades side by side: a fine one for the first few metres of the view, where
     /// the player looks at edges closely, and a coarse one out to the shadow distance.
     /// </summary>
-    void RenderShadowMap(RenderSystem world, Camera camera, Matrix4x4 viewProj, Light sun, float distance)
+    void RenderShadowMap(RenderSystem world, Camera camera, Light sun, float distance)
     {
         float far = MathF.Min(distance, camera.FarClipPlane);
         float split = MathF.Min(NearCascadeDistance, far * 0.5f);
@@ -299,8 +300,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.BeginTextureMode(shadowMap);
         RL.ClearBackground(RColor.White);
         var items = world.DrawItems;
-        // a caster whose shadow, cast down to the lowest surface, stays out of the view cannot darken anything seen
-        var view = new Frustum(viewProj);
+        // a caster whose shadow, cast down to the lowest surface, stays out of the view or out of every room the
+        // camera sees cannot darken anything seen
+        var culling = world.Culling;
+        Matrix4x4 fine = default;
         bool sweep = dir.Y < -0.05f;
         float ground = float.MaxValue;
         if (sweep)
@@ -314,16 +317,22 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.Viewport(k * shadowSize, 0, shadowSize, shadowSize);
             // both sides, so open meshes and planes cast too
             Rlgl.DisableBackfaceCulling();
-            var box = new Frustum(lightVPs[k]);
+            var box = new Frustum(cascade.View * cascade.Projection);
+            if (k == 0) fine = cascade.View * cascade.Projection;
             depthSkinMode = -1f;
             SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
             for (int i = 0; i < items.Count; i++)
             {
                 var r = items[i];
                 if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
+                // from inside, a shadow from outside could only come in through the door
+                if (culling.BeyondInterior(r.Bounds)) continue;
                 // past the first few metres a small thing's shadow is a texel or two: not worth drawing
                 if (k > 0 && r.Bounds.Extents.LengthSquared() < SmallCaster * SmallCaster) continue;
-                if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
+                var shadow = sweep ? Swept(r.Bounds, dir, ground) : r.Bounds;
+                if (sweep && !culling.ShadowReachesView(shadow)) continue;
+                // where the fine cascade covers a caster's whole shadow, the view never reads the coarse one for it
+                if (k > 0 && sweep && WithinFine(shadow, fine)) continue;
                 SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
                 if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
                 RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
@@ -334,6 +343,22 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             End3D();
         }
         RL.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Whether the box lies inside the fine cascade's map where the lit shader takes that cascade (a hundredth in
+    /// from its edges, and its filter's two texels more).
+    /// </summary>
+    bool WithinFine(Bounds b, Matrix4x4 lightViewProj)
+    {
+        float edge = 1f - 0.02f - 4f / shadowSize;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), lightViewProj);
+            if (MathF.Abs(p.X) > edge || MathF.Abs(p.Y) > edge || p.Z < 0f || p.Z > 0.99f) return false;
+        }
+        return true;
     }
 
     /// <summary>The box and its shadow: the box slid along the sun's rays down to the lowest surface.</summary>
@@ -449,6 +474,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var uv = mat == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
         RL.SetShaderValue(lit, litLoc.UvTransform, uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(lit, litLoc.ReceiveShadows, r.ReceiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
+        if (r.Fade != litFade)
+        {
+            litFade = r.Fade;
+            RL.SetShaderValue(lit, litLoc.Fade, litFade, ShaderUniformDataType.Float);
+        }
         SetSkinned(lit, litSkinned, ref litSkinMode, in r);
         if (r.Parts != null) SetParts(lit, litParts, r.Parts, r.PartCount);
         RL.DrawMesh(cache.Mesh(r.Mesh), litMaterial, RaylibSpace.ToRaylib(r.World));

@@ -94,7 +94,11 @@ internal static class RaylibShaders
         uniform vec4 pointPos[4];
         uniform vec3 pointColor[4];
         uniform int pointCount;
+        uniform float fadeOut;
         out vec4 finalColor;
+
+        const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+
 
         // The fine cascade where the point is inside it, else the coarse one; each is half of the map. The edge
         // is a 2x2-texel box filter slid smoothly across the texels (nine taps), so it has no stair-steps.
@@ -133,6 +137,12 @@ internal static class RaylibShaders
 
         void main()
         {
+            if (fadeOut > 0.0)
+            {
+                // a see-through body without sorting: leave out a share of the pixels in a fixed 4x4 pattern
+                ivec2 p = ivec2(mod(gl_FragCoord.xy, 4.0));
+                if ((bayer[p.y * 4 + p.x] + 0.5) / 16.0 < fadeOut) discard;
+            }
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 l = -lightDir;

@@ -61,7 +61,7 @@ public sealed class RaylibWindowHost : IDisposable
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0 || (options.Width <= mw && options.Height <= mh)) return;
-        int w = System.Math.Min(options.Width, mw), h = System.Math.Min(options.Height, mh);
+        int w = Math.Min(options.Width, mw), h = Math.Min(options.Height, mh);
         runtime.Log.Warning($"A {options.Width}x{options.Height} window does not fit the {mw}x{mh} display; it opens at {w}x{h}");
         RL.SetWindowSize(w, h);
     }

@@ -22,7 +22,7 @@ public readonly record struct ShadowCascade(Matrix4x4 View, Matrix4x4 Projection
         // the smallest sphere round the slice's corners has its centre on the view axis
         float hn = tan * near, wn = hn * aspect, hf = tan * far, wf = hf * aspect;
         float rn2 = hn * hn + wn * wn, rf2 = hf * hf + wf * wf;
-        float z = System.Math.Clamp((far * far - near * near + rf2 - rn2) / (2f * (far - near)), near, far);
+        float z = Math.Clamp((far * far - near * near + rf2 - rn2) / (2f * (far - near)), near, far);
         float radius = MathF.Sqrt(MathF.Max((z - near) * (z - near) + rn2, (far - z) * (far - z) + rf2));
         var centre = camPos + Vector3.Transform(Vector3.UnitZ, camRot) * z;
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;

@@ -189,6 +189,6 @@ public static class Program
             Console.Error.WriteLine($"daylong: the recording '{options.RecordFile}' is incomplete: {lost}");
             code = 1;
         }
-        return System.Math.Max(code, Finish(host));
+        return Math.Max(code, Finish(host));
     }
 }

@@ -1,10 +1,10 @@
 namespace Daylong.Game.Tests;
 
 /// <summary>
-/// raylib has one window per process, so the tests that open one (or run the program's Main) take turns; every
-/// other test class runs beside the rest, each on runtimes of its own.
+/// raylib has one window per process, so the tests that open one (or run the program's Main) take turns in this
+/// collection; it runs beside the other test classes, which are headless, each on runtimes of its own.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class WindowCollection
 {
     public const string Name = "Window";

@@ -1,6 +1,5 @@
 using Daylong.Engine.Timing;
 using Daylong.Engine.Core;
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Raylib;
 using Daylong.Engine.Rendering;

@@ -21,6 +21,10 @@ public static class HumanBones
     public const string RightLowerLeg = "RightLowerLeg";
     public const string RightFoot = "RightFoot";
 
+    /// <summary>The mittens' fingers, below each hand: no clip keys them; they close round what the hand holds.</summary>
+    public const string LeftFingers = "LeftFingers";
+    public const string RightFingers = "RightFingers";
+
     public static IReadOnlyList<string> All { get; } =
     [
         Hips, Spine, Chest, Neck, Head,

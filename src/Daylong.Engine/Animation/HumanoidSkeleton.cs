@@ -9,7 +9,7 @@ namespace Daylong.Engine.Animation;
 /// </summary>
 public static class HumanoidSkeleton
 {
-    /// <summary>The bones in parent-before-child order.</summary>
+    /// <summary>The bones in parent-before-child order: those of <see cref="HumanBones.All"/>, then the fingers.</summary>
     public static BoneRest[] RestPose(HumanoidLook? look = null)
     {
         look ??= new HumanoidLook();
@@ -37,6 +37,8 @@ public static class HumanoidSkeleton
             int lower = Add(side + "LowerLeg", upper, 0, -0.42f, 0);
             Add(side + "Foot", lower, 0, -0.4f, 0);
         }
+        foreach (var (side, _) in Sides)
+            Add(side + "Fingers", bones.FindIndex(b => b.Name == side + "Hand"), 0, -0.055f, 0.004f);
         return bones.ToArray();
     }
 
@@ -55,6 +57,20 @@ public static class HumanoidSkeleton
     /// <summary>Half-sizes of the head's ball: a cartoon head, a little larger than life, and larger still on the children.</summary>
     public static Vector3 HeadRadii(HumanoidLook look) =>
         new Vector3(0.1f, 0.112f, 0.106f) * (look.HeadScale * look.Scale) * (1.07f + 0.06f * (look.HeadScale - 1f));
+
+    /// <summary>
+    /// How far the head's surface stands out of its ball in a unit direction (metres, for a head of half-height
+    /// <paramref name="size"/>): a button nose, round cheeks and a softly narrower jaw. The face's pieces sit on it.
+    /// </summary>
+    public static float HeadBump(Vector3 u, float size)
+    {
+        float nose = 0.2f * size * MathF.Exp(-(Sq(u.X / 0.11f) + Sq((u.Y + 0.14f) / 0.12f))) * MathF.Max(0f, u.Z);
+        float cheeks = 0.05f * size * MathF.Exp(-(Sq((MathF.Abs(u.X) - 0.55f) / 0.25f) + Sq((u.Y + 0.3f) / 0.25f))) * MathF.Max(0f, u.Z);
+        float jaw = -0.08f * size * Sq(MathF.Max(0f, -u.Y)) * MathF.Abs(u.X);
+        return nose + cheeks + jaw;
+    }
+
+    static float Sq(float x) => x * x;
 
     /// <summary>Left is −X (the character's own left, facing +Z in a left-handed frame), right +X.</summary>
     public static readonly (string Side, float Sign)[] Sides = [("Left", -1f), ("Right", 1f)];

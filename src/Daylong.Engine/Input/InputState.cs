@@ -154,7 +154,7 @@ public sealed class InputState
         float v = virtualAxes.GetValueOrDefault(name);
         if (Map.Axes.TryGetValue(name, out var k))
         {
-            if (TextCaptured) return System.Math.Clamp(v, -1f, 1f);
+            if (TextCaptured) return Math.Clamp(v, -1f, 1f);
             if (Down(k.Positive) || Down(k.AltPositive)) v += 1f;
             if (Down(k.Negative) || Down(k.AltNegative)) v -= 1f;
         }

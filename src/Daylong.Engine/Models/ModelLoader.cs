@@ -97,13 +97,13 @@ public static class ModelLoader
         return context.ReadSchema2(self);
     }
 
-    static Color FromLinear(Vector4 c) => new(ToScreen(c.X), ToScreen(c.Y), ToScreen(c.Z), System.Math.Clamp(c.W, 0f, 1f));
+    static Color FromLinear(Vector4 c) => new(ToScreen(c.X), ToScreen(c.Y), ToScreen(c.Z), Math.Clamp(c.W, 0f, 1f));
 
     static float ToScreen(float linear)
     {
         // full white stays exactly white (the curve's float rounding would land a hair below)
         if (!(linear < 1f)) return 1f;
-        linear = System.Math.Max(linear, 0f);
+        linear = Math.Max(linear, 0f);
         return linear <= 0.0031308f ? linear * 12.92f : 1.055f * MathF.Pow(linear, 1f / 2.4f) - 0.055f;
     }
 
@@ -318,7 +318,7 @@ public static class ModelLoader
             foreach (var (a, b, c) in p.GetTriangleIndices())
             {
                 if ((uint)a >= n || (uint)b >= n || (uint)c >= n)
-                    throw new InvalidDataException($"mesh '{mesh}': a triangle names vertex {System.Math.Max(a, System.Math.Max(b, c))} of {n}");
+                    throw new InvalidDataException($"mesh '{mesh}': a triangle names vertex {Math.Max(a, Math.Max(b, c))} of {n}");
                 // mirrored, so turned round to keep the front outside
                 tris.Add(a);
                 tris.Add(c);

@@ -36,7 +36,7 @@ public sealed class SaveFailureNotice : EngineSystem
     {
         if (!Showing) return;
         int w = runtime.Screen.Width, h = runtime.Screen.Height;
-        int size = System.Math.Max(14, h * 3 / 100);
+        int size = Math.Max(14, h * 3 / 100);
         var rect = new Rect(w * 0.05f, h - size * 2.4f, w * 0.9f, size * 1.6f);
         var gui = ImmediateGui.For(runtime);
         // a dark copy under the text keeps it readable over any scene

@@ -105,7 +105,7 @@ public static class BevelBox
             n.Add(normal);
             uv.Add(t);
             // an underside is left light: from below, a ceiling or a shelf is lit by the room, not shaded by the floor
-            float up = normal.Y < -0.5f ? 1f : System.Math.Clamp((p.Y + h.Y) / MathF.Min(Skirting, size.Y), 0f, 1f);
+            float up = normal.Y < -0.5f ? 1f : Math.Clamp((p.Y + h.Y) / MathF.Min(Skirting, size.Y), 0f, 1f);
             float ao = 0.72f + 0.28f * up;
             col.Add(new Color(ao, ao, ao, 1f));
         }

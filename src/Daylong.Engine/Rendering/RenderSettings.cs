@@ -16,6 +16,15 @@ public sealed class RenderSettings
     /// <summary>The main directional light; null means the first enabled directional light.</summary>
     public Light? Sun { get; set; }
 
+    /// <summary>
+    /// A closed building's inside (an <see cref="Interior"/> sets it): while the camera is in it, only what lies
+    /// within <see cref="InteriorView"/> is drawn, since its walls and pictured windows hide the rest.
+    /// </summary>
+    public Bounds? Interior { get; set; }
+
+    /// <summary>What can be seen from inside: the inside and as far past it as its open doors show.</summary>
+    public Bounds InteriorView { get; set; }
+
     public bool Fog { get; set; } = true;
 
     public Color FogColor { get; set; } = new(0.80f, 0.78f, 0.74f);

@@ -95,7 +95,7 @@ internal sealed class RigBatcher
             {
                 // one part saves nothing: drawn as it is
                 var only = members[0].Renderer;
-                items.Add(new DrawItem(only.Mesh!, only.Material, only.Transform.LocalToWorld, only.Bounds, only.ShadowCastingMode, only.ReceiveShadows));
+                items.Add(new DrawItem(only.Mesh!, only.Material, only.Transform.LocalToWorld, only.Bounds, only.ShadowCastingMode, only.ReceiveShadows) { Fade = RenderFade.FadeOf(group.Key.Root) });
                 continue;
             }
             if (group.Dirty) Merge(group);
@@ -107,7 +107,7 @@ internal sealed class RigBatcher
                 var b = members[k].Mesh.Bounds.Transformed(group.Parts[k]);
                 bounds = k == 0 ? b : bounds.Encapsulate(b);
             }
-            items.Add(new DrawItem(group.Mesh!, group.Material, Matrix4x4.Identity, bounds, group.Key.Shadows, group.Key.Receive) { Parts = group.Parts, PartCount = members.Count });
+            items.Add(new DrawItem(group.Mesh!, group.Material, Matrix4x4.Identity, bounds, group.Key.Shadows, group.Key.Receive) { Parts = group.Parts, PartCount = members.Count, Fade = RenderFade.FadeOf(group.Key.Root) });
         }
     }
 

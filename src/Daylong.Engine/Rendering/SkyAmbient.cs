@@ -16,7 +16,7 @@ public static class SkyAmbient
     public static float Daylight(Material sky)
     {
         float exposure = sky.HasProperty(SkyMaterial.ExposureProperty) ? sky.GetFloat(SkyMaterial.ExposureProperty) : DayExposure;
-        return System.Math.Clamp((exposure - NightExposure) / (DayExposure - NightExposure), 0f, 1f);
+        return Math.Clamp((exposure - NightExposure) / (DayExposure - NightExposure), 0f, 1f);
     }
 
     /// <summary>The fog's colour at this hour: the authored colour by day, a deep blue at night.</summary>
@@ -37,7 +37,7 @@ public static class SkyAmbient
             float peak = System.MathF.Max(c.X, System.MathF.Max(c.Y, c.Z));
             if (peak > 0f)
             {
-                float low = 1f - System.Math.Clamp(-sun.Direction.Y / 0.5f, 0f, 1f);
+                float low = 1f - Math.Clamp(-sun.Direction.Y / 0.5f, 0f, 1f);
                 day *= System.Numerics.Vector3.Lerp(System.Numerics.Vector3.One, c / peak, 0.6f * low);
             }
         }

@@ -64,7 +64,7 @@ public static class FontCheck
     static void CheckMetrics(ReadOnlySpan<byte> f, Dictionary<string, (int Offset, int Length)> tables, ReadOnlySpan<byte> hhea, int glyphs, int lineHeight)
     {
         int longMetrics = U16(hhea, 34);
-        if (longMetrics == 0 || longMetrics > System.Math.Max(glyphs, 1)) throw Bad($"the hhea table gives {longMetrics} horizontal metrics for {glyphs} glyphs");
+        if (longMetrics == 0 || longMetrics > Math.Max(glyphs, 1)) throw Bad($"the hhea table gives {longMetrics} horizontal metrics for {glyphs} glyphs");
         var (at, length) = tables["hmtx"];
         long needed = 4L * longMetrics + 2L * (glyphs - longMetrics);
         if (needed > length) throw Bad($"the hmtx table is {length} bytes, shorter than the {needed} its {glyphs} glyphs need");
@@ -145,7 +145,7 @@ public static class FontCheck
                 if (pos >= glyph.Length) throw Bad($"glyph {g}'s point flags are cut short");
                 repeat += glyph[pos++];
             }
-            repeat = System.Math.Min(repeat, points - p);
+            repeat = Math.Min(repeat, points - p);
             xBytes += repeat * ((flag & 2) != 0 ? 1 : (flag & 16) != 0 ? 0 : 2);
             yBytes += repeat * ((flag & 4) != 0 ? 1 : (flag & 32) != 0 ? 0 : 2);
             p += repeat;
@@ -242,7 +242,7 @@ public static class FontCheck
                     for (int i = 0; i < groups; i++)
                     {
                         long first = U32(t, 16 + 12 * i), last = U32(t, 20 + 12 * i), glyph = U32(t, 24 + 12 * i);
-                        if (first > last || glyph + (format == 12 ? last - first : 0) >= System.Math.Max(glyphs, 1))
+                        if (first > last || glyph + (format == 12 ? last - first : 0) >= Math.Max(glyphs, 1))
                             throw Bad($"a character map (format {format}) maps to glyphs past the last one ({glyphs})");
                     }
                     break;

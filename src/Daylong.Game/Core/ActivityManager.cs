@@ -67,7 +67,7 @@ public sealed class ActivityManager : ManagerInstance<ActivityManager>
         {
             saveManager.Activity = Activity.Length - 1;
             // counted before the whole day opens: every level below the furthest unlocked one, and this last one
-            int played = System.Math.Clamp(Prefs.GetInt(UnlockedLevelsKey), 0, Activity.Length - 1) + 1;
+            int played = Math.Clamp(Prefs.GetInt(UnlockedLevelsKey), 0, Activity.Length - 1) + 1;
             if (Prefs.GetInt(UnlockedLevelsKey) != Activity.Length - 1) Prefs.SetInt(UnlockedLevelsKey, Activity.Length - 1);
             Prefs.Flush();
             // the day's summary first, when the scene has one; it leads back to the menu

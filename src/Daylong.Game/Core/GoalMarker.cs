@@ -1,7 +1,6 @@
 using Daylong.Engine.Core;
 using System.Globalization;
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Physics;
 using Daylong.Engine.Rendering;
 using Daylong.Engine.UI;
@@ -39,9 +38,11 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
     /// <summary>How often the way is looked up again (seconds); the beacon eases between answers.</summary>
     public float RefreshTime = 0.2f;
 
-    /// <summary>Beacon height above the floor and its bob.</summary>
+    /// <summary>The beacon's height above the floor (its gem's).</summary>
     public float Height = 1.9f;
-    public float Bob = 0.08f;
+
+    /// <summary>The beacon's size while she drives: read from a car's distance.</summary>
+    public float DrivingScale = 3f;
 
     Vector3? shown;
     Vector3 target;
@@ -151,23 +152,26 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
 
     void Place(Camera camera, Vector3 point, Vector3 from)
     {
-        var top = point + new Vector3(0f, Height + Bob * MathF.Sin((float)Time.UnscaledNow * 3f), 0f);
+        float size = GameManager.Instance is { PlayerisDriving: true } ? DrivingScale : 1f;
         if (Beacon != null)
         {
             if (!Beacon.SceneObject.ActiveSelf) Beacon.SceneObject.SetActive(true);
             Beacon.Position = new Vector3(point.X, point.Y, point.Z);
+            if (Beacon.LocalScale.X != size) Beacon.LocalScale = new Vector3(size);
             Beacon.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)Time.UnscaledNow);
         }
         var canvas = Edge?.SceneObject.GetComponentInParent<Canvas>() ?? Ring?.SceneObject.GetComponentInParent<Canvas>();
         float scale = canvas?.ScaleFactor ?? 1f;
         var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height) / scale;
-        var p = camera.WorldToScreenPoint(top);
+        // the ring and the arrow aim at the beacon's middle: the gem up high would put the ring on the top bar
+        var middle = point + new Vector3(0f, Height * 0.5f * size, 0f);
+        var p = camera.WorldToScreenPoint(middle);
         var at = new Vector2(p.X, p.Y) / scale;
         bool inView = p.Z > 0f && at.X >= 0f && at.X <= screen.X && at.Y >= 0f && at.Y <= screen.Y;
         if (inView)
         {
             SetActive(Edge, false);
-            bool hidden = Hidden(camera.Transform.Position, top);
+            bool hidden = Hidden(camera.Transform.Position, middle);
             SetActive(Ring, hidden);
             if (hidden && Ring != null) Ring.AnchoredPosition = at;
             return;
@@ -176,7 +180,7 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         if (Edge == null) return;
         SetActive(Edge, true);
         // by the goal's bearing from the camera: ahead is up, behind is down, so the arrow reads like a compass
-        var local = camera.Transform.InverseTransformDirection(top - camera.Transform.Position);
+        var local = camera.Transform.InverseTransformDirection(middle - camera.Transform.Position);
         float bearing = MathF.Atan2(local.X, local.Z);
         var dir = new Vector2(MathF.Sin(bearing), -MathF.Cos(bearing));
         if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0f, 1f);

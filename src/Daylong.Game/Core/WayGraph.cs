@@ -1,6 +1,5 @@
 using Daylong.Engine.Core;
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Physics;
 
 namespace Daylong.Game.Core;
@@ -13,7 +12,7 @@ namespace Daylong.Game.Core;
 public sealed class WayGraph : ManagerInstance<WayGraph>
 {
     /// <summary>Half the width she needs: her capsule's radius and a little room.</summary>
-    public float Clearance = 0.35f;
+    public float Clearance = 0.3f;
 
     /// <summary>Heights above the floor that must be free: knees (low furniture) and shoulders (shelves, lamps).</summary>
     public float[] Heights = [0.5f, 1.2f];

@@ -1,5 +1,4 @@
 using Daylong.Engine.Core;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
 using Daylong.Engine.UI;
 using Daylong.Game.Core;

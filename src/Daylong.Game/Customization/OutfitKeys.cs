@@ -1,5 +1,4 @@
 using Daylong.Engine.Core;
-using Daylong.Engine;
 using Daylong.Engine.Persistence;
 
 namespace Daylong.Game.Customization;

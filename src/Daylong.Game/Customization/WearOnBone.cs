@@ -3,7 +3,7 @@ using Daylong.Engine.Core;
 namespace Daylong.Game.Customization;
 
 /// <summary>
-/// Keeps a worn piece (hair, a hat, a sleeve) on one bone of the character it belongs to, after the frame's
+/// Keeps a held or worn thing (the phone in her hand) on one bone of the character it belongs to, after the frame's
 /// animation, so scene data can shape it in the bone's own frame.
 /// </summary>
 public sealed class WearOnBone : Component

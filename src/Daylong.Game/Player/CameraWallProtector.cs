@@ -23,6 +23,28 @@ public sealed class CameraWallProtector : Component
     /// </summary>
     public int DontClipLayers;
 
+    /// <summary>
+    /// When a wall pulls the camera in, it rises by up to this much and moves this far to the side, to look
+    /// over her shoulder instead of into her back (0: straight behind the pivot, however close).
+    /// </summary>
+    public float CloseRise;
+    public float CloseSide;
+
+    /// <summary>Degrees the camera tips down more when fully pulled in, so she stays in the picture from above.</summary>
+    public float ClosePitch;
+
+    /// <summary>
+    /// Seconds the camera stays in after an obstacle clears before it eases back out: a door frame that crosses
+    /// the view for a moment does not pump the camera in and out.
+    /// </summary>
+    public float HoldTime;
+
+    /// <summary>How far the camera is pulled in: 0 at its full distance or beyond three quarters of it, 1 at the closest.</summary>
+    public float Closeness { get; private set; }
+
+    float m_HeldFor;
+    float m_HeldDist;
+
     Transform? m_Cam;
     Transform? m_Pivot;
     float m_OriginalDist;
@@ -89,11 +111,47 @@ public sealed class CameraWallProtector : Component
         }
 
         protecting = hitSomething;
+        // a camera that rises over her head may come nearer than the closest distance, and keeps off the wall's face
+        float closest = closestDistance;
+        if (CloseRise > 0f)
+        {
+            if (hitSomething) targetDist -= sphereCastRadius * 1.5f;
+            closest = MathF.Min(closestDistance, 0.15f);
+        }
+
+        // keep the nearest distance of a moment ago for a while, so a brief gap does not let the camera out
+        if (HoldTime > 0f)
+        {
+            if (hitSomething && (targetDist <= m_HeldDist || m_HeldFor <= 0f))
+            {
+                m_HeldDist = targetDist;
+                m_HeldFor = HoldTime;
+            }
+            else if (m_HeldFor > 0f)
+            {
+                m_HeldFor -= Time.DeltaTime;
+                targetDist = MathF.Min(targetDist, m_HeldDist);
+            }
+        }
 
         m_CurrentDist = MathUtil.SmoothDamp(m_CurrentDist, targetDist, ref m_MoveVelocity,
             m_CurrentDist > targetDist ? clipMoveTime : returnTime, Time.DeltaTime);
-        m_CurrentDist = MathUtil.Clamp(m_CurrentDist, closestDistance, m_OriginalDist);
-        m_Cam.LocalPosition = new Vector3(0f, 0f, -m_CurrentDist);
+        m_CurrentDist = MathUtil.Clamp(m_CurrentDist, closest, m_OriginalDist);
+        float far = m_OriginalDist * 0.75f;
+        Closeness = far > closestDistance ? MathUtil.Clamp((far - m_CurrentDist) / (far - closestDistance), 0f, 1f) : 0f;
+        float ease = Closeness * Closeness * (3f - 2f * Closeness);
+        var place = new Vector3(CloseSide * ease, CloseRise * ease, -m_CurrentDist);
+        // the shoulder side only where there is room for it
+        if (place.X != 0f && SpotBlocked(m_Pivot.TransformPoint(place))) place.X = 0f;
+        m_Cam.LocalPosition = place;
+    }
+
+    bool SpotBlocked(Vector3 spot)
+    {
+        PhysicsWorld.Of(Runtime).OverlapSphere(spot, sphereCastRadius, m_Overlaps, PhysicsWorld.DefaultRaycastLayers);
+        for (int i = 0; i < m_Overlaps.Count; i++)
+            if (Qualifies(m_Overlaps[i])) return true;
+        return false;
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using Daylong.Engine.Core;
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Rendering;
 using Daylong.Game.Story;
@@ -37,7 +36,7 @@ public sealed class Face : Component, IInspectable
     }
 
     List<Face> AllFaces => Runtime.Service<FaceList>().Items;
-    static Mesh? ball, arc;
+    static Mesh? ball, smoothBall, arc, flatArc;
 
     Transform? head;
     Animator? animator;
@@ -50,7 +49,7 @@ public sealed class Face : Component, IInspectable
     readonly Transform?[] tears = new Transform?[2];
     readonly Vector3[] irisRest = new Vector3[2];
     readonly Vector3[] browRest = new Vector3[2];
-    Transform? mouthLine, mouthOpen;
+    Transform? mouthLine, mouthFlat, mouthOpen;
     Vector3 mouthRest;
 
     float blinkIn, blinkLeft, talkClock;
@@ -83,40 +82,45 @@ public sealed class Face : Component, IInspectable
         centre = HumanoidSkeleton.HeadCentre(look);
         radii = HumanoidSkeleton.HeadRadii(look);
         scale = radii.Y / 0.12f;
-        ball ??= Primitives.Sphere(0.5f, rings: 6, slices: 10);
-        arc ??= ArcMesh();
+        ball ??= DomeMesh(8);
+        // the eyes are the face's largest pieces: a rounder outline
+        smoothBall ??= DomeMesh(14);
+        arc ??= ArcMesh(0.22f, 0.2f);
+        flatArc ??= ArcMesh(0.07f, 0.2f);
         var white = Mat("Eye white", new Color(0.98f, 0.97f, 0.95f));
         var iris = Mat("Iris", EyeColour);
         var dark = Mat("Pupil", new Color(0.08f, 0.06f, 0.06f));
         var browColour = Mat("Brow", new Color(hair.R * 0.8f, hair.G * 0.8f, hair.B * 0.8f));
         var lash = Mat("Lid", new Color(0.22f, 0.13f, 0.1f));
-        var blush = Mat("Cheek", new Color(MathF.Min(1f, skin.R * 1.02f), skin.G * 0.72f, skin.B * 0.72f));
+        var blush = Mat("Cheek", new Color(MathF.Min(1f, skin.R * 1.02f), skin.G * 0.8f, skin.B * 0.78f));
         var lips = Mat("Mouth", new Color(0.55f, 0.2f, 0.22f));
         var tear = Mat("Tear", new Color(0.6f, 0.82f, 0.98f));
         for (int i = 0; i < 2; i++)
         {
             float sx = i == 0 ? -1f : 1f;
-            var at = Surface(new Vector3(sx * 0.36f, 0.04f, 0.93f), out var facing);
-            var eye = Piece("Eye" + Side(i), head, at, facing, Vector3.One, null, null);
+            var at = Surface(new Vector3(sx * 0.37f, 0.02f, 0.93f), out var facing);
+            // set a little into the head, so the whites' rims meet the skin
+            var eye = Piece("Eye" + Side(i), head, at - Vector3.Transform(Vector3.UnitZ, facing) * (0.004f * scale), facing, Vector3.One, null, null);
             eyes[i] = eye;
-            float r = 0.045f * scale;
-            Piece("White", eye, Vector3.Zero, Quaternion.Identity, new Vector3(r, r * 1.2f, r * 0.4f), ball, white);
-            irises[i] = Piece("Iris", eye, new Vector3(0, 0, r * 0.16f), Quaternion.Identity, new Vector3(r * 0.66f, r * 0.74f, r * 0.28f), ball, iris);
+            float r = 0.05f * scale;
+            Piece("White", eye, Vector3.Zero, Quaternion.Identity, new Vector3(r, r * 1.2f, r * 0.4f), smoothBall, white);
+            irises[i] = Piece("Iris", eye, new Vector3(0, 0, r * 0.14f), Quaternion.Identity, new Vector3(r * 0.54f, r * 0.62f, r * 0.26f), smoothBall, iris);
             irisRest[i] = irises[i]!.LocalPosition;
             // the pupil and the glint sit in the iris's own (scaled) frame
             Piece("Pupil", irises[i]!, new Vector3(0, 0, 0.3f), Quaternion.Identity, new Vector3(0.5f, 0.5f, 0.6f), ball, dark);
             Piece("Glint", irises[i]!, new Vector3(0.18f, 0.2f, 0.45f), Quaternion.Identity, new Vector3(0.2f, 0.2f, 0.3f), ball, white);
             lids[i] = Piece("Lid", eye, new Vector3(0, -0.1f * r, 0.1f * r), Quaternion.Identity, Vector3.Zero, arc, lash);
-            var browAt = Surface(new Vector3(sx * 0.36f, 0.3f, 0.9f), out var browFacing);
+            var browAt = Surface(new Vector3(sx * 0.37f, 0.4f, 0.86f), out var browFacing);
             browRest[i] = browAt;
-            brows[i] = Piece("Brow" + Side(i), head, browAt, browFacing, new Vector3(0.045f, 0.02f, 0.012f) * scale, arc, browColour);
+            brows[i] = Piece("Brow" + Side(i), head, browAt, browFacing, new Vector3(0.045f, 0.04f, 0.01f) * scale, arc, browColour);
             var cheek = Surface(new Vector3(sx * 0.55f, -0.22f, 0.8f), out var cheekFacing);
-            Piece("Cheek" + Side(i), head, cheek, cheekFacing, new Vector3(0.05f, 0.03f, 0.006f) * scale, ball, blush);
+            Piece("Cheek" + Side(i), head, cheek, cheekFacing, new Vector3(0.042f, 0.026f, 0.006f) * scale, smoothBall, blush);
             var tearAt = Surface(new Vector3(sx * 0.4f, -0.12f, 0.9f), out var tearFacing);
             tears[i] = Piece("Tear" + Side(i), head, tearAt, tearFacing, Vector3.Zero, ball, tear);
         }
-        mouthRest = Surface(new Vector3(0, -0.42f, 0.9f), out var mouthFacing);
-        mouthLine = Piece("Mouth", head, mouthRest, mouthFacing, Vector3.One, arc, lips);
+        mouthRest = Surface(new Vector3(0, -0.44f, 0.9f), out var mouthFacing);
+        mouthLine = Piece("Mouth", head, mouthRest, mouthFacing, Vector3.Zero, arc, lips);
+        mouthFlat = Piece("MouthRest", head, mouthRest, mouthFacing, Vector3.Zero, flatArc, lips);
         mouthOpen = Piece("MouthOpen", head, mouthRest, mouthFacing, Vector3.Zero, ball, Mat("Mouth inside", new Color(0.35f, 0.1f, 0.12f)));
         seed = (uint)Name.GetHashCode(StringComparison.Ordinal) | 1u;
         blinkIn = NextGap();
@@ -131,10 +135,10 @@ public sealed class Face : Component, IInspectable
     Vector3 Surface(Vector3 dir, out Quaternion facing)
     {
         dir = Vector3.Normalize(dir);
-        var p = centre + dir * radii;
         var normal = Vector3.Normalize(dir / radii);
+        var p = centre + dir * radii + normal * HumanoidSkeleton.HeadBump(dir, radii.Y);
         facing = Turn(Vector3.UnitZ, normal);
-        return p - normal * (0.004f * scale);
+        return p;
     }
 
     static Quaternion Turn(Vector3 from, Vector3 to)
@@ -162,10 +166,45 @@ public sealed class Face : Component, IInspectable
         return o.Transform;
     }
 
-    /// <summary>A soft curved stroke, ends up (a smile; turned over, a frown or a closed eye), one unit wide.</summary>
-    static Mesh ArcMesh()
+    /// <summary>The front half of a ball of diameter one: face pieces only ever show their front.</summary>
+    static Mesh DomeMesh(int slices)
     {
-        const int along = 8, round = 6;
+        const int rings = 3;
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var idx = new List<int>();
+        v.Add(new Vector3(0, 0, 0.5f));
+        n.Add(Vector3.UnitZ);
+        uv.Add(new Vector2(0.5f, 0.5f));
+        for (int i = 1; i <= rings; i++)
+        {
+            float phi = MathF.PI / 2 * i / rings;
+            for (int j = 0; j < slices; j++)
+            {
+                float a = MathF.Tau * j / slices;
+                var d = new Vector3(MathF.Sin(phi) * MathF.Cos(a), MathF.Sin(phi) * MathF.Sin(a), MathF.Cos(phi));
+                v.Add(d * 0.5f);
+                n.Add(d);
+                uv.Add(new Vector2(0.5f + d.X * 0.5f, 0.5f - d.Y * 0.5f));
+            }
+        }
+        for (int j = 0; j < slices; j++) idx.AddRange([0, 1 + j, 1 + (j + 1) % slices]);
+        for (int i = 1; i < rings; i++)
+            for (int j = 0; j < slices; j++)
+            {
+                int a = 1 + (i - 1) * slices + j, b = 1 + (i - 1) * slices + (j + 1) % slices;
+                int c = a + slices, d = b + slices;
+                idx.AddRange([a, c, d, a, d, b]);
+            }
+        return new Mesh("FaceDome", v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray());
+    }
+
+    /// <summary>A soft curved stroke, ends up by <paramref name="bend"/> (a smile; turned over, a frown or a brow),
+    /// one unit wide and <paramref name="thickness"/> thick in the middle, one unit deep.</summary>
+    static Mesh ArcMesh(float bend, float thickness)
+    {
+        const int along = 6, round = 4;
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
@@ -173,14 +212,15 @@ public sealed class Face : Component, IInspectable
         for (int i = 0; i <= along; i++)
         {
             float x = -0.5f + (float)i / along;
-            var c = new Vector3(x, x * x, 0);
-            float thick = 0.08f * (1f - 0.5f * MathF.Abs(2f * x));
+            // curved back at the ends as the head is, so they do not sink into it
+            var c = new Vector3(x, 4f * bend * x * x, -0.8f * x * x);
+            float thick = 0.5f * thickness * (1f - 0.5f * MathF.Abs(2f * x));
             for (int j = 0; j <= round; j++)
             {
                 float a = MathF.Tau * (j % round) / round;
-                var off = new Vector3(0, MathF.Cos(a), MathF.Sin(a));
-                v.Add(c + off * thick);
-                n.Add(off);
+                var off = new Vector3(0, MathF.Cos(a) * thick, MathF.Sin(a) * 0.5f);
+                v.Add(c + off);
+                n.Add(Vector3.Normalize(new Vector3(0, MathF.Cos(a), MathF.Sin(a))));
                 uv.Add(new Vector2((float)i / along, (float)j / round));
             }
         }
@@ -347,14 +387,14 @@ public sealed class Face : Component, IInspectable
 
         bool closed = Showing == FaceExpression.Sleep || blinkLeft > 0f;
         bool happy = Showing == FaceExpression.Smile;
-        var eyeRest = 0.045f * scale;
+        var eyeRest = 0.05f * scale;
         var irisTurn = new Vector2(look.X - headTurn.X, look.Y - headTurn.Y);
         for (int i = 0; i < 2; i++)
         {
             float sx = i == 0 ? -1f : 1f;
             float open = Showing == FaceExpression.Yawn ? 0.45f : Showing == FaceExpression.Cry ? 0.6f : 1f;
             eyes[i]!.LocalScale = closed ? Vector3.Zero : new Vector3(1f, open, 1f);
-            lids[i]!.LocalScale = closed ? new Vector3(eyeRest * 1.1f, eyeRest * 0.5f, eyeRest * 0.3f) : Vector3.Zero;
+            lids[i]!.LocalScale = closed ? new Vector3(eyeRest * 1.1f, eyeRest * 1.1f, 0.012f * scale) : Vector3.Zero;
             var shift = new Vector2(Math.Clamp(irisTurn.X / 40f, -1f, 1f), Math.Clamp(irisTurn.Y / 30f, -1f, 1f)) * (0.26f * eyeRest);
             irises[i]!.LocalPosition = irisRest[i] + new Vector3(shift.X, shift.Y, 0);
             // brows: in and down for a frown, up and apart in tears and yawns, a little raised in a smile
@@ -384,7 +424,9 @@ public sealed class Face : Component, IInspectable
         bool line = open3 == Vector3.Zero;
         float width = happy ? 0.075f : 0.055f;
         float curve = Showing switch { FaceExpression.Smile => 1.6f, FaceExpression.Frown => -1f, _ => 0.6f };
-        mouthLine!.LocalScale = line ? new Vector3(width, width * (0.25f * MathF.Abs(curve) + 0.15f), 0.01f) * scale : Vector3.Zero;
+        bool curved = line && (Showing == FaceExpression.Smile || Showing == FaceExpression.Frown);
+        mouthLine!.LocalScale = curved ? new Vector3(width, width, 0.012f) * scale : Vector3.Zero;
+        mouthFlat!.LocalScale = line && !curved ? new Vector3(width, width, 0.012f) * scale : Vector3.Zero;
         var mouthBase = Turn(Vector3.UnitZ, Vector3.Normalize((mouthRest - centre) / (radii * radii)));
         mouthLine.LocalRotation = curve < 0 ? mouthBase * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : mouthBase;
     }

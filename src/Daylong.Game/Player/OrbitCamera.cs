@@ -2,6 +2,7 @@ using System.Numerics;
 using Daylong.Engine.Core;
 using Daylong.Engine.Input;
 using Daylong.Engine.Maths;
+using Daylong.Engine.Rendering;
 using Daylong.Engine.UI;
 
 namespace Daylong.Game.Player;
@@ -43,6 +44,12 @@ public sealed class OrbitCamera : PivotBasedRigCamera
     public float Side;
 
     CameraWallProtector? cameraprotector;
+
+    /// <summary>Metres from the camera to her body's axis below which she starts to fade, and where she is gone.</summary>
+    public float FadeStart = 1.5f;
+    public float FadeEnd = 0.7f;
+
+    RenderFade? targetFade;
 
     internal float LookAngle => m_LookAngle;
 
@@ -90,6 +97,8 @@ public sealed class OrbitCamera : PivotBasedRigCamera
         cursorHeld = false;
         Input.Cursor.Locked = false;
         Input.Cursor.Visible = true;
+        // focus shots, cutscenes and the car see her whole
+        if (targetFade is { IsDestroyed: false }) targetFade.Opacity = 1f;
     }
 
     protected override void Update()
@@ -112,7 +121,11 @@ public sealed class OrbitCamera : PivotBasedRigCamera
 
         // the factor is at least 10, so the camera takes this pitch at once
         if (m_Cam != null)
-            m_Cam.LocalRotation = MathUtil.Slerp(m_Cam.LocalRotation, MathUtil.Euler(xRotationAngleCam, 0f, 0f), dt * m_MoveSpeed + 10f);
+        {
+            // pulled close by a wall, the camera looks down over her shoulder
+            float pitch = xRotationAngleCam + (cameraprotector != null ? cameraprotector.ClosePitch * cameraprotector.Closeness : 0f);
+            m_Cam.LocalRotation = MathUtil.Slerp(m_Cam.LocalRotation, MathUtil.Euler(pitch, 0f, 0f), dt * m_MoveSpeed + 10f);
+        }
 
         if (focus && focusTarget != null)
         {
@@ -219,5 +232,20 @@ public sealed class OrbitCamera : PivotBasedRigCamera
         if (m_Cam != null)
             m_Cam.LocalPosition = MathUtil.Lerp(m_Cam.LocalPosition, new Vector3(Side, -Height, -Distance), m_MoveSpeed * deltaTime);
         cameraprotector?.CameraProtect();
+        FadeTarget();
+    }
+
+    /// <summary>She fades out as the camera comes close, instead of filling the screen.</summary>
+    void FadeTarget()
+    {
+        if (m_Target == null || m_Cam == null || FadeStart <= FadeEnd) return;
+        if (targetFade == null || targetFade.SceneObject != m_Target.SceneObject)
+            targetFade = m_Target.SceneObject.GetComponent<RenderFade>() ?? m_Target.SceneObject.AddComponent<RenderFade>();
+        var eye = m_Cam.Position;
+        var feet = m_Target.Position;
+        float along = MathUtil.Clamp(eye.Y - feet.Y, 0.2f, 1.6f);
+        var axis = new Vector3(feet.X, feet.Y + along, feet.Z);
+        float d = Vector3.Distance(eye, axis);
+        targetFade.Opacity = MathUtil.Clamp((d - FadeEnd) / (FadeStart - FadeEnd), 0f, 1f);
     }
 }

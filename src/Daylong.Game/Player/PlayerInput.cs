@@ -14,6 +14,15 @@ public sealed class PlayerInput : Component
     /// <summary>False while driving or during a focus shot: every step then sends an empty move.</summary>
     public bool CanControl = true;
 
+    /// <summary>
+    /// Degrees a walk that catches a door frame or a corner with one shoulder is turned toward the free side, so
+    /// she slides through a doorway entered at a glancing angle (0: no help).
+    /// </summary>
+    public float FrameAssist;
+
+    /// <summary>How far ahead (metres) a shoulder looks for the frame it would catch.</summary>
+    public float FrameAssistReach = 0.6f;
+
     PlayerMovement? m_Character;
     Transform? m_Cam;
     Vector3 m_CamForward;
@@ -72,6 +81,7 @@ public sealed class PlayerInput : Component
             m_Move = v * m_CamForward + h * m_Cam.Right;
         }
         else m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
+        if (FrameAssist > 0f) m_Move = AroundFrame(m_Move);
 
         // walking is half the stick; the length limit comes after, in Move
         m_Move *= Input.GetButton("Run") ? 1f : 0.5f;
@@ -79,4 +89,29 @@ public sealed class PlayerInput : Component
         m_Character.Move(m_Move, crouch, m_Jump);
         m_Jump = false;
     }
+
+    /// <summary>
+    /// A ray from each shoulder along the move: when one catches something solid and the other runs free, she is
+    /// about to clip an edge; the move turns toward the free side. A wall straight ahead catches both and is left
+    /// to the body's own sliding.
+    /// </summary>
+    Vector3 AroundFrame(Vector3 move)
+    {
+        float length = move.Length();
+        if (length < 0.05f) return move;
+        var dir = move / length;
+        var right = new Vector3(dir.Z, 0f, -dir.X);
+        float radius = GetComponent<Engine.Physics.CapsuleCollider>()?.Radius ?? 0.3f;
+        var chest = Transform.Position + new Vector3(0f, 0.9f, 0f);
+        bool left = Catches(chest - right * radius, dir), rightSide = Catches(chest + right * radius, dir);
+        if (left == rightSide) return move;
+        float turn = FrameAssist * (MathF.PI / 180f) * (left ? 1f : -1f);
+        float c = MathF.Cos(turn), s = MathF.Sin(turn);
+        return new Vector3(dir.X * c + dir.Z * s, 0f, -dir.X * s + dir.Z * c) * length;
+    }
+
+    bool Catches(Vector3 from, Vector3 dir)
+        => Engine.Physics.PhysicsWorld.Of(Runtime).Raycast(from, dir, out var hit, FrameAssistReach,
+               Engine.Physics.PhysicsWorld.DefaultRaycastLayers, Engine.Physics.QueryTriggers.Ignore)
+           && hit.Collider.AttachedRigidBody == null;
 }

@@ -58,8 +58,8 @@ public sealed class SolidBlock : Component
             if (Meshes.TryGetValue(key, out var m)) return m;
             m = shape switch
             {
-                // small balls (flowers, toys, lamp shades) and far hills need fewer sides to look round
-                "sphere" => size.X < 1f || size.X > 6f ? Primitives.Sphere(0.5f * size.X, 6, 10) : Primitives.Sphere(0.5f * size.X, 8, 14),
+                // few sides: balls, crowns and hills are soft shapes in this style, and there are many of them
+                "sphere" => Ball(0.5f * size.X),
                 "cylinder" => Primitives.Cylinder(0.5f * size.X, size.Y),
                 // thin bars and rails keep sharp edges: a bevel there costs triangles nobody sees
                 "rounded" when MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.08f => BevelBox.Create(size, bevel, metres),
@@ -68,6 +68,15 @@ public sealed class SolidBlock : Component
             Meshes[key] = m;
             return m;
         }
+    }
+
+    // a crown or a copse far off: six sides keep its outline within half a pixel while it is under 3.5 pixels round
+    static Mesh Ball(float radius)
+    {
+        var ball = Primitives.Sphere(radius, 6, 10);
+        ball.Coarse = Primitives.Sphere(radius, rings: 4, slices: 6);
+        ball.CoarseBelowPixels = 3.5f;
+        return ball;
     }
 
     static Material MaterialOf(Color c, Texture? texture)

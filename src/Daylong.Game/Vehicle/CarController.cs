@@ -53,6 +53,22 @@ public sealed class CarController : Component, IVehicleControl
     /// <summary>Most sideways pull a turn may ask of the tyres, metres per second squared (about 0.8 g).</summary>
     public float MaxSideAcceleration = 8f;
 
+    /// <summary>Fastest the car may turn, degrees per second, however sharp the lock (0: no cap): a tap on the
+    /// wheel at walking pace turns it a little, not round on the spot.</summary>
+    public float MaxYawRate;
+
+    /// <summary>
+    /// Sideways speed (metres per second) with which the car slips past a post or a thin trunk that one of its
+    /// front corners would catch, instead of stopping dead on it (0: it stops).
+    /// </summary>
+    public float PropDodge;
+
+    /// <summary>Obstacles narrower than this (metres, across) count as posts the car slips past.</summary>
+    public float PropWidth = 0.6f;
+
+    /// <summary>Half the car's width and length, for the look ahead at its corners.</summary>
+    public Vector2 HalfSize = new(0.9f, 2.15f);
+
     /// <summary>Length of the ground probe below the car's floor.</summary>
     public float GroundProbe = 0.8f;
 
@@ -66,6 +82,8 @@ public sealed class CarController : Component, IVehicleControl
     float yaw;
     float speed;
     float steer;
+    float steerBias;
+    readonly List<RaycastHit> ahead = new();
 
     /// <summary>Whether the car accepts driving input; switching it seats or lets out the driver.</summary>
     public bool CanControl
@@ -142,6 +160,9 @@ public sealed class CarController : Component, IVehicleControl
         // tyres hold only so much: fast turns widen instead of pulling more than the grip allows
         float grip = MaxSideAcceleration / MathF.Max(MathF.Abs(speed), 0.1f);
         yawRate = MathUtil.Clamp(yawRate, -grip, grip) * MathUtil.Rad2Deg;
+        if (MaxYawRate > 0f) yawRate = MathUtil.Clamp(yawRate, -MaxYawRate, MaxYawRate);
+        yawRate += steerBias;
+        steerBias = 0f;
         if (yawRate != 0f)
         {
             yaw = MathUtil.Repeat(yaw + yawRate * dt, 360f);
@@ -149,9 +170,42 @@ public sealed class CarController : Component, IVehicleControl
             forward = FlatForward();
         }
 
-        body.Velocity = forward * speed + Vector3.UnitY * VerticalSpeed(body.Velocity.Y, dt);
+        body.Velocity = forward * speed + Dodge(forward) + Vector3.UnitY * VerticalSpeed(body.Velocity.Y, dt);
         // a car with its driver in never dozes off, so a touch on the gas answers at once
         body.WakeUp();
+    }
+
+    /// <summary>Turns the car by this many degrees per second on top of the driver's wheel for the next step (a guide turning it back at the town's edge).</summary>
+    public void Nudge(float degreesPerSecond) => steerBias = degreesPerSecond;
+
+    /// <summary>
+    /// A slip to the side when a post or thin trunk is about to catch a front corner: the sweep ahead finds it,
+    /// and the car moves away from the side it is on, so it slides past rather than stopping on it.
+    /// </summary>
+    Vector3 Dodge(Vector3 forward)
+    {
+        if (PropDodge <= 0f || speed < 0.3f) return Vector3.Zero;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var from = Transform.Position + Vector3.UnitY * 0.6f;
+        float reach = HalfSize.Y + 0.4f + speed * 0.25f;
+        PhysicsWorld.Of(Runtime).SphereCastAll(from, HalfSize.X, forward, ahead, reach, GroundLayers, QueryTriggers.Ignore);
+        for (int i = 0; i < ahead.Count; i++)
+        {
+            var c = ahead[i].Collider;
+            if (c.AttachedRigidBody != null || !Narrow(c)) continue;
+            // where the post stands across the car: dead centre is left to the driver
+            float across = Vector3.Dot(c.Transform.Position - Transform.Position, right);
+            if (MathF.Abs(across) < 0.15f) continue;
+            return right * (-MathF.Sign(across) * PropDodge * MathUtil.Clamp01(speed / 3f));
+        }
+        return Vector3.Zero;
+    }
+
+    bool Narrow(Collider c)
+    {
+        if (c is not BoxCollider box) return c is CapsuleCollider capsule && capsule.Radius * 2f < PropWidth;
+        var size = box.Size * box.Transform.LossyScale;
+        return MathF.Abs(size.X) < PropWidth && MathF.Abs(size.Z) < PropWidth;
     }
 
     float NextSpeed(float v, float pedal, float dt)

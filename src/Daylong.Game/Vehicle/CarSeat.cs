@@ -30,7 +30,7 @@ public sealed class CarSeat : Component
     /// <summary>Radius of the space kept free around a standing place.</summary>
     public float ClearRadius = 0.35f;
 
-    readonly List<MeshRenderer> hidden = new();
+    readonly List<Component> hidden = new();
     SceneObject? seated;
 
     public SceneObject? Seated => seated;
@@ -41,13 +41,17 @@ public sealed class CarSeat : Component
         if (driver == null || seated != null) return;
         seated = driver;
         hidden.Clear();
-        foreach (var r in driver.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (!r.Enabled) continue;
-            r.Enabled = false;
-            hidden.Add(r);
-        }
+        // her skinned layers go with her face and anything she carries
+        foreach (var r in driver.GetComponentsInChildren<MeshRenderer>()) Hide(r);
+        foreach (var r in driver.GetComponentsInChildren<SkinnedMeshRenderer>()) Hide(r);
         Carry();
+    }
+
+    void Hide(Component r)
+    {
+        if (!r.Enabled) return;
+        r.Enabled = false;
+        hidden.Add(r);
     }
 
     public void GetOut()

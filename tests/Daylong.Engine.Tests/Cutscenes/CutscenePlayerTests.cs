@@ -158,7 +158,7 @@ public class CutscenePlayerTests
     [InlineData("""{ "name": "T", "duration": 2, "tracks": [ { "type": "animation", "target": "/M", "clips": [ { "start": 0, "end": 1, "clip": "animations/none.json" } ] } ] }""", "$.tracks[0].clips[0].clip")]
     [InlineData("""{ "name": "T", "duration": 2, "tracks": [ { "type": "audio", "clip": "sounds/b.wav", "at": [3] } ] }""", "$.tracks[0].at")]
     [InlineData("""{ "name": "T", "duration": 2, "speed": 1 }""", "$.speed")]
-    [InlineData("""{ "name": "T", "duration": 2, """, "not valid JSON")]
+    [InlineData("""{ "name": "T", "duration": 2, """, "bad JSON")]
     public void ABadCutsceneFileNamesTheFileThePlaceAndTheProblem(string json, string where)
     {
         var e = Assert.Throws<SceneLoadException>(() => CutsceneAsset.Read(json, "cutscenes/bad.json", AnimationScene.Library.Clip, _ => Beep));
@@ -175,7 +175,8 @@ public class CutscenePlayerTests
         foreach (var file in files)
         {
             var asset = CutsceneAsset.Read(File.ReadAllText(file), "cutscenes/" + Path.GetFileName(file), AnimationScene.Library.Clip, _ => Beep);
-            Assert.InRange(asset.Duration, 5f, 15f);
+            // the ones the day cuts short are made as long as it lets them play, a second or two
+            Assert.InRange(asset.Duration, 0.9f, 15f);
             Assert.All(asset.Tracks.OfType<ActivationTrack>(), t => Assert.StartsWith("/", t.Target));
         }
     }

@@ -108,10 +108,18 @@ public class ModelLoadTests
             }
         }
         Frames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(270 * 3 * 3, backend.Joints);
+        // the runtime's own first-time work (its compiler swapping in faster code, slower when the machine is busy)
+        // can land in one window; garbage a frame makes lands in every one
+        long least = long.MaxValue;
+        int windows = 0;
+        while (least != 0 && windows++ < 3)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(240);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal((30 + 240 * windows) * 3 * 3, backend.Joints);
     }
 
     sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>

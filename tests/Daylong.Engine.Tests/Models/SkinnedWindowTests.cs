@@ -52,8 +52,8 @@ public class SkinnedWindowTests
 
     static bool Differs(Texture a, Texture b, int x, int y)
     {
-        x = System.Math.Clamp(x, 1, a.Width - 2);
-        y = System.Math.Clamp(y, 1, a.Height - 2);
+        x = Math.Clamp(x, 1, a.Width - 2);
+        y = Math.Clamp(y, 1, a.Height - 2);
         float d = 0f;
         // a 3×3 patch, so one stray pixel at an edge decides nothing
         for (int dy = -1; dy <= 1; dy++)

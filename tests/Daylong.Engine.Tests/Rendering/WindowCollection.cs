@@ -1,7 +1,7 @@
 namespace Daylong.Engine.Tests.Rendering;
 
-/// <summary>raylib has one window per process, so window tests never run side by side.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>raylib has one window per process, so window tests take turns in this collection, beside the headless tests.</summary>
+[CollectionDefinition(Name)]
 public sealed class WindowCollection
 {
     public const string Name = "Window";

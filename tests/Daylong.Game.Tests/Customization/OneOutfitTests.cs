@@ -147,13 +147,13 @@ public sealed class OneOutfitTests
         using var day = new GameplayRun(("Activity", "5"), ("Equip Shirt", "1"), ("Purchased ShirtStripedTee", "1"));
         day.Frames(5);
         var body = day.Component<HumanoidBody>("/Mother");
-        var skin = body.MaterialOf(HumanoidLook.Skin);
-        var sleeve = day.Component<Engine.Rendering.MeshRenderer>("/Mother/Hips/Spine/Chest/LeftUpperArm/LeftUpperArmMesh");
+        var top = body.Layer(HumanoidLook.Shirt)!;
         Assert.True(body.IsCovered(HumanoidLook.Shirt));
-        Assert.Same(skin, sleeve.SharedMaterial);
-        // the everyday top is the body's own: wearing it again brings its sleeves back
+        Assert.True(top.Hidden, "the everyday top shows through the tee");
+        Assert.False(body.Layer(HumanoidLook.Trousers)!.Hidden);
+        // the everyday top is the body's own: wearing it again brings it back
         day.Call("/Mother/Wear/Shirt/EverydayTop", "CustomizableItem.Equip", "false");
         Assert.False(body.IsCovered(HumanoidLook.Shirt));
-        Assert.Same(body.MaterialOf(HumanoidLook.Shirt), sleeve.SharedMaterial);
+        Assert.False(top.Hidden);
     }
 }

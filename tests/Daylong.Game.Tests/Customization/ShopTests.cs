@@ -186,6 +186,17 @@ public sealed class ShopTests
         Assert.Equal(1, run.Pref(ClothesManager.ChangedKey));
         Assert.Equal(new Color(1, 1, 1, 1), shirt.MainColor);
         Assert.False(manager.wardrobe);
+        // first a look at her in it: the camera on her, the whole of her in the picture
+        Assert.False(run.Active(Panel));
+        run.Script("wait 1.5");
+        Assert.True(CameraManager.Instance!.focus);
+        var camera = CameraManager.Instance.GamePlayCamera!;
+        foreach (var bone in new[] { "Head", "LeftFoot", "RightFoot" })
+        {
+            var p = camera.WorldToScreenPoint(run.Object("/Mother").Transform.FindDeep(bone)!.Position);
+            Assert.True(p.Z > 0 && p.X > 0 && p.X < run.Runtime.Screen.Width && p.Y > 0 && p.Y < run.Runtime.Screen.Height, $"her {bone} at {p}");
+        }
+        run.Script("wait 1.2");
         Assert.True(run.Active(Panel));
         Assert.Equal("$100", run.Label(Panel + "/Reward"));
     }

@@ -1,11 +1,7 @@
 using System.Globalization;
-using System.Numerics;
-using Daylong.Engine.Maths;
 using Daylong.Game.Customization;
-using Daylong.Game.Vehicle;
 using Daylong.Game.Story;
 using Daylong.Game.Tasks;
-using Daylong.Game.Tests.Story;
 
 namespace Daylong.Game.Tests.Day;
 
@@ -16,21 +12,6 @@ namespace Daylong.Game.Tests.Day;
 public sealed class DayBot
 {
     const string Panel = "/Interface/ActivityCompletePanel";
-
-    // where each walking level's room is, from where the level starts her
-    static readonly Dictionary<int, Vector2[]> Walks = new()
-    {
-        [0] = [new(-6.7f, -1.8f)],
-        [1] = [new(-5.5f, -0.8f), new(-5.5f, 1.0f), new(-5.8f, 2.6f)],
-        [2] = [new(-5.5f, 1.0f), new(-5.5f, -0.8f), new(-4.1f, -1.3f)],
-        [3] = [new(-3.2f, -3.1f), new(-0.8f, -3.1f), new(0.8f, -0.6f), new(3.2f, -0.55f), new(3.2f, 0.8f), new(3.6f, 3.6f)],
-        [5] = [new(3.2f, 1.6f), new(3.2f, -0.8f), new(-0.6f, -0.8f), new(-0.6f, 2.8f)],
-        [6] = [new(-0.6f, 2.8f), new(-0.6f, -0.8f), new(-1.0f, -3.1f), new(-2.8f, -3.1f)],
-        [8] = [new(1.0f, -5.0f), new(3.3f, -4.3f), new(3.45f, -2.3f), new(3.5f, -1.6f), new(4.7f, -1.6f), new(6.0f, -3.0f)],
-    };
-
-    // out of the driveway, left along Main Street, right into School Drive, on to the drop-off circle
-    static readonly Vector2[] ToSchool = [new(1, -17), new(6, -20), new(62, -20), new(70, -25), new(70, -36)];
 
     public DayBot(GameplayRun run) => Run = run;
 
@@ -130,9 +111,10 @@ public sealed class DayBot
                 }
                 continue;
             }
-            if (!walked && Walks.TryGetValue(level, out var route) && ArmedTrigger(level))
+            if (!walked && ArmedTrigger(level))
             {
-                Steering.WalkTo(Run, route);
+                // where to go is what the goal marker shows, as a newcomer would follow it
+                new Way.MarkerWalker(Run).WalkToActionButton();
                 walked = true;
                 continue;
             }
@@ -164,30 +146,8 @@ public sealed class DayBot
         }
     }
 
-    /// <summary>Drives to the school with W, A, S and D held and let go as a player would.</summary>
-    void Drive()
-    {
-        var car = Run.Component<CarController>("/Environment/Car");
-        var held = new Dictionary<string, bool> { ["W"] = false, ["A"] = false, ["S"] = false, ["D"] = false };
-        void Hold(string key, bool down)
-        {
-            if (held[key] == down) return;
-            held[key] = down;
-            Script($"key {key} {(down ? "down" : "up")}");
-        }
-        int next = 0;
-        for (int frame = 0; frame < 4000 && GameManager().PlayerisDriving; frame += 2)
-        {
-            float error = Vehicle.CarRun.SteerError(car, ToSchool, ref next);
-            Hold("D", error > 4f);
-            Hold("A", error < -4f);
-            float limit = MathF.Abs(error) > 30f ? 4f : 8f;
-            Hold("W", car.Speed < limit);
-            Hold("S", car.Speed > limit + 2f);
-            Script("frames 2");
-        }
-        foreach (var k in held.Keys.ToArray()) Hold(k, false);
-    }
+    /// <summary>Drives to the school with W, A, S and D held and let go as a player would, by the road's arrows.</summary>
+    void Drive() => new Way.MarkerWalker(Run).DriveByArrows(Run.Component<Daylong.Game.Core.DriveGuide>("/Activities/SchoolRun/Ride"));
 
     /// <summary>Presses "Next" on the completion panel.</summary>
     public void Next() => Script("click /Interface/ActivityCompletePanel/Buttons/NextButton\nframes 3");

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests.Places;
 

@@ -1,6 +1,6 @@
 using Daylong.Engine.Core;
 using Daylong.Tests.Shared;
-using Daylong.Engine;
+using Daylong.Engine.Hosting;
 using Daylong.Engine.Rendering;
 
 namespace Daylong.Game.Tests.Places;
@@ -18,8 +18,19 @@ public sealed class ShadowPictureTests
     [DisplayFact]
     public void ShadowEdgesOnTheKitchenFloorHaveNoStairSteps()
     {
-        var shaded = LevelPicture.Take(0, "kitchen-shadow", width: 1280, height: 720);
-        var unshaded = LevelPicture.Take(0, "kitchen-no-shadow", host => RenderSystem.Of(host.Runtime).Sun!.ShadowStrength = 0f, 1280, 720);
+        // the goal marker's glow on the floor is no shadow, nor is her round body's own light and shade: both stay
+        // out of the pictures, her shadow kept
+        static void Clean(GameHost host)
+        {
+            host.Runtime.Find("/GoalMarker")!.SetActive(false);
+            OnlyHerShadow(host);
+        }
+        var shaded = LevelPicture.Take(0, "kitchen-shadow", Clean, 1280, 720);
+        var unshaded = LevelPicture.Take(0, "kitchen-no-shadow", host =>
+        {
+            Clean(host);
+            RenderSystem.Of(host.Runtime).Sun!.ShadowStrength = 0f;
+        }, 1280, 720);
         var picture = new Texture("shadow only", shaded.Width, shaded.Height, new byte[shaded.Pixels.Length]);
         for (int y = 0; y < shaded.Height; y++)
             for (int x = 0; x < shaded.Width; x++)
@@ -37,6 +48,12 @@ public sealed class ShadowPictureTests
             for (int i = 1; i < edge.Count; i++) worst = MathF.Max(worst, MathF.Abs(edge[i] - edge[i - 1] - slope));
             Assert.True(worst <= 2f, $"a shadow edge steps by {worst:0.0} px (edge of {edge.Count} columns from row {edge[0]:0})");
         }
+    }
+
+    static void OnlyHerShadow(Engine.Hosting.GameHost host)
+    {
+        var body = host.Runtime.Find("/Mother")!.GetComponent<Daylong.Game.Player.HumanoidBody>()!;
+        foreach (var layer in body.LayerRenderers) layer.Hidden = true;
     }
 
     /// <summary>

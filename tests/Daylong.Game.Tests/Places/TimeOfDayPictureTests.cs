@@ -1,7 +1,7 @@
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Game.Core;
 using Daylong.Game.Story;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests.Places;
 

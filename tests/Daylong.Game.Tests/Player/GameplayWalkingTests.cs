@@ -1,6 +1,8 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Maths;
+using Daylong.Engine.Physics;
+using Daylong.Engine.Rendering;
 using Daylong.Engine.Scenes;
 
 namespace Daylong.Game.Tests.Player;
@@ -136,8 +138,8 @@ public class GameplayWalkingTests
         w.Run.Frames(60);
         Assert.True(w.Protector.protecting);
         float pulled = -w.Camera.LocalPosition.Z;
-        Assert.InRange(pulled, 1.35f, 1.55f);
-        // at the wall's inner face, not through it
+        // a hand's width in front of the wall's inner face, not through it
+        Assert.InRange(pulled, 1.25f, 1.45f);
         Assert.True(w.Camera.Position.Z > -5.95f, $"{w.Camera.Position}");
 
         // back to the middle of the living room: nothing behind her for 4 m, the camera eases out
@@ -147,6 +149,46 @@ public class GameplayWalkingTests
         w.Run.Frames(240);
         Assert.False(w.Protector.protecting);
         Assert.Equal(4f, -w.Camera.LocalPosition.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(-6.3f, 0f)]
+    [InlineData(-4.7f, 0f)]
+    [InlineData(-6.9f, 15f)]
+    [InlineData(-4.1f, -15f)]
+    public void WalkingIntoTheNurseryDoorsFrameAtAGlancingAngleSlidesHerThrough(float x, float yaw)
+    {
+        // her shoulder lines up with the end of the wall beside the door: without help she stands against it
+        using var w = new GameplayWalk();
+        w.Place(new Vector3(x, 0, -1.6f), yaw);
+        w.Run.Call("/Managers/CameraManager", "CameraManager.SetCameraRotationAndPosition", "/Mother");
+        w.Run.Frames(10);
+        w.Run.Script("axis Vertical 1\nwait 3\naxis Vertical 0");
+        var p = w.Mother.Transform.Position;
+        Assert.True(p.Z > 0.8f, $"she stopped at {p}");
+    }
+
+    [Fact]
+    public void BackedUpToAWallTheCameraRisesOverHerShoulderOutOfTheWallAndSheFadesUntilTheRigLetsGo()
+    {
+        using var w = new GameplayWalk();
+        // half a metre in front of the south wall, the camera looking north at her back
+        w.Place(new Vector3(-1, 0, -5.4f));
+        w.Run.Frames(90);
+        Assert.True(w.Protector.Closeness > 0.9f, $"closeness {w.Protector.Closeness}");
+        var local = w.Camera.LocalPosition;
+        Assert.True(local.Y > 0.4f && local.X > 0.2f, $"camera at {local} below the pivot");
+        // never inside the wall, nor inside her
+        var inside = PhysicsWorld.Of(w.Runtime).OverlapSphere(w.Camera.Position, 0.1f, PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Ignore);
+        Assert.Empty(inside);
+        Assert.True(MathUtil.ToEuler(w.Camera.LocalRotation).X > 20f, "looks down over her shoulder");
+        var fade = w.Mother.GetComponent<RenderFade>()!;
+        Assert.True(fade.Opacity < 1f, $"opacity {fade.Opacity} with the camera {Vector3.Distance(w.Camera.Position, w.Mother.Transform.Position + Vector3.UnitY):0.00} m from her");
+
+        // the car's camera and cutscenes see her whole
+        w.Run.Call("/Managers/GameManager", "GameManager.Drive", "true");
+        w.Run.Frames(2);
+        Assert.Equal(1f, fade.Opacity);
     }
 
     [Fact]

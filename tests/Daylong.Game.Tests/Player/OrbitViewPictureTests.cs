@@ -1,8 +1,3 @@
-using Daylong.Engine.Hosting;
-using Daylong.Engine.Raylib;
-using Daylong.Engine.Rendering;
-using Daylong.Engine.Scenes;
-using Daylong.Engine.Timing;
 using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests.Player;
@@ -14,26 +9,8 @@ public class OrbitViewPictureTests
     [DisplayFact]
     public void AtTheStartTheOrbitCameraShowsTheMotherFromBehindInTheLitKitchen()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
-        string shot = Path.Combine(dir, "kitchen.png");
-        var clock = new ManualClock();
-        var options = new HostOptions { Headless = true, DataDir = dir, Scene = GameContent.FirstScene };
         // level 1 starts her at the stove on play, with no cutscene first
-        options.Prefs.Add(new("Activity", "1"));
-        using (var host = new GameHost(options, new ContentSceneSource(), [typeof(GameContent).Assembly], clock, rethrowExceptions: true))
-        {
-            GameContent.Attach(host);
-            host.Start(GameContent.FirstScene);
-            using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = 640, Height = 360, Resizable = false });
-            for (int i = 0; i < 60; i++)
-            {
-                clock.Advance(1.0 / 60);
-                if (i == 59) window.RequestScreenshot(shot);
-                window.RunFrame();
-            }
-        }
-        var picture = Texture.Load(shot);
-        if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null) Directory.Delete(dir, recursive: true);
+        var picture = GameplayShot.Take(1, 60, "kitchen");
 
         // her red shirt in the middle of the picture, a little above the centre
         int shirt = 0;

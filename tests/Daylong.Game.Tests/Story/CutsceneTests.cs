@@ -129,7 +129,7 @@ public sealed class CutsceneTests
         Assert.False(run.Active("/Interface/SkipButton"));
         Assert.NotNull(run.Component<Animator>("/Mother").Controller);
         // the on-foot controls stay away when the next step is a focus shot of its own
-        bool focused = next is "task" or "dialogue" or "ChooseClothes";
+        bool focused = next is "task" or "dialogue" or "ChooseClothes" or "DressTheBabies";
         Assert.All(Manager.HideUIElement.Where(g => !focused || g.SceneObject.Name != "Controls"), g => Assert.Equal((1f, true), (g.Alpha, g.BlocksTouches)));
         // level 3's end is a fade of its own: covered, held and cleared in about 3 s
         run.Frames(asset.Name == "GoingToSleep" ? 200 : 61);
@@ -190,6 +190,24 @@ public sealed class CutsceneTests
         Assert.True(run.Active(Panel));
         Assert.Equal("$100", run.Label(Panel + "/Reward"));
         Assert.Equal(100, run.Pref("Cash"));
+    }
+
+    [Fact]
+    public void TheListIsKeyedByValueNameAndAValueLeftOutIsAnError()
+    {
+        using var run = new GameplayRun(("Activity", "9"));
+        run.Frames(2);
+        // the scene names them in any order; the list is by value, and the rules go by the asset's name
+        Assert.Equal(Enum.GetValues<Cutscene>().Length, Manager.Custscens.Length);
+        Assert.All(Enum.GetValues<Cutscene>(), c => Assert.Same(Manager.CutscenesByName[c], Manager.Custscens[(int)c]));
+        Assert.Equal("WashingTheBottles", Manager.Custscens[(int)Cutscene.WashingBottles].Name);
+
+        var holder = run.Runtime.CreateObject("Timelines");
+        holder.SetActive(false);
+        var other = holder.AddComponent<TimelineManager>();
+        other.CutscenesByName = new() { [Cutscene.GivingMilk] = Manager.Custscens[2], [Cutscene.WakeUp3AM] = Manager.Custscens[0] };
+        var e = Assert.ThrowsAny<Exception>(() => holder.SetActive(true));
+        Assert.Contains("no cutscene named for HeatinUpMilk", e.ToString());
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class FamilyActionTests
         int lines = run.Runtime.Log.Lines.Count;
         dad.ChangeState();
         baby.ChangeState();
-        Assert.Equal(["爸爸的状态被改变", "爸爸的状态是Sleeping", "爸爸/女儿的位置被改变", "0,2.7,-1.55"],
+        Assert.Equal(["爸爸的状态被改变", "爸爸的状态是Sleeping", "爸爸/女儿的位置被改变", "0,2.7,-1.8"],
             run.Runtime.Log.Lines.Skip(lines).Take(4).Select(l => l.Text));
 
         var placed = new List<(string Who, double At)>();

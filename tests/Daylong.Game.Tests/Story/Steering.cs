@@ -1,7 +1,6 @@
 using Daylong.Engine.Core;
 using System.Globalization;
 using System.Numerics;
-using Daylong.Engine;
 
 namespace Daylong.Game.Tests.Story;
 

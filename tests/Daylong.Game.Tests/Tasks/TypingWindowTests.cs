@@ -1,5 +1,4 @@
 using Daylong.Engine.Timing;
-using Daylong.Engine;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Input;
 using Daylong.Engine.Raylib;

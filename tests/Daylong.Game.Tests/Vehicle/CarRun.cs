@@ -46,9 +46,13 @@ public sealed class CarRun : IDisposable
 
     public GameManager Game => GameManager.Instance!;
 
-    public bool MotherShown => Mother.GetComponentsInChildren<MeshRenderer>().All(r => r.Enabled);
+    public bool MotherShown => Drawn().All(r => r.Enabled);
 
-    public bool MotherHidden => Mother.GetComponentsInChildren<MeshRenderer>().All(r => !r.Enabled);
+    public bool MotherHidden => Drawn().All(r => !r.Enabled);
+
+    // her face's pieces and her skinned layers (the bare legs and the wear not shown stay as they are)
+    IEnumerable<Component> Drawn() => Mother.GetComponentsInChildren<MeshRenderer>().Cast<Component>()
+        .Concat(Mother.GetComponentsInChildren<SkinnedMeshRenderer>().Where(r => !r.Hidden));
 
     /// <summary>Puts the car somewhere in town facing <paramref name="yaw"/>, at rest, and gets her in.</summary>
     public void DriveFrom(Vector3 position, float yaw)

@@ -1,12 +1,7 @@
 using System.Numerics;
-using Daylong.Engine.Hosting;
 using Daylong.Engine.Input;
 using Daylong.Engine.Maths;
 using Daylong.Engine.Physics;
-using Daylong.Engine.Raylib;
-using Daylong.Engine.Rendering;
-using Daylong.Engine.Scenes;
-using Daylong.Engine.Timing;
 using Daylong.Game.Core;
 using Daylong.Game.Vehicle;
 using Daylong.Tests.Shared;
@@ -20,37 +15,17 @@ public class ChaseViewPictureTests
     [DisplayFact]
     public void TheChaseCameraShowsTheCarFromBehindOnTheStreet()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
-        string shot = Path.Combine(dir, "street.png");
-        var clock = new ManualClock();
-        var options = new HostOptions { Headless = true, DataDir = dir, Scene = GameContent.FirstScene };
-        options.Prefs.Add(new("Activity", "7"));
-        using (var host = new GameHost(options, new ContentSceneSource(), [typeof(GameContent).Assembly], clock, rethrowExceptions: true))
+        var picture = GameplayShot.Take(7, 150, "street", runtime =>
         {
-            GameContent.Attach(host);
-            host.Start(GameContent.FirstScene);
-            using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = 640, Height = 360, Resizable = false });
-            for (int i = 0; i < 150; i++)
-            {
-                clock.Advance(1.0 / 60);
-                if (i == 5)
-                {
-                    // on Main Street, heading east toward the school
-                    var car = host.Runtime.Find("/Environment/Car")!;
-                    car.GetComponent<RigidBody>()!.Position = new Vector3(-10, 0, -20);
-                    car.GetComponent<RigidBody>()!.Rotation = MathUtil.Euler(0, 90, 0);
-                    car.GetComponent<CarController>()!.Enabled = false;
-                    car.GetComponent<CarController>()!.Enabled = true;
-                    GameManager.Instance!.Drive(true);
-                    host.Runtime.Input.SetKey(Key.W, true);
-                }
-                if (i == 149) window.RequestScreenshot(shot);
-                window.RunFrame();
-            }
-            host.Runtime.Input.SetKey(Key.W, false);
-        }
-        var picture = Texture.Load(shot);
-        if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null) Directory.Delete(dir, recursive: true);
+            // on Main Street, heading east toward the school
+            var car = runtime.Find("/Environment/Car")!;
+            car.GetComponent<RigidBody>()!.Position = new Vector3(-10, 0, -20);
+            car.GetComponent<RigidBody>()!.Rotation = MathUtil.Euler(0, 90, 0);
+            car.GetComponent<CarController>()!.Enabled = false;
+            car.GetComponent<CarController>()!.Enabled = true;
+            GameManager.Instance!.Drive(true);
+            runtime.Input.SetKey(Key.W, true);
+        });
 
         // the terracotta car fills the middle of the lower half
         int body = 0;

@@ -39,24 +39,24 @@ public sealed class GoalMarkerTests
         var mother = run.Object("/Mother").Transform.Position;
         int metres = (int)MathF.Round(Vector2.Distance(new(mother.X, mother.Z), new(-5.8f, 2.8f)));
         Assert.Equal($"{metres} m", run.Label(Edge + "/Distance/Text"));
-        // the arrow sits on the screen's border, not in the middle
+        // the arrow runs round the screen's border, not over the middle
         var at = run.Component<RectTransform>(Edge).ScreenRect.Center;
         var screen = new Vector2(run.Runtime.Screen.Width, run.Runtime.Screen.Height);
-        Assert.True(MathF.Min(MathF.Min(at.X, screen.X - at.X), MathF.Min(at.Y, screen.Y - at.Y)) < 0.12f * screen.Y, $"arrow at {at} on {screen}");
+        var off = Vector2.Abs(at - screen / 2f);
+        Assert.True(off.X > 0.3f * screen.X || off.Y > 0.25f * screen.Y, $"arrow at {at} on {screen}");
     }
 
     [Fact]
-    public void AGoalBehindAWallShowsItsRingAndNothingShowsInACutscene()
+    public void FromOutsideTheMarkerLeadsInThroughTheFrontDoorAndNothingShowsInACutscene()
     {
-        // level 8 starts her in the living room; the beacon's first doorway is in view
         using var run = new GameplayRun(true, ("Activity", "8"));
         run.Frames(30);
-        Assert.NotNull(run.Component<GoalMarker>("/GoalMarker").Goal);
-        // from the front door's outside the beacon in the house is behind the wall
-        run.Call("/Managers/GameManager", "GameManager.SetPlayerRotationAndPosition", "/Environment/House/Spots/AtTheFrontDoor");
-        run.Frames(120);
         var marker = run.Component<GoalMarker>("/GoalMarker");
-        Assert.True(run.Active(Ring) || run.Active(Edge), "neither the ring nor the edge arrow shows the hidden beacon");
+        Assert.NotNull(marker.Goal);
+        // on the step outside the front door, the bathroom is inside: the way in is the door
+        run.Call("/Managers/GameManager", "GameManager.SetPlayerRotationAndPosition", "/Environment/House/Spots/AtTheFrontDoor");
+        run.Frames(30);
+        Assert.Equal(run.Object("/Ways/FrontDoorInside").Transform.Position, marker.Goal);
 
         // getting to the bathroom plays its cutscene: the marker goes
         run.Call("/Activities/BathTime/BathroomTrigger", "ButtonEventsAssign.Events");

@@ -33,7 +33,7 @@ public static class Deflate
                 int h = Hash(data, i);
                 int cand = head[h];
                 int chain = 0;
-                int limit = System.Math.Min(MaxMatch, data.Length - i);
+                int limit = Math.Min(MaxMatch, data.Length - i);
                 while (cand >= 0 && i - cand <= Window && chain++ < MaxChain)
                 {
                     int len = 0;

@@ -76,7 +76,7 @@ public static class PngWriter
                 _ => x - Paeth(a, b, c),
             };
             result[i] = (byte)v;
-            cost += System.Math.Abs((int)(sbyte)(byte)v);
+            cost += Math.Abs((int)(sbyte)(byte)v);
         }
         return cost;
     }
@@ -84,7 +84,7 @@ public static class PngWriter
     static int Paeth(int a, int b, int c)
     {
         int p = a + b - c;
-        int pa = System.Math.Abs(p - a), pb = System.Math.Abs(p - b), pc = System.Math.Abs(p - c);
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 

@@ -116,7 +116,7 @@ public sealed class BendingTubeGenerator : IGenerator
 
     static float Smooth(float a, float b, float x)
     {
-        float t = System.Math.Clamp((x - a) / (b - a), 0f, 1f);
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 

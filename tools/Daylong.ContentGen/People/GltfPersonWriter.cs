@@ -33,7 +33,7 @@ public static class GltfPersonWriter
             var material = model.CreateMaterial(layer.Name);
             material.InitializePBRMetallicRoughness();
             var baseColour = material.FindChannel("BaseColor")!.Value;
-            baseColour.Color = colours[layer.Name];
+            baseColour.Color = Linear(colours[layer.Name]);
             var metal = material.FindChannel("MetallicRoughness")!.Value;
             metal.SetFactor("MetallicFactor", 0f);
             metal.SetFactor("RoughnessFactor", 0.9f);
@@ -61,6 +61,8 @@ public static class GltfPersonWriter
             prim.SetVertexAccessor("POSITION", Accessor(model, MemoryMarshal.AsBytes(pos.AsSpan()).ToArray(), n, DimensionType.VEC3, EncodingType.FLOAT, true));
             prim.SetVertexAccessor("NORMAL", Accessor(model, MemoryMarshal.AsBytes(nor.AsSpan()).ToArray(), n, DimensionType.VEC3, EncodingType.FLOAT, false));
             prim.SetVertexAccessor("TEXCOORD_0", Accessor(model, MemoryMarshal.AsBytes(layer.Uvs.ToArray().AsSpan()).ToArray(), n, DimensionType.VEC2, EncodingType.FLOAT, false));
+            if (layer.Colours != null)
+                prim.SetVertexAccessor("COLOR_0", Accessor(model, MemoryMarshal.AsBytes(layer.Colours.Select(Linear).ToArray().AsSpan()).ToArray(), n, DimensionType.VEC4, EncodingType.FLOAT, false));
             prim.SetVertexAccessor("JOINTS_0", Accessor(model, MemoryMarshal.AsBytes(joints.AsSpan()).ToArray(), n, DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, false));
             prim.SetVertexAccessor("WEIGHTS_0", Accessor(model, MemoryMarshal.AsBytes(weights.AsSpan()).ToArray(), n, DimensionType.VEC4, EncodingType.FLOAT, false));
             // mirroring turns every triangle inside out: swap two corners to keep the faces outward
@@ -95,4 +97,9 @@ public static class GltfPersonWriter
     }
 
     static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    // the styles' colours are the screen's, as the game's scenes write them; glTF keeps colours linear
+    static Vector4 Linear(Vector4 c) => new(ToLinear(c.X), ToLinear(c.Y), ToLinear(c.Z), c.W);
+
+    static float ToLinear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 }

@@ -16,11 +16,30 @@ public sealed class Layer(string name)
     public readonly List<BoneWeights> Weights = new();
     public readonly List<int> Indices = new();
 
+    /// <summary>Colours on the vertices, for a layer of several colours (a hat and its band); null for one colour.</summary>
+    public List<Vector4>? Colours { get; private set; }
+
+    /// <summary>The colour the shapes made from now on carry on their vertices.</summary>
+    public Vector4 Paint
+    {
+        set
+        {
+            Colours ??= Enumerable.Repeat(Vector4.One, Positions.Count).ToList();
+            paint = value;
+        }
+    }
+
+    Vector4 paint = Vector4.One;
+
     public int TriangleCount => Indices.Count / 3;
+
+    /// <summary>Half the points round every shape (a stand-in that only casts the shadow).</summary>
+    public bool Coarse { get; init; }
 
     int Vertex(Vector3 p, Vector2 uv, Func<Vector3, BoneWeights> weights)
     {
         Positions.Add(p);
+        Colours?.Add(paint);
         Normals.Add(Vector3.Zero);
         Uvs.Add(uv);
         Weights.Add(weights(p));
@@ -33,6 +52,7 @@ public sealed class Layer(string name)
     /// </summary>
     public void Tube(IReadOnlyList<Ring> rings, int segments, Func<Vector3, BoneWeights> weights, bool closeStart = true, bool closeEnd = true)
     {
+        if (Coarse) segments = Math.Max(4, segments / 2);
         int first = Positions.Count, firstIndex = Indices.Count;
         var rows = new int[rings.Count][];
         for (int i = 0; i < rings.Count; i++)
@@ -88,6 +108,11 @@ public sealed class Layer(string name)
         Func<Vector3, float>? bump = null, float fromPole = 0f, float toPole = 1f, bool closeStart = true,
         Func<float, float>? edge = null, float lip = 0f)
     {
+        if (Coarse)
+        {
+            rings = Math.Max(3, rings / 2);
+            segments = Math.Max(4, segments / 2);
+        }
         int first = Positions.Count, firstIndex = Indices.Count;
         // rings from the top pole (latitude fromPole) down; a partial ball is a cap open at its lower edge
         // an open cap (hair) may end at a latitude that changes round it, and fold back inside by a lip
@@ -95,14 +120,14 @@ public sealed class Layer(string name)
         var rowIdx = new int[rows][];
         for (int i = 0; i < rows; i++)
         {
-            int ring = System.Math.Min(i, rings);
+            int ring = Math.Min(i, rings);
             float lat0 = MathF.PI * (fromPole + (toPole - fromPole) * ring / rings);
             rowIdx[i] = new int[segments + 1];
             for (int j = 0; j <= segments; j++)
             {
                 float a = MathF.Tau * (j % segments) / segments;
                 float lat = edge == null ? lat0 : lat0 * edge(a);
-                lat = System.Math.Clamp(lat, 0.02f, MathF.PI - 0.02f);
+                lat = Math.Clamp(lat, 0.02f, MathF.PI - 0.02f);
                 // a = 0 faces the front (+Z), going round through +X
                 var unit = new Vector3(MathF.Sin(lat) * MathF.Sin(a), MathF.Cos(lat), MathF.Sin(lat) * MathF.Cos(a));
                 var p = i > rings ? centre + Vector3.Transform(unit * radii * (1f - lip), rotation) : Place(unit);

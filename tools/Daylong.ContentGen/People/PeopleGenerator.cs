@@ -12,16 +12,22 @@ public sealed class PeopleGenerator : IGenerator
         foreach (var style in PersonStyle.Family)
         {
             var builder = new PersonBuilder(style);
-            var layers = builder.Build();
+            var layers = builder.Build().ToList();
+            // only the mother changes clothes in the game
+            if (style.Name == "Mother") layers.AddRange(builder.BuildWardrobe());
             var colours = new Dictionary<string, System.Numerics.Vector4>
             {
-                ["Body"] = style.Skin, ["Shirt"] = style.Shirt, ["Trousers"] = style.Trousers, ["Shoes"] = style.Shoes, ["Hair"] = style.HairColour,
+                ["Body"] = style.Skin, ["Shirt"] = style.Shirt, ["Trousers"] = style.Trousers, ["Shoes"] = style.Shoes, ["Hair"] = style.HairColour, ["Shadow"] = style.Shirt,
+                ["Legs"] = style.Skin,
             };
+            foreach (var l in layers)
+                if (l.Name.StartsWith("Wear.", StringComparison.Ordinal))
+                    colours[l.Name] = l.Name.Split('.')[1] switch { "Hair" => style.HairColour, "Shirt" => style.Shirt, "Pant" => style.Trousers, "Hats" => System.Numerics.Vector4.One, _ => style.Shoes };
             var bytes = GltfPersonWriter.Write(style.Name, builder.Bones, layers, colours);
             string path = "models/people/" + style.Name + ".glb";
             File.WriteAllBytes(Path.Combine(contentRoot, path), bytes);
             written.Add(path);
-            Console.WriteLine($"{path}: {layers.Sum(l => l.TriangleCount)} triangles ({string.Join(", ", layers.Select(l => l.Name + " " + l.TriangleCount))})");
+            Console.WriteLine($"{path}: {string.Join(", ", layers.Select(l => l.Name + " " + l.TriangleCount))}");
         }
         return written;
     }

@@ -10,7 +10,7 @@ namespace Daylong.ContentGen.People;
 /// </summary>
 public sealed class PersonBuilder
 {
-    readonly PersonStyle style;
+    PersonStyle style;
     readonly BoneRest[] bones;
     readonly Vector3[] world;
     readonly float k, w, hs;
@@ -37,37 +37,172 @@ public sealed class PersonBuilder
     public IReadOnlyList<Layer> Build()
     {
         var body = new Layer("Body");
-        Torso(body, 0f, ShapeRange.Whole);
+        // skin only where the clothes leave it bare: what a layer covers is never drawn twice
+        Torso(body, 0f, new ShapeRange(1.43f, 9f));
         foreach (var (side, sx) in HumanoidSkeleton.Sides)
         {
-            Arm(body, side, 0f, 0.045f, 0.53f, true);
+            Arm(body, side, 0f, -(style.Sleeve - 0.03f), 0.53f, true);
             Hand(body, side, sx);
-            Leg(body, side, 0f, 0.85f, true);
+            if (style.Legs == Legwear.Skirt) Leg(body, side, 0f, -(style.LegLength - 0.1f), 0.85f, true);
+            else if (style.LegLength < 0.78f) Leg(body, side, 0f, -(style.LegLength - 0.03f), 0.85f, true);
         }
         Head(body);
 
-        var shirt = new Layer("Shirt");
-        Torso(shirt, 0.011f, new ShapeRange(style.ShirtHem, 1.47f));
-        foreach (var (side, _) in HumanoidSkeleton.Sides) Arm(shirt, side, 0.01f, 0.055f, style.Sleeve, false);
-        if (style.Collar) Collar(shirt);
-
-        var trousers = new Layer("Trousers");
-        if (style.Legs == Legwear.Skirt) Skirt(trousers);
-        else
-        {
-            Torso(trousers, 0.014f, new ShapeRange(0f, 1.02f));
-            foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(trousers, side, 0.012f, style.LegLength, false);
-        }
-
-        var shoes = new Layer("Shoes");
-        foreach (var (side, sx) in HumanoidSkeleton.Sides) Shoe(shoes, side, sx);
-
+        var shirt = ShirtLayer("Shirt");
+        var trousers = TrousersLayer("Trousers");
+        var shoes = ShoesLayer("Shoes");
         var hair = new Layer("Hair");
         Hair(hair);
 
-        var layers = new[] { body, shirt, trousers, shoes, hair };
+        // one coarse figure casts the person's shadow in place of all the layers
+        var shadow = new Layer("Shadow") { Coarse = true };
+        Torso(shadow, 0.01f, ShapeRange.Whole);
+        foreach (var (side, _) in HumanoidSkeleton.Sides)
+        {
+            Arm(shadow, side, 0.005f, 0.045f, 0.62f, true);
+            Leg(shadow, side, 0.01f, 1f, 0.9f, true);
+        }
+        shadow.Blob(HeadCentre, HeadRadii * 1.08f, Quaternion.Identity, 8, 12, _ => BoneWeights.One(B(HumanBones.Head)));
+
+        var layers = new[] { body, shirt, trousers, shoes, hair, shadow };
         foreach (var l in layers) l.ComputeNormals();
         return layers;
+    }
+
+    Layer ShirtLayer(string name)
+    {
+        var shirt = new Layer(name);
+        Torso(shirt, style.ShirtGrow, new ShapeRange(style.ShirtHem, 1.47f));
+        foreach (var (side, _) in HumanoidSkeleton.Sides) Arm(shirt, side, style.ShirtGrow - 0.003f, 0.055f, style.Sleeve, false);
+        if (style.Collar) Collar(shirt);
+        return shirt;
+    }
+
+    Layer TrousersLayer(string name)
+    {
+        var trousers = new Layer(name);
+        if (style.Legs == Legwear.Skirt) Skirt(trousers);
+        else
+        {
+            Torso(trousers, 0.014f, new ShapeRange(0f, style.Legs == Legwear.Dungarees ? 1.38f : 1.02f));
+            foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(trousers, side, 0.012f, 1f, style.LegLength, false);
+        }
+        return trousers;
+    }
+
+    Layer ShoesLayer(string name)
+    {
+        var shoes = new Layer(name);
+        foreach (var (side, sx) in HumanoidSkeleton.Sides) Shoe(shoes, side, sx);
+        return shoes;
+    }
+
+    /// <summary>
+    /// The things she can change into, each a layer of its own in place of the everyday one of its kind
+    /// (named <c>Wear.Kind.Item</c>), and her bare legs for a skirt.
+    /// </summary>
+    public IReadOnlyList<Layer> BuildWardrobe()
+    {
+        var keep = style;
+        var list = new List<Layer>();
+        Layer With(PersonStyle s, Func<Layer> build)
+        {
+            style = s;
+            try { return build(); }
+            finally { style = keep; }
+        }
+        Layer HairOf(string item, HairStyle h) => With(keep with { Hair = h }, () =>
+        {
+            var l = new Layer("Wear.Hair." + item);
+            Hair(l);
+            return l;
+        });
+        list.Add(HairOf("Bob", HairStyle.Bob));
+        list.Add(HairOf("Ponytail", HairStyle.Ponytail));
+        list.Add(HairOf("Bun", HairStyle.Bun));
+        list.Add(HairOf("Curls", HairStyle.Curls));
+        list.Add(With(keep with { Sleeve = 0.13f }, () => ShirtLayer("Wear.Shirt.StripedTee")));
+        list.Add(With(keep with { Sleeve = 0.5f, Collar = true }, () => ShirtLayer("Wear.Shirt.GreenSweater")));
+        list.Add(With(keep with { Sleeve = 0.15f, Collar = true }, () => ShirtLayer("Wear.Shirt.YellowBlouse")));
+        list.Add(With(keep with { Sleeve = 0.5f, Collar = true, ShirtGrow = 0.02f, ShirtHem = 0.9f }, () => ShirtLayer("Wear.Shirt.DenimJacket")));
+        list.Add(With(keep with { Legs = Legwear.Skirt, LegLength = 0.4f }, () => TrousersLayer("Wear.Pant.PinkSkirt")));
+        list.Add(With(keep with { Legs = Legwear.Trousers, LegLength = 0.8f }, () => TrousersLayer("Wear.Pant.KhakiTrousers")));
+        list.Add(With(keep with { Legs = Legwear.Trousers, LegLength = 0.78f }, () => TrousersLayer("Wear.Pant.RedTrousers")));
+        list.Add(With(keep with { Legs = Legwear.Dungarees, LegLength = 0.76f }, () => TrousersLayer("Wear.Pant.Dungarees")));
+        list.Add(With(keep with { Feet = Footwear.Trainers }, () => ShoesLayer("Wear.Shoes.WhiteTrainers")));
+        list.Add(With(keep with { Feet = Footwear.Boots }, () => ShoesLayer("Wear.Shoes.RedBoots")));
+        list.Add(With(keep with { Feet = Footwear.Slippers }, () => ShoesLayer("Wear.Shoes.Slippers")));
+        list.Add(With(keep with { Feet = Footwear.Sandals }, () => ShoesLayer("Wear.Shoes.Sandals")));
+        list.AddRange(Hats());
+        // bare skin the everyday clothes cover, for clothes that leave it showing
+        var legs = new Layer("Legs");
+        foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(legs, side, 0f, -0.2f, 0.85f, true);
+        list.Add(legs);
+        foreach (var l in list) l.ComputeNormals();
+        return list;
+    }
+
+    /// <summary>The hats, over any of her hair styles, each in its colours (on the vertices: a hat and its band).</summary>
+    IEnumerable<Layer> Hats()
+    {
+        var c = HeadCentre;
+        var r = HeadRadii * 1.13f + new Vector3(0.012f * k);
+        int head = B(HumanBones.Head);
+        Func<Vector3, BoneWeights> onHead = _ => BoneWeights.One(head);
+        static Vector4 C(float red, float g, float b) => new(red, g, b, 1f);
+        Layer Ring3(Layer l, float y, float inner, float outer, float thick, float tilt = 0f)
+        {
+            // a flat ring round the head (a brim, a band): inner edge, outer edge, underneath and back
+            var at = c + new Vector3(0, y, 0);
+            var rings = new List<Ring>
+            {
+                Ring.Level(at, inner, inner), Ring.Level(at + new Vector3(0, tilt, 0), outer, outer),
+                Ring.Level(at + new Vector3(0, tilt - thick, 0), outer, outer), Ring.Level(at - new Vector3(0, thick, 0), inner, inner),
+            };
+            l.Tube(rings, 20, onHead, closeStart: false, closeEnd: false);
+            return l;
+        }
+
+        var sun = new Layer("Wear.Hats.SunHat") { Paint = C(0.953f, 0.851f, 0.643f) };
+        sun.Blob(c, r, Quaternion.Identity, 6, 16, onHead, null, 0f, 0.36f, lip: 0.1f);
+        Ring3(sun, r.Y * 0.5f, r.X * 0.8f, r.X * 1.9f, 0.008f * k, -0.02f * k);
+        sun.Paint = C(0.878f, 0.478f, 0.373f);
+        Ring3(sun, r.Y * 0.62f, r.X * 0.74f, r.X * 0.8f, 0.02f * k);
+        yield return sun;
+
+        var beanie = new Layer("Wear.Hats.Beanie") { Paint = C(0.878f, 0.478f, 0.373f) };
+        beanie.Blob(c, r, Quaternion.Identity, 7, 16, onHead, u => 0.012f * k * Math.Max(0f, u.Y), 0f, 0.42f, lip: 0.1f);
+        beanie.Paint = C(0.965f, 0.827f, 0.784f);
+        beanie.Blob(c + new Vector3(0, r.Y * 1.05f, -0.01f * k), new Vector3(0.032f) * k, Quaternion.Identity, 5, 8, onHead);
+        yield return beanie;
+
+        var cap = new Layer("Wear.Hats.Cap") { Paint = C(0.239f, 0.353f, 0.502f) };
+        cap.Blob(c, r, Quaternion.Identity, 6, 16, onHead, null, 0f, 0.38f, lip: 0.1f);
+        cap.Paint = C(0.173f, 0.259f, 0.376f);
+        cap.Blob(c + new Vector3(0, r.Y * 0.42f, r.Z * 0.95f), new Vector3(0.075f, 0.008f, 0.06f) * k, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f), 4, 10, onHead);
+        yield return cap;
+
+        var party = new Layer("Wear.Hats.PartyHat") { Paint = C(0.608f, 0.365f, 0.898f) };
+        var baseAt = c + new Vector3(0, r.Y * 0.82f, 0);
+        var cone = new List<Ring>();
+        foreach (var (h, rr) in new[] { (0f, 0.065f), (0.06f, 0.047f), (0.12f, 0.028f), (0.17f, 0.01f), (0.18f, 0.003f) })
+            cone.Add(Ring.Level(baseAt + new Vector3(0, h * k, 0), rr * k, rr * k));
+        party.Tube(cone, 12, onHead);
+        party.Paint = C(1f, 1f, 1f);
+        party.Blob(baseAt + new Vector3(0, 0.19f * k, 0), new Vector3(0.02f) * k, Quaternion.Identity, 4, 8, onHead);
+        yield return party;
+
+        var flowers = new Layer("Wear.Hats.FlowerBand") { Paint = C(0.506f, 0.698f, 0.604f) };
+        Ring3(flowers, r.Y * 0.42f, r.X * 0.86f, r.X * 0.9f, 0.016f * k);
+        Vector4[] petals = [C(0.949f, 0.541f, 0.659f), C(1f, 1f, 0.95f), C(0.98f, 0.84f, 0.35f)];
+        for (int i = 0; i < 5; i++)
+        {
+            float a = -0.7f + 0.35f * i;
+            flowers.Paint = petals[i % 3];
+            var at = c + new Vector3(MathF.Sin(a) * r.X * 0.9f, r.Y * 0.44f, MathF.Cos(a) * r.Z * 0.9f);
+            flowers.Blob(at, new Vector3(0.02f) * k, Quaternion.Identity, 4, 8, onHead);
+        }
+        yield return flowers;
     }
 
     // ---- weights
@@ -94,7 +229,7 @@ public sealed class PersonBuilder
 
     static float Smooth(float a, float b, float x)
     {
-        float t = System.Math.Clamp((x - a) / (b - a), 0f, 1f);
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
@@ -103,11 +238,15 @@ public sealed class PersonBuilder
         var spine = Chain(Vector3.UnitY, (HumanBones.Hips, 0, 0), (HumanBones.Spine, 1.05f, 0.05f), (HumanBones.Chest, 1.25f, 0.06f),
             (HumanBones.Neck, 1.455f, 0.025f), (HumanBones.Head, 1.525f, 0.02f));
         int left = B(HumanBones.LeftUpperArm), right = B(HumanBones.RightUpperArm);
+        int leftLeg = B(HumanBones.LeftUpperLeg), rightLeg = B(HumanBones.RightUpperLeg);
         return p =>
         {
             var along = spine(p);
+            // the seat and the tops of the thighs go part of the way with a lifted leg, so sitting does not tear them
+            float seat = Smooth(0.95f, 0.82f, p.Y / k) * Smooth(0.01f, 0.07f * w, Math.Abs(p.X) / k);
+            if (seat > 0f) along = BoneWeights.Mix(along, BoneWeights.One(p.X < 0 ? leftLeg : rightLeg), 0.5f * seat);
             // the top of the shoulders goes a little way with a raised arm instead of staying under it
-            float side = Smooth(0.11f * w, 0.2f * w, System.Math.Abs(p.X) / k) * Smooth(1.3f, 1.42f, p.Y / k) * (1f - Smooth(1.45f, 1.49f, p.Y / k));
+            float side = Smooth(0.11f * w, 0.2f * w, Math.Abs(p.X) / k) * Smooth(1.3f, 1.42f, p.Y / k) * (1f - Smooth(1.45f, 1.49f, p.Y / k));
             if (side <= 0f) return along;
             return BoneWeights.Mix(along, BoneWeights.One(p.X < 0 ? left : right), 0.45f * side);
         };
@@ -128,8 +267,8 @@ public sealed class PersonBuilder
         (float Y, float W, float D)[] profile =
         [
             (0.80f, 0.05f, 0.04f),
-            (0.84f, 0.095f * w, 0.07f),
-            (0.88f, hipsW * 0.93f, 0.094f),
+            (0.84f, 0.08f * w, 0.06f),
+            (0.88f, hipsW * 0.85f, 0.085f),
             (0.95f, hipsW, 0.104f),
             (1.03f, (hipsW + waistW) / 2, 0.1f),
             (1.10f, waistW, 0.092f),
@@ -145,7 +284,7 @@ public sealed class PersonBuilder
         ];
         var rings = new List<Ring>();
         bool clipped = range.From > 0.79f || range.To < 1.6f;
-        float from = System.Math.Max(range.From, profile[0].Y), to = System.Math.Min(range.To, profile[^1].Y);
+        float from = Math.Max(range.From, profile[0].Y), to = Math.Min(range.To, profile[^1].Y);
         // the sections in range, with the clothes' edges cut exactly where they end
         var ys = profile.Select(p => p.Y).Where(y => y > from + 0.004f && y < to - 0.004f).Prepend(from).Append(to);
         foreach (var y in ys)
@@ -154,7 +293,7 @@ public sealed class PersonBuilder
             rings.Add(Ring.Level(P(0, y, 0.0f), hw * k + grow, hd * k + grow));
         }
         if (clipped) Fold(rings, grow, range);
-        layer.Tube(rings, 18, TorsoWeights(), closeStart: range.From <= 0.8f, closeEnd: range.To >= 1.57f);
+        layer.Tube(rings, 12, TorsoWeights(), closeStart: range.From <= 0.8f, closeEnd: range.To >= 1.57f);
     }
 
     static (float W, float D) Section((float Y, float W, float D)[] profile, float y)
@@ -189,26 +328,47 @@ public sealed class PersonBuilder
         float t = style.Limbs;
         (float Dy, float R)[] profile =
         [
-            (0.012f, 0.018f), (0.005f, 0.036f), (-0.01f, 0.046f), (-0.04f, 0.048f), (-0.12f, 0.043f), (-0.22f, 0.038f),
+            (0.012f, 0.018f), (0.005f, 0.034f), (-0.01f, 0.043f), (-0.04f, 0.046f), (-0.12f, 0.043f), (-0.22f, 0.038f),
             (-0.28f, 0.034f), (-0.34f, 0.036f), (-0.44f, 0.031f), (-0.5f, 0.027f), (-0.53f, 0.025f),
         ];
         var rings = new List<Ring>();
-        foreach (var (dy, r) in profile)
+        foreach (var (dy, r) in Slice(profile, top, -length))
         {
-            if (dy > top + 1e-4f || -dy > length + 1e-4f) continue;
             float rr = r * t;
             rings.Add(Ring.Level(shoulder + P(0, dy, 0), rr * k + grow, rr * k * 0.95f + grow));
         }
         if (grow > 0) rings.Add(rings[^1].Grown(-grow - 0.003f * k) with { Centre = rings[^1].Centre + new Vector3(0, 0.003f * k, 0) });
         var weights = Chain(-Vector3.UnitY, (HumanBones.Chest, -9f, 0), (side + "UpperArm", -shoulder.Y / k - 0.01f, 0.035f),
             (side + "LowerArm", -At(side + "LowerArm").Y / k, 0.04f), (side + "Hand", -At(side + "Hand").Y / k + 0.005f, 0.02f));
-        layer.Tube(rings, 12, weights, closeStart: true, closeEnd: closeEnd);
+        layer.Tube(rings, 8, weights, closeStart: true, closeEnd: closeEnd);
+    }
+
+    /// <summary>The part of a limb's profile (from the top down) between two heights, cut exactly at both.</summary>
+    static IEnumerable<(float Dy, float R)> Slice((float Dy, float R)[] profile, float top, float bottom)
+    {
+        top = Math.Min(top, profile[0].Dy);
+        bottom = Math.Max(bottom, profile[^1].Dy);
+        yield return (top, At(top));
+        foreach (var p in profile)
+            if (p.Dy < top - 0.004f && p.Dy > bottom + 0.004f) yield return p;
+        yield return (bottom, At(bottom));
+
+        float At(float dy)
+        {
+            for (int i = 0; i + 1 < profile.Length; i++)
+                if (dy >= profile[i + 1].Dy)
+                {
+                    float f = (dy - profile[i].Dy) / (profile[i + 1].Dy - profile[i].Dy);
+                    return profile[i].R + (profile[i + 1].R - profile[i].R) * f;
+                }
+            return profile[^1].R;
+        }
     }
 
     void Hand(Layer layer, string side, float sx)
     {
         var wrist = At(side + "Hand");
-        float t = System.Math.Min(style.Limbs, 1.2f);
+        float t = Math.Min(style.Limbs, 1.2f);
         // a mitten: flat across the palm (which faces the thigh), wider front to back, fingers curling in a little
         (float Dy, float X, float Z)[] profile =
         [
@@ -221,8 +381,10 @@ public sealed class PersonBuilder
             float curl = -sx * 0.7f * dy * dy;
             rings.Add(Ring.Level(wrist + P(curl, dy, 0.004f), hx * k * t, hz * k * t));
         }
-        var weights = Chain(-Vector3.UnitY, (side + "LowerArm", -9f, 0), (side + "Hand", -wrist.Y / k + 0.004f, 0.012f));
-        layer.Tube(rings, 10, weights);
+        // the fingers bend at the knuckles, halfway down the mitten; the thumb stays with the hand
+        var weights = Chain(-Vector3.UnitY, (side + "LowerArm", -9f, 0), (side + "Hand", -wrist.Y / k + 0.004f, 0.012f),
+            (side + "Fingers", -At(side + "Fingers").Y / k, 0.016f));
+        layer.Tube(rings, 8, weights);
         // the thumb, forward and in towards the body
         var thumb = new List<Ring>();
         var start = wrist + P(-sx * 0.004f, -0.022f, 0.026f);
@@ -231,30 +393,29 @@ public sealed class PersonBuilder
         var v = Vector3.Normalize(Vector3.Cross(dir, u));
         foreach (var (d, r) in new[] { (-0.004f, 0.006f), (0.004f, 0.011f), (0.02f, 0.011f), (0.036f, 0.01f), (0.046f, 0.007f), (0.051f, 0.003f) })
             thumb.Add(new Ring(start + dir * (d * k), u, v, r * k * t, r * k * t * 0.9f));
-        layer.Tube(thumb, 8, _ => BoneWeights.One(B(side + "Hand")));
+        layer.Tube(thumb, 6, _ => BoneWeights.One(B(side + "Hand")));
     }
 
-    void Leg(Layer layer, string side, float grow, float length, bool closeEnd)
+    void Leg(Layer layer, string side, float grow, float top, float length, bool closeEnd)
     {
         var hip = At(side + "UpperLeg");
         float t = style.Limbs;
         float thigh = style.Feminine ? 1.04f : 1f;
         (float Dy, float R)[] profile =
         [
-            (0.07f, 0.055f), (0.05f, 0.086f), (0f, 0.088f * thigh), (-0.12f, 0.077f * thigh), (-0.3f, 0.06f), (-0.42f, 0.05f),
+            (0.1f, 0.05f), (0.07f, 0.076f), (0.02f, 0.082f * thigh), (-0.04f, 0.08f * thigh), (-0.12f, 0.074f * thigh), (-0.3f, 0.06f), (-0.42f, 0.05f),
             (-0.5f, 0.052f), (-0.6f, 0.048f), (-0.74f, 0.034f), (-0.8f, 0.031f), (-0.85f, 0.027f),
         ];
         var rings = new List<Ring>();
-        foreach (var (dy, r) in profile)
+        foreach (var (dy, r) in Slice(profile, top, -length))
         {
-            if (-dy > length + 1e-4f) continue;
             float rr = r * t * (0.85f + 0.15f * w);
             rings.Add(Ring.Level(hip + P(0, dy, 0), rr * k + grow, rr * k + grow));
         }
         if (grow > 0) rings.Add(rings[^1].Grown(-grow - 0.003f * k) with { Centre = rings[^1].Centre + new Vector3(0, 0.003f * k, 0) });
-        var weights = Chain(-Vector3.UnitY, (HumanBones.Hips, -9f, 0), (side + "UpperLeg", -hip.Y / k + 0.02f, 0.055f),
+        var weights = Chain(-Vector3.UnitY, (HumanBones.Hips, -9f, 0), (side + "UpperLeg", -hip.Y / k + 0.03f, 0.09f),
             (side + "LowerLeg", -At(side + "LowerLeg").Y / k, 0.045f), (side + "Foot", -At(side + "Foot").Y / k, 0.025f));
-        layer.Tube(rings, 12, weights, closeStart: true, closeEnd: closeEnd);
+        layer.Tube(rings, 10, weights, closeStart: true, closeEnd: closeEnd);
     }
 
     Vector3 HeadCentre => At(HumanBones.Head) + HumanoidSkeleton.HeadCentre(style.Look);
@@ -266,17 +427,10 @@ public sealed class PersonBuilder
         var radii = HeadRadii;
         float s = radii.Y;
         int head = B(HumanBones.Head);
-        layer.Blob(HeadCentre, radii, Quaternion.Identity, 14, 20, _ => BoneWeights.One(head), u =>
-        {
-            // a button nose, round cheeks, a softly narrower jaw
-            float nose = 0.16f * s * MathF.Exp(-(Sq(u.X / 0.13f) + Sq((u.Y + 0.12f) / 0.13f))) * System.Math.Max(0f, u.Z);
-            float cheeks = 0.05f * s * MathF.Exp(-(Sq((System.Math.Abs(u.X) - 0.55f) / 0.25f) + Sq((u.Y + 0.3f) / 0.25f))) * System.Math.Max(0f, u.Z);
-            float jaw = -0.08f * s * Sq(System.Math.Max(0f, -u.Y)) * System.Math.Abs(u.X);
-            return nose + cheeks + jaw;
-        });
+        layer.Blob(HeadCentre, radii, Quaternion.Identity, 11, 16, _ => BoneWeights.One(head), u => HumanoidSkeleton.HeadBump(u, s));
         foreach (var sx in new[] { -1f, 1f })
             layer.Blob(HeadCentre + new Vector3(sx * radii.X * 0.95f, -radii.Y * 0.08f, -radii.Z * 0.05f), new Vector3(0.14f, 0.24f, 0.18f) * s,
-                Quaternion.Identity, 6, 8, _ => BoneWeights.One(head));
+                Quaternion.Identity, 4, 6, _ => BoneWeights.One(head));
     }
 
     static float Sq(float x) => x * x;
@@ -291,7 +445,7 @@ public sealed class PersonBuilder
             Ring.Level(P(0, 1.485f, 0.0f), 0.066f * k, 0.062f * k),
             Ring.Level(P(0, 1.478f, 0.0f), 0.056f * k, 0.053f * k),
         };
-        layer.Tube(rings, 16, weights, closeStart: false, closeEnd: false);
+        layer.Tube(rings, 12, weights, closeStart: false, closeEnd: false);
     }
 
     void Skirt(Layer layer)
@@ -308,28 +462,46 @@ public sealed class PersonBuilder
             Ring.Level(P(0, hem + 0.01f, 0.01f), hipsW * 1.3f * k, 0.16f * k),
         };
         // the skirt's hem goes a little with each leg, its waist with the hips
-        layer.Tube(rings, 20, p =>
+        layer.Tube(rings, 14, p =>
         {
             float down = Smooth(0.95f, hem, p.Y / k) * 0.5f;
-            return BoneWeights.Mix(BoneWeights.One(hips), BoneWeights.One(p.X < 0 ? left : right), down * Smooth(0f, 0.08f, System.Math.Abs(p.X) / k));
+            return BoneWeights.Mix(BoneWeights.One(hips), BoneWeights.One(p.X < 0 ? left : right), down * Smooth(0f, 0.08f, Math.Abs(p.X) / k));
         }, closeStart: false, closeEnd: false);
     }
 
     void Shoe(Layer layer, string side, float sx)
     {
         var ankle = At(side + "Foot");
-        float t = System.Math.Min(style.Limbs, 1.25f);
+        float t = Math.Min(style.Limbs, 1.25f);
         var foot = new Vector3(ankle.X, 0, ankle.Z);
         (float Z, float X, float H)[] profile =
         [
             (-0.078f, 0.015f, 0.02f), (-0.068f, 0.036f, 0.04f), (-0.04f, 0.044f, 0.048f), (0.02f, 0.048f, 0.045f),
             (0.08f, 0.052f, 0.038f), (0.13f, 0.05f, 0.032f), (0.16f, 0.04f, 0.026f), (0.176f, 0.02f, 0.014f),
         ];
+        float tall = style.Feet switch { Footwear.Sandals => 0.55f, Footwear.Slippers => 1.1f, Footwear.Trainers => 1.12f, _ => 1f };
+        float wide = style.Feet switch { Footwear.Trainers => 1.1f, Footwear.Slippers => 1.15f, _ => 1f };
         var rings = new List<Ring>();
         foreach (var (z, hx, h) in profile)
-            rings.Add(new Ring(foot + P(-sx * 0.004f * z / 0.17f, h * t, z), Vector3.UnitX, Vector3.UnitY, hx * k * t, h * k * t));
+            rings.Add(new Ring(foot + P(-sx * 0.004f * z / 0.17f, h * t * tall, z), Vector3.UnitX, Vector3.UnitY, hx * k * t * wide, h * k * t * tall));
         int footBone = B(side + "Foot");
-        layer.Tube(rings, 12, _ => BoneWeights.One(footBone));
+        layer.Tube(rings, 8, _ => BoneWeights.One(footBone));
+        if (style.Feet == Footwear.Slippers)
+            layer.Blob(foot + P(0, 0.05f, 0.13f), new Vector3(0.03f) * k, Quaternion.Identity, 4, 6, _ => BoneWeights.One(footBone));
+        if (style.Feet == Footwear.Sandals) return;
+        if (style.Feet == Footwear.Boots)
+        {
+            // a boot's shaft up the shin
+            var shaft = new List<Ring>
+            {
+                Ring.Level(ankle + P(0, -0.04f, -0.01f), 0.042f * k * t, 0.047f * k * t),
+                Ring.Level(ankle + P(0, 0.12f, -0.005f), 0.045f * k * t, 0.048f * k * t),
+                Ring.Level(ankle + P(0, 0.26f, 0f), 0.054f * k * t, 0.056f * k * t),
+                Ring.Level(ankle + P(0, 0.255f, 0f), 0.044f * k * t, 0.046f * k * t),
+            };
+            layer.Tube(shaft, 8, Chain(-Vector3.UnitY, (side + "LowerLeg", -9f, 0), (side + "Foot", -ankle.Y / k - 0.01f, 0.02f)), closeStart: false, closeEnd: false);
+            return;
+        }
         // the shoe's collar round the ankle
         var collar = new List<Ring>
         {
@@ -338,7 +510,7 @@ public sealed class PersonBuilder
             Ring.Level(ankle + P(0, 0.035f, -0.01f), 0.034f * k * t, 0.036f * k * t),
             Ring.Level(ankle + P(0, 0.031f, -0.01f), 0.026f * k * t, 0.028f * k * t),
         };
-        layer.Tube(collar, 12, Chain(-Vector3.UnitY, (side + "LowerLeg", -9f, 0), (side + "Foot", -ankle.Y / k - 0.01f, 0.02f)),
+        layer.Tube(collar, 8, Chain(-Vector3.UnitY, (side + "LowerLeg", -9f, 0), (side + "Foot", -ankle.Y / k - 0.01f, 0.02f)),
             closeStart: false, closeEnd: false);
     }
 
@@ -354,16 +526,18 @@ public sealed class PersonBuilder
         {
             HairStyle.Tuft => _ => 0.34f,
             HairStyle.Short => a => 0.36f + 0.2f * Sq(MathF.Sin(a / 2)),
-            _ => a => 0.34f + 0.3f * Sq(MathF.Sin(a / 2)),
+            // a bob falls to the jaw all round but the face
+            HairStyle.Bob => a => 0.3f + 0.42f * MathF.Sqrt(MathF.Abs(MathF.Sin(a / 2))),
+            _ => a => 0.3f + 0.34f * Sq(MathF.Sin(a / 2)),
         };
         Func<Vector3, float> bump = style.Hair switch
         {
             // a soft fringe swept over the forehead, a little quiff for the short cut
-            HairStyle.Short => u => 0.02f * k * System.Math.Max(0f, u.Y) * System.Math.Max(0f, u.Z + 0.3f),
-            HairStyle.Tuft => u => 0.025f * k * MathF.Exp(-(Sq(u.X / 0.3f) + Sq(u.Z / 0.3f))) * System.Math.Max(0f, u.Y),
-            _ => u => 0.012f * k * System.Math.Max(0f, u.Y),
+            HairStyle.Short => u => 0.02f * k * Math.Max(0f, u.Y) * Math.Max(0f, u.Z + 0.3f),
+            HairStyle.Tuft => u => 0.025f * k * MathF.Exp(-(Sq(u.X / 0.3f) + Sq(u.Z / 0.3f))) * Math.Max(0f, u.Y),
+            _ => u => 0.012f * k * Math.Max(0f, u.Y),
         };
-        layer.Blob(c, radii, Quaternion.Identity, 9, 20, onHead, bump, 0f, 1f, edge: edge, lip: 0.12f);
+        layer.Blob(c, radii, Quaternion.Identity, 7, 16, onHead, bump, 0f, 1f, edge: edge, lip: 0.12f);
         switch (style.Hair)
         {
             case HairStyle.Long:
@@ -372,15 +546,26 @@ public sealed class PersonBuilder
             case HairStyle.Ponytail:
                 {
                     var knot = c + new Vector3(0, radii.Y * 0.3f, -radii.Z * 0.98f);
-                    layer.Blob(knot, new Vector3(0.03f, 0.03f, 0.028f) * (k * hs), Quaternion.Identity, 6, 10, onHead);
+                    layer.Blob(knot, new Vector3(0.03f, 0.03f, 0.028f) * (k * hs), Quaternion.Identity, 4, 8, onHead);
                     var tail = new List<Ring>();
                     foreach (var (dy, dz, r) in new[] { (0.02f, 0f, 0.01f), (0f, -0.02f, 0.028f), (-0.05f, -0.045f, 0.034f), (-0.12f, -0.05f, 0.03f), (-0.19f, -0.04f, 0.02f), (-0.225f, -0.03f, 0.006f) })
                         tail.Add(Ring.Level(knot + new Vector3(0, dy, dz) * (k * hs), r * k * hs, r * k * hs * 0.85f));
-                    layer.Tube(tail, 10, HangingWeights(), closeStart: true, closeEnd: true);
+                    layer.Tube(tail, 8, HangingWeights(), closeStart: true, closeEnd: true);
                     break;
                 }
+            case HairStyle.Curls:
+                for (int i = 0; i < 12; i++)
+                {
+                    float a = MathF.Tau * i / 12f + 0.26f;
+                    float up = i % 2 == 0 ? 0.35f : 0.1f;
+                    var dir = Vector3.Normalize(new Vector3(MathF.Sin(a), up, MathF.Cos(a)));
+                    if (dir.Z > 0.55f) continue;
+                    layer.Blob(c + dir * radii * 0.98f, new Vector3(0.04f) * (k * hs), Quaternion.Identity, 4, 6, onHead);
+                }
+                layer.Blob(c + new Vector3(0, radii.Y * 0.9f, -radii.Z * 0.1f), new Vector3(0.06f, 0.04f, 0.06f) * (k * hs), Quaternion.Identity, 4, 8, onHead);
+                break;
             case HairStyle.Bun:
-                layer.Blob(c + new Vector3(0, radii.Y * 0.82f, -radii.Z * 0.45f), new Vector3(0.058f, 0.05f, 0.055f) * k, Quaternion.Identity, 8, 12, onHead);
+                layer.Blob(c + new Vector3(0, radii.Y * 0.82f, -radii.Z * 0.45f), new Vector3(0.058f, 0.05f, 0.055f) * k, Quaternion.Identity, 5, 8, onHead);
                 break;
         }
     }
@@ -400,6 +585,6 @@ public sealed class PersonBuilder
         ];
         foreach (var (y, hw, hd, z) in profile)
             rings.Add(Ring.Level(c + new Vector3(0, y * radii.Y, z * radii.Z), hw * radii.X, hd * radii.Z));
-        layer.Tube(rings, 14, HangingWeights(), closeStart: true, closeEnd: true);
+        layer.Tube(rings, 10, HangingWeights(), closeStart: true, closeEnd: true);
     }
 }

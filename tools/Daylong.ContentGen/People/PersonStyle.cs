@@ -3,9 +3,11 @@ using Daylong.Engine.Animation;
 
 namespace Daylong.ContentGen.People;
 
-public enum HairStyle { Long, Short, Ponytail, Bun, Tuft }
+public enum HairStyle { Long, Short, Ponytail, Bun, Tuft, Bob, Curls }
 
-public enum Legwear { Trousers, Skirt }
+public enum Legwear { Trousers, Skirt, Dungarees }
+
+public enum Footwear { Shoes, Trainers, Boots, Slippers, Sandals }
 
 /// <summary>
 /// What one person of the family looks like: the look the game's rig is built with (so the skin's rest pose is
@@ -24,6 +26,11 @@ public sealed record PersonStyle(string Name, HumanoidLook Look)
     public float LegLength { get; init; } = 0.8f;
 
     public bool Collar { get; init; }
+
+    public Footwear Feet { get; init; } = Footwear.Shoes;
+
+    /// <summary>How far the shirt stands off the body (a jacket is roomier than a tee).</summary>
+    public float ShirtGrow { get; init; } = 0.011f;
 
     /// <summary>A woman's figure: narrower waist, rounder hips and chest.</summary>
     public bool Feminine { get; init; }

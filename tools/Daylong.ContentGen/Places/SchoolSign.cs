@@ -1,5 +1,4 @@
 using Daylong.Engine.Core;
-using Daylong.Engine;
 using Daylong.Engine.Rendering;
 
 namespace Daylong.ContentGen.Places;

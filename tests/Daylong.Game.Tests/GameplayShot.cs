@@ -1,0 +1,42 @@
+using Daylong.Engine.Core;
+using Daylong.Engine.Hosting;
+using Daylong.Engine.Raylib;
+using Daylong.Engine.Rendering;
+using Daylong.Engine.Scenes;
+using Daylong.Engine.Timing;
+
+namespace Daylong.Game.Tests;
+
+/// <summary>
+/// One picture of the gameplay scene at a level, drawn in a real 640 × 360 window on a manual clock:
+/// <paramref name="setup"/> sees the runtime at frame 5, the picture is the last frame's.
+/// Kept on disk when DAYLONG_KEEP_SHOTS is set.
+/// </summary>
+public static class GameplayShot
+{
+    public static Texture Take(int level, int frames, string name, Action<Runtime>? setup = null)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, name + ".png");
+        var clock = new ManualClock();
+        var options = new HostOptions { Headless = true, DataDir = dir, Scene = GameContent.FirstScene };
+        options.Prefs.Add(new("Activity", level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        using (var host = new GameHost(options, new ContentSceneSource(), [typeof(GameContent).Assembly], clock, rethrowExceptions: true))
+        {
+            GameContent.Attach(host);
+            host.Start(GameContent.FirstScene);
+            using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = 640, Height = 360, Resizable = false });
+            for (int i = 0; i < frames; i++)
+            {
+                clock.Advance(1.0 / 60);
+                if (i == 5) setup?.Invoke(host.Runtime);
+                if (i == frames - 1) window.RequestScreenshot(shot);
+                window.RunFrame();
+            }
+            host.Runtime.Input.SetKey(Daylong.Engine.Input.Key.W, false);
+        }
+        var picture = Texture.Load(shot);
+        if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null) Directory.Delete(dir, recursive: true);
+        return picture;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Daylong.Engine.Input;
+using Daylong.Engine.Maths;
+using Daylong.Game.Core;
+using Daylong.Game.Tests.Vehicle;
+
+namespace Daylong.Game.Tests.Way;
+
+/// <summary>The drive's guide and the car's manners on the real town: the prompts, the edge, posts and trees.</summary>
+public sealed class DriveGuideTests
+{
+    const string Prompt = "/Interface/GoalPointer/DrivePrompt";
+
+    static DriveGuide StartRide(CarRun c, Vector3 at, float yaw)
+    {
+        c.DriveFrom(at, yaw);
+        c.Run.Object("/Activities/SchoolRun/Ride").SetActive(true);
+        c.Run.Frames(2);
+        return c.Run.Component<DriveGuide>("/Activities/SchoolRun/Ride");
+    }
+
+    [Fact]
+    public void DrivingAwayFromTheSchoolSaysWrongWayUntilTheCarTurnsBack()
+    {
+        using var c = new CarRun();
+        // on Main Street past the driveway, heading west: the school is east
+        var guide = StartRide(c, new Vector3(20, 0, -19), 270);
+        c.Key(Key.W, true);
+        c.Run.Frames(60);
+        Assert.False(c.Run.Active(Prompt), "a moment's doubt is no wrong way yet");
+        c.Run.Frames(90);
+        Assert.True(guide.WrongWay);
+        Assert.True(c.Run.Active(Prompt));
+        Assert.Equal("Wrong way! Turn around", c.Run.Label(Prompt + "/Text"));
+
+        c.ReleaseAll();
+        c.Park(c.Car.Transform.Position, 90);
+        c.Key(Key.W, true);
+        c.Run.Frames(30);
+        Assert.False(c.Run.Active(Prompt));
+        c.ReleaseAll();
+    }
+
+    [Fact]
+    public void AtTheTownsEdgeTheCarIsTurnedBackAndNeverLeavesTheGround()
+    {
+        using var c = new CarRun();
+        var guide = StartRide(c, new Vector3(115, 0, -19), 90);
+        bool told = false;
+        float farthest = 0f;
+        c.Key(Key.W, true);
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            c.Run.Frames(1);
+            told |= c.Run.Active(Prompt) && c.Run.Label(Prompt + "/Text").Contains("edge of town");
+            farthest = MathF.Max(farthest, c.Car.Transform.Position.X);
+        }
+        c.ReleaseAll();
+        Assert.True(told, "the edge prompt never showed");
+        Assert.True(farthest < 136f, $"the car reached x {farthest}");
+        Assert.InRange(c.Car.Transform.Position.Y, -0.3f, 0.3f);
+        // heading back into town by now
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(c.Car.Heading, 270f)) < 90f, $"heading {c.Car.Heading}");
+        Assert.False(guide.AtTheEdge);
+    }
+
+    [Theory]
+    // a street lamp (a 16 cm post) at the north edge of Main Street, caught by the front left corner
+    [InlineData(0f, -16.0f, 90f, 12f)]
+    // a tree's trunk beyond the south edge, driving along the pavement the other way
+    [InlineData(30f, -25.2f, 270f, 24f)]
+    public void APostOrATrunkAtACornerDoesNotStopTheCar(float x, float z, float yaw, float propX)
+    {
+        using var c = new CarRun();
+        c.DriveFrom(new Vector3(x, 0, z), yaw);
+        c.Key(Key.W, true);
+        c.Run.Frames(5 * 60);
+        c.ReleaseAll();
+        float past = (c.Car.Transform.Position.X - propX) * MathF.Sign(MathF.Sin(yaw * MathUtil.Deg2Rad));
+        Assert.True(past > 5f, $"the car stopped at {c.Car.Transform.Position}");
+    }
+
+    [Fact]
+    public void AFullLockAtWalkingPaceTurnsTheCarNoFasterThanItsCap()
+    {
+        using var c = new CarRun();
+        c.DriveFrom(new Vector3(20, 0, -19), 90);
+        c.Key(Key.W, true);
+        c.Run.Frames(40);
+        c.Key(Key.W, false);
+        c.Key(Key.D, true);
+        float before = c.Car.Heading;
+        c.Run.Frames(60);
+        c.Key(Key.D, false);
+        float turned = MathUtil.DeltaAngle(before, c.Car.Heading);
+        Assert.InRange(turned, 10f, c.Car.MaxYawRate + 1f);
+    }
+}
