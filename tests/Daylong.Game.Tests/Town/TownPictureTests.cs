@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine;
+using Daylong.Engine.Culling;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Maths;
 using Daylong.Engine.Raylib;
@@ -7,6 +8,7 @@ using Daylong.Engine.Rendering;
 using Daylong.Game.Core;
 using Daylong.Game.Story;
 using Daylong.Game.Tests.Places;
+using Daylong.Tests.Shared;
 
 namespace Daylong.Game.Tests.Town;
 
@@ -72,11 +74,11 @@ public sealed class TownPictureTests
         int n = 0;
         foreach (var r in RenderSystem.Of(host.Runtime).Renderers)
         {
-            if (r.Mesh == null || !r.IsActiveAndEnabled || !frustum.Intersects(r.Bounds)) continue;
-            n += r.Mesh.TriangleCount;
+            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !frustum.Intersects(r.Bounds)) continue;
+            n += mesh.TriangleCount;
             var path = r.SceneObject.Path.Split('/');
             string key = string.Join("/", path.Take(Math.Min(4, path.Length)));
-            by[key] = by.GetValueOrDefault(key) + r.Mesh.TriangleCount;
+            by[key] = by.GetValueOrDefault(key) + mesh.TriangleCount;
         }
         return (n, string.Join(", ", by.OrderByDescending(k => k.Value).Take(40).Select(k => $"{k.Key} {k.Value}")));
     }
