@@ -122,7 +122,10 @@ public sealed class Face : Component, IInspectable
         mouthLine = Piece("Mouth", head, mouthRest, mouthFacing, Vector3.Zero, arc, lips);
         mouthFlat = Piece("MouthRest", head, mouthRest, mouthFacing, Vector3.Zero, flatArc, lips);
         mouthOpen = Piece("MouthOpen", head, mouthRest, mouthFacing, Vector3.Zero, ball, Mat("Mouth inside", new Color(0.35f, 0.1f, 0.12f)));
-        seed = (uint)Name.GetHashCode(StringComparison.Ordinal) | 1u;
+        // from the name by a fixed hash: string hash codes change from process to process, and a replay must blink alike
+        seed = 2166136261u;
+        foreach (char c in Name) seed = (seed ^ c) * 16777619u;
+        seed |= 1u;
         blinkIn = NextGap();
     }
 
