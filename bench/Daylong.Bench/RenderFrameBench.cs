@@ -12,14 +12,14 @@ namespace Daylong.Bench;
 /// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
 /// without it, the same room built in code.
 /// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does.
-/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--empty] [--baseline] [--census] [--hide all|NAME,NAME] [--shot FILE]
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--hide all|NAME,NAME] [--shot FILE]
 /// </summary>
 public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
-        bool sky = true, shadows = true, empty = false, census = false, mergeRigs = true, baseline = false;
+        bool sky = true, shadows = true, empty = false, census = false, mergeRigs = true, baseline = false, uiShared = true;
         string? shot = null, hide = null, scene = null;
         int? level = null;
         for (int i = 0; i < args.Length; i += 2)
@@ -31,6 +31,7 @@ public static class RenderFrameBench
                 case "--census": census = true; i--; continue;
                 case "--baseline": baseline = true; i--; continue;
                 case "--no-merge": mergeRigs = false; i--; continue;
+                case "--ui-apart": uiShared = false; i--; continue;
                 case "--no-shadows": shadows = false; i--; continue;
                 case "--shadow-size": shadowSize = int.Parse(args[i + 1]); break;
                 case "--hide": hide = args[i + 1]; break;
@@ -63,7 +64,7 @@ public static class RenderFrameBench
         });
         runtime.Time.TargetFrameRate = 0;
         using var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false, ShadowMapSize = shadowSize });
-        using var ui = content != null || gameplay != null ? new RaylibUiRenderer() : null;
+        using var ui = content != null || gameplay != null ? new RaylibUiRenderer { ShareTextTexture = uiShared } : null;
         Engine.Rendering.Camera camera;
         if (gameplay != null)
         {
@@ -149,6 +150,7 @@ public static class RenderFrameBench
         Console.WriteLine($"  allocated   {(double)allocTotal / allocFrames:F1} bytes/frame on average, worst frame {allocWorst} bytes, {allocating} of {allocFrames} frames allocated, gen0 collections {gcs}");
         Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame with {host.Renderer.Triangles} triangles (shadow pass included), {host.Renderer.Uploads - uploadsBefore} meshes or textures uploaded while measured");
         Console.WriteLine($"  3D pass     {submit / frames:F2} ms per frame on the main thread (handing draws over, waiting for the shadow map)");
+        if (ui != null) Console.WriteLine($"  interface   {ui.LastDraws} draws");
         Console.WriteLine($"  processor   {cpuPerFrame:F1} ms per frame over all threads ({cpuPerFrame / wallPerFrame:F1} busy on average)");
         if (baseline)
         {
@@ -175,7 +177,7 @@ public static class RenderFrameBench
     static void Census(Runtime runtime, Engine.Rendering.Camera camera)
     {
         var rs = Engine.Rendering.RenderSystem.Of(runtime);
-        var frustum = new Frustum(RaylibSpace.GlViewProjection(camera.ViewMatrix, camera.ProjectionMatrix));
+        var frustum = new Engine.Culling.Frustum(camera.ViewMatrix * camera.ProjectionMatrix);
         var groups = new Dictionary<string, (int All, int InView)>();
         foreach (var r in rs.Renderers)
         {

@@ -5,11 +5,17 @@ namespace Daylong.Engine.Raylib;
 /// <summary>
 /// Builds a raylib font from checked font bytes: raylib rasterises the glyphs, and the atlas they are packed into
 /// is laid out here, with every glyph's size checked, instead of by raylib's packer, which writes a glyph taller or
-/// wider than it planned for past the end of its picture.
+/// wider than it planned for past the end of its picture. The atlas's top-left corner is a solid white block, so
+/// the interface's panels can be drawn from the same texture as its text and join the same draw.
 /// </summary>
 internal static unsafe class RaylibFontAtlas
 {
     const int Padding = 4;
+
+    const int WhiteBlock = 8;
+
+    /// <summary>Solid white inside every atlas, well inside its block so filtering never reaches a glyph's edge.</summary>
+    public static readonly Rectangle White = new(3, 3, 2, 2);
 
     /// <summary>A glyph larger than this many times the font size on a side is left out (drawn as nothing).</summary>
     const int MaxGlyphScale = 8;
@@ -37,11 +43,13 @@ internal static unsafe class RaylibFontAtlas
             g.AdvanceX = Math.Clamp(g.AdvanceX, 0, limit);
             area += (long)(g.Image.Width + 2 * Padding) * (g.Image.Height + 2 * Padding);
         }
+        area += WhiteBlock * WhiteBlock;
         int width = 64;
         while ((long)width * width < area * 3 / 2 || width < limit + 2 * Padding) width *= 2;
         // shelves: glyphs left to right, a new row when one does not fit
         var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        int x = 0, y = 0, rowHeight = 0;
+        // the first shelf starts after the white block and every later one below it
+        int x = WhiteBlock, y = 0, rowHeight = WhiteBlock;
         for (int i = 0; i < count; i++)
         {
             ref var g = ref glyphs[i];
@@ -61,6 +69,9 @@ internal static unsafe class RaylibFontAtlas
         // grey and alpha, as raylib's own font atlases are: white glyphs whose coverage is the alpha
         var pixels = new byte[width * height * 2];
         for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+        for (int row = 0; row < WhiteBlock; row++)
+            for (int col = 0; col < WhiteBlock; col++)
+                pixels[(row * width + col) * 2 + 1] = 255;
         for (int i = 0; i < count; i++)
         {
             ref var g = ref glyphs[i];

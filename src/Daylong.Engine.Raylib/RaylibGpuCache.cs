@@ -55,6 +55,10 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         {
             ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, items[i].Mesh);
             if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref kept)) kept.Used = frame;
+            // the far stand-in too, so walking to and fro never waits for it to upload again
+            if (items[i].Coarse is not { } coarse) continue;
+            ref var far = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, coarse);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref far)) far.Used = frame;
         }
         foreach (var (mesh, e) in meshes)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Core;
+using Daylong.Engine.Culling;
 using Daylong.Engine.Maths;
 using Daylong.Engine.Rendering;
 using Raylib_cs;
@@ -210,12 +211,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var sun = world.Sun;
 
         bool shadows = sun != null && sun.Shadows && sun.ShadowStrength > 0f;
-        if (shadows) RenderShadowMap(world, camera, viewProj, sun!, settings.ShadowDistance);
+        if (shadows) RenderShadowMap(world, camera, sun!, settings.ShadowDistance);
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
         SetFrameUniforms(world, sun, camPos, shadows);
-        int n = CollectVisible(world.DrawItems, viewProj, camPos, settings);
+        int n = CollectVisible(world.DrawItems, world.Culling, camPos);
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
@@ -253,28 +254,24 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Renderers inside the view, nearest first so the depth test rejects hidden pixels before shading them.
-    /// Large objects (floors, walls) sort by their far side and so come late.
+    /// Renderers the camera sees (in view, before the fog's end, in a room it looks into), nearest first so the
+    /// depth test rejects hidden pixels before shading them. Large objects (floors, walls) sort by their far side
+    /// and so come late.
     /// </summary>
-    int CollectVisible(IReadOnlyList<DrawItem> items, Matrix4x4 viewProj, Vector3 camPos, RenderSettings settings)
+    int CollectVisible(IReadOnlyList<DrawItem> items, CellCulling culling, Vector3 camPos)
     {
-        // inside a closed building only what its doors show can be seen
-        bool inside = settings.Interior is { } interior && interior.Contains(camPos);
-        var seen = settings.InteriorView;
         if (visible.Length < items.Count)
         {
             visible = new DrawItem[items.Count * 2];
             visibleKeys = new float[items.Count * 2];
         }
-        var frustum = new Frustum(viewProj);
         int n = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i];
-            if (r.Shadows == ShadowCastingMode.ShadowsOnly) continue;
+            if (r.Shadows == ShadowCastingMode.ShadowsOnly || !culling.IsVisible(i)) continue;
             var b = r.Bounds;
-            if (!frustum.Intersects(b) || (inside && !seen.Intersects(b))) continue;
-            visible[n] = r;
+            visible[n] = culling.UseCoarse(i) ? r with { Mesh = r.Coarse! } : r;
             visibleKeys[n] = Vector3.Distance(camPos, b.Center) + b.Extents.Length();
             n++;
         }
@@ -286,7 +283,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// The sun's depth map in two cascades side by side: a fine one for the first few metres of the view, where
     /// the player looks at edges closely, and a coarse one out to the shadow distance.
     /// </summary>
-    void RenderShadowMap(RenderSystem world, Camera camera, Matrix4x4 viewProj, Light sun, float distance)
+    void RenderShadowMap(RenderSystem world, Camera camera, Light sun, float distance)
     {
         float far = MathF.Min(distance, camera.FarClipPlane);
         float split = MathF.Min(NearCascadeDistance, far * 0.5f);
@@ -303,11 +300,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.BeginTextureMode(shadowMap);
         RL.ClearBackground(RColor.White);
         var items = world.DrawItems;
-        var settings = world.Settings;
-        bool inside = settings.Interior is { } interior && interior.Contains(camera.Transform.Position);
-        var seen = settings.InteriorView;
-        // a caster whose shadow, cast down to the lowest surface, stays out of the view cannot darken anything seen
-        var view = new Frustum(viewProj);
+        // a caster whose shadow, cast down to the lowest surface, stays out of the view or out of every room the
+        // camera sees cannot darken anything seen
+        var culling = world.Culling;
+        Matrix4x4 fine = default;
         bool sweep = dir.Y < -0.05f;
         float ground = float.MaxValue;
         if (sweep)
@@ -321,7 +317,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.Viewport(k * shadowSize, 0, shadowSize, shadowSize);
             // both sides, so open meshes and planes cast too
             Rlgl.DisableBackfaceCulling();
-            var box = new Frustum(lightVPs[k]);
+            var box = new Frustum(cascade.View * cascade.Projection);
+            if (k == 0) fine = cascade.View * cascade.Projection;
             depthSkinMode = -1f;
             SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
             for (int i = 0; i < items.Count; i++)
@@ -329,10 +326,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 var r = items[i];
                 if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
                 // from inside, a shadow from outside could only come in through the door
-                if (inside && !seen.Intersects(r.Bounds)) continue;
+                if (culling.BeyondInterior(r.Bounds)) continue;
                 // past the first few metres a small thing's shadow is a texel or two: not worth drawing
                 if (k > 0 && r.Bounds.Extents.LengthSquared() < SmallCaster * SmallCaster) continue;
-                if (sweep && !view.Intersects(Swept(r.Bounds, dir, ground))) continue;
+                var shadow = sweep ? Swept(r.Bounds, dir, ground) : r.Bounds;
+                if (sweep && !culling.ShadowReachesView(shadow)) continue;
+                // where the fine cascade covers a caster's whole shadow, the view never reads the coarse one for it
+                if (k > 0 && sweep && WithinFine(shadow, fine)) continue;
                 SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
                 if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
                 RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
@@ -343,6 +343,22 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             End3D();
         }
         RL.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Whether the box lies inside the fine cascade's map where the lit shader takes that cascade (a hundredth in
+    /// from its edges, and its filter's two texels more).
+    /// </summary>
+    bool WithinFine(Bounds b, Matrix4x4 lightViewProj)
+    {
+        float edge = 1f - 0.02f - 4f / shadowSize;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), lightViewProj);
+            if (MathF.Abs(p.X) > edge || MathF.Abs(p.Y) > edge || p.Z < 0f || p.Z > 0.99f) return false;
+        }
+        return true;
     }
 
     /// <summary>The box and its shadow: the box slid along the sun's rays down to the lowest surface.</summary>

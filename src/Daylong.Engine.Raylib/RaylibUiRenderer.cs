@@ -27,12 +27,33 @@ public sealed class RaylibUiRenderer : IDisposable
     readonly List<UiElement> elements = new();
     Runtime? runtime;
     float textScale = 1f;
+    Texture2D defaultShapes, shapes;
+    Rectangle defaultShapesRect;
+    uint lastTexture;
+
+    /// <summary>
+    /// Panels drawn from the white corner of the font atlas in use, so they join its text's draw (off: from raylib's
+    /// own white texture, a draw of their own whenever text comes between).
+    /// </summary>
+    public bool ShareTextTexture { get; set; } = true;
+
+    /// <summary>How many draws the last frame's interface took: a new one at each change of texture or clip.</summary>
+    public int LastDraws { get; private set; }
 
     public void Draw(Runtime runtime)
     {
         this.runtime = runtime;
         textScale = Persistence.Settings.For(runtime).Current.TextScale;
         UiScene.Collect(runtime, elements);
+        if (defaultShapes.Id == 0)
+        {
+            defaultShapes = Raylib_cs.Raylib.GetShapesTexture();
+            defaultShapesRect = Raylib_cs.Raylib.GetShapesTextureRectangle();
+        }
+        LastDraws = 0;
+        lastTexture = 0;
+        // panels start on last frame's last font, which is most often the one the next label uses
+        if (ShareTextTexture && shapes.Id != 0) Raylib_cs.Raylib.SetShapesTexture(shapes, RaylibFontAtlas.White);
         UiRect? clip = null;
         foreach (var e in elements)
         {
@@ -40,6 +61,7 @@ public sealed class RaylibUiRenderer : IDisposable
             var want = e.Clip == UiRect.Infinite ? (UiRect?)null : e.Clip;
             if (want != clip)
             {
+                lastTexture = 0;
                 if (clip != null) Raylib_cs.Raylib.EndScissorMode();
                 clip = want;
                 if (clip is { } c)
@@ -59,6 +81,33 @@ public sealed class RaylibUiRenderer : IDisposable
         for (int i = 0; i < labels.Count; i++) DrawLabel(labels[i]);
         // flush raylib's batch so a screenshot taken before EndDrawing sees the whole UI
         Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.SetShapesTexture(defaultShapes, defaultShapesRect);
+    }
+
+    /// <summary>Counts a draw when the texture changes (raylib's batch starts a new one there).</summary>
+    void Use(uint texture)
+    {
+        if (texture == lastTexture) return;
+        lastTexture = texture;
+        LastDraws++;
+    }
+
+    void UseShapes() => Use(ShareTextTexture && shapes.Id != 0 ? shapes.Id : defaultShapes.Id);
+
+    /// <summary>Text in this font: panels drawn after it come from its atlas too.</summary>
+    void UseFont(Font font)
+    {
+        Use(font.Texture.Id);
+        if (!ShareTextTexture || font.Texture.Id == shapes.Id || !IsAtlas(font)) return;
+        shapes = font.Texture;
+        Raylib_cs.Raylib.SetShapesTexture(shapes, RaylibFontAtlas.White);
+    }
+
+    bool IsAtlas(Font font)
+    {
+        foreach (var f in fonts.Values)
+            if (f.Font is { } mine && mine.Texture.Id == font.Texture.Id) return true;
+        return false;
     }
 
     // ---- the debug overlay: world lines and spheres projected onto the picture ---------------------------------
@@ -95,9 +144,11 @@ public sealed class RaylibUiRenderer : IDisposable
         var tex = string.IsNullOrEmpty(image.Picture) ? null : Texture(image.Picture);
         if (tex is not { } t)
         {
+            UseShapes();
             Raylib_cs.Raylib.DrawRectangleRec(Fill(image, r), color);
             return;
         }
+        Use(t.Id);
         var src = new Rectangle(0, 0, t.Width, t.Height);
         var dst = r;
         if (image.PreserveAspect && t.Width > 0 && t.Height > 0)
@@ -185,6 +236,7 @@ public sealed class RaylibUiRenderer : IDisposable
         foreach (var p in cached.Runs)
         {
             var font = FontFor(text, p.Bold, p.Text);
+            UseFont(font);
             Raylib_cs.Raylib.DrawTextEx(font, p.Text, p.Position, p.PixelSize, 0f, Tint(p.Color * baseColor, e.Alpha));
         }
     }
@@ -199,7 +251,7 @@ public sealed class RaylibUiRenderer : IDisposable
     }
 
     /// <summary>The control the keys or the gamepad are on, outlined so it stands out on any colour.</summary>
-    static void DrawFocus(Runtime rt)
+    void DrawFocus(Runtime rt)
     {
         var events = EventSystem.For(rt);
         if (!events.Highlighted || events.Selected is not { ActiveInHierarchy: true } selected) return;
@@ -207,6 +259,7 @@ public sealed class RaylibUiRenderer : IDisposable
         if (rect == null) return;
         var r = rect.ScreenRect;
         float k = MathF.Max(2f, rt.Screen.Height / 240f);
+        UseShapes();
         Raylib_cs.Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2f * k, r.Y - 2f * k, r.Width + 4f * k, r.Height + 4f * k), k, new RlColor(61, 44, 36, 255));
         Raylib_cs.Raylib.DrawRectangleLinesEx(new Rectangle(r.X - k, r.Y - k, r.Width + 2f * k, r.Height + 2f * k), k, new RlColor(255, 250, 235, 255));
     }
@@ -239,6 +292,7 @@ public sealed class RaylibUiRenderer : IDisposable
         if (field.Text.Length == 0) x0 = e.ScreenRect.X + (label.Alignment.ToString().EndsWith("Center") ? e.ScreenRect.Width / 2f : 0f);
         float x = x0 + MeasureWidth(font, before, px);
         var color = Tint(label.Color, e.Alpha);
+        UseShapes();
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(x, y0 + px * 0.1f, MathF.Max(2f, px * 0.08f), px * 1.0f), color);
     }
 
@@ -255,6 +309,7 @@ public sealed class RaylibUiRenderer : IDisposable
             placed = LayoutLabel(label, font);
             labelLayouts[label] = placed;
         }
+        UseFont(font);
         foreach (var p in placed) Raylib_cs.Raylib.DrawTextEx(font, p.Text, p.Position, p.PixelSize, 0f, Tint(p.Color, 1f));
     }
 
@@ -307,7 +362,16 @@ public sealed class RaylibUiRenderer : IDisposable
             return;
         }
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (entry.Font is { } old) Raylib_cs.Raylib.UnloadFont(old);
+        if (entry.Font is { } old)
+        {
+            // panels drawing from the old atlas move to the new one before it goes
+            if (shapes.Id == old.Texture.Id)
+            {
+                shapes = font.Texture;
+                Raylib_cs.Raylib.SetShapesTexture(shapes, RaylibFontAtlas.White);
+            }
+            Raylib_cs.Raylib.UnloadFont(old);
+        }
         entry.Font = font;
     }
 
@@ -324,6 +388,8 @@ public sealed class RaylibUiRenderer : IDisposable
 
     public void Dispose()
     {
+        if (defaultShapes.Id != 0) Raylib_cs.Raylib.SetShapesTexture(defaultShapes, defaultShapesRect);
+        shapes = default;
         foreach (var (gpu, _) in textures.Values) Raylib_cs.Raylib.UnloadTexture(gpu);
         textures.Clear();
         foreach (var f in fonts.Values)

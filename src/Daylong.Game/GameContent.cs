@@ -1,4 +1,5 @@
 using Daylong.Engine.Audio;
+using Daylong.Engine.Content;
 using Daylong.Engine.Hosting;
 using Daylong.Engine.Persistence;
 using Daylong.Engine.Platform;
@@ -22,6 +23,9 @@ public static class GameContent
 
     /// <summary>The scene the game opens on when no other is asked for.</summary>
     public const string StartScene = "Splash";
+
+    /// <summary>Every kind of content file the game reads: the engine's and its lighting presets.</summary>
+    public static IReadOnlyList<ContentKind> Kinds { get; } = [.. ContentKind.Engine, new("preset", typeof(PresetFile), "presets")];
 
     public static void Attach(GameHost host)
     {

@@ -9,6 +9,7 @@ public static class Generators
 {
     public static IReadOnlyList<IGenerator> All { get; } =
     [
+        new SchemaGenerator(),
         new PicturesGenerator(),
         new BendingTubeGenerator(),
         new SoundsGenerator(),

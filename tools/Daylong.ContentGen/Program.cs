@@ -3,6 +3,7 @@ using Daylong.ContentGen;
 // Rebuilds generated content: with no arguments every generator, else the ones named. --content DIR writes
 // somewhere else (the freshness check writes to a temporary folder and compares).
 string content = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content"));
+if (args.Length > 0 && args[0] == "format") return FormatCommand.Run(args[1..], content);
 var names = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -10,6 +11,7 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] is "--help" or "-h")
     {
         Console.WriteLine("usage: Daylong.ContentGen [--content DIR] [GENERATOR ...]");
+        Console.WriteLine("       Daylong.ContentGen format [--check] [FILE ...]   (content files into the one style)");
         Console.WriteLine("generators: " + string.Join(", ", Generators.All.Select(g => g.Name)));
         return 0;
     }

@@ -64,10 +64,17 @@ public static class StateDump
     static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
     {
         w.WriteStartArray(name);
-        w.WriteNumberValue(Math.Round(v.X, 4));
-        w.WriteNumberValue(Math.Round(v.Y, 4));
-        w.WriteNumberValue(Math.Round(v.Z, 4));
+        Coordinate(w, v.X);
+        Coordinate(w, v.Y);
+        Coordinate(w, v.Z);
         w.WriteEndArray();
+    }
+
+    /// <summary>A position gone wrong (NaN, infinity) is written as its text: the dump of a broken state still writes.</summary>
+    static void Coordinate(Utf8JsonWriter w, float x)
+    {
+        if (float.IsFinite(x)) w.WriteNumberValue(System.Math.Round(x, 4));
+        else w.WriteStringValue(x.ToString(CultureInfo.InvariantCulture));
     }
 
     static void WriteValue(Utf8JsonWriter w, string name, object? value)

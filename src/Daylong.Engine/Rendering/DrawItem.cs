@@ -15,6 +15,12 @@ public readonly record struct DrawItem(Mesh Mesh, Material? Material, Matrix4x4 
     /// <summary>How many of <see cref="Parts"/> are in use.</summary>
     public int PartCount { get; init; }
 
+    /// <summary>A cheaper mesh with the same look from afar (see <see cref="Mesh.Coarse"/>), or null.</summary>
+    public Mesh? Coarse { get; init; }
+
+    /// <summary>How far the nearest point of <see cref="Bounds"/> must be for <see cref="Coarse"/>, in focal lengths of pixels.</summary>
+    public float CoarseBeyond { get; init; } = float.PositiveInfinity;
+
     /// <summary>The share of its pixels left out (a <see cref="RenderFade"/> on its rig): 0 draws it solid.</summary>
     public float Fade { get; init; }
 }

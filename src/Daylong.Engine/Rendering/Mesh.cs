@@ -38,6 +38,18 @@ public sealed class Mesh
 
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>
+    /// A cheaper stand-in drawn where this mesh is small on the screen: while its bounds' radius is under
+    /// <see cref="CoarseBelowPixels"/> the two outlines differ by less than half a pixel.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
+
+    /// <summary>The bounds' radius on the screen, in pixels, below which <see cref="Coarse"/> looks the same.</summary>
+    public float CoarseBelowPixels { get; set; }
+
+    /// <summary>How far (in focal lengths of pixels) the mesh must be for <see cref="Coarse"/>: its radius over the pixels.</summary>
+    internal float CoarseBeyond => Coarse != null && CoarseBelowPixels > 0f ? Bounds.Extents.Length() / CoarseBelowPixels : float.PositiveInfinity;
+
     /// <summary>Per-vertex colour multiplying the material's (merged meshes carry their parts' colours here); null is white.</summary>
     public Color[]? Colors { get; init; }
 

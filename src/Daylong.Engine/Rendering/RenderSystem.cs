@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Core;
+using Daylong.Engine.Culling;
 
 namespace Daylong.Engine.Rendering;
 
@@ -47,6 +48,9 @@ public sealed class RenderSystem : EngineSystem
     public (int Groups, int Members) RigBatches => (rigs.GroupCount, rigs.MemberCount);
 
     public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>The rooms and doorways the scene declares, and which of the draw list's meshes the camera sees.</summary>
+    public CellCulling Culling { get; } = new();
 
     public IReadOnlyList<ParticleEffect> ParticleEffects => particles;
 
@@ -123,14 +127,22 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Draw()
     {
-        if (Backend != null && runtime != null)
-        {
-            batcher.Fill(runtime, renderers, drawItems, rigs);
-            AddSkinned();
-        }
+        if (Backend != null) PrepareFrame();
         Backend?.Render(this);
         // ---- UI drawing goes here: uiRenderer.Draw(runtime), between the 3D pass and the end of the frame ----
         if (runtime != null) DrawInterface?.Invoke(runtime);
+    }
+
+    /// <summary>
+    /// Fills the draw list and works out what the main camera sees of it (<see cref="Culling"/>). The draw step does
+    /// this before the backend draws; a headless run can call it to ask what a frame would draw.
+    /// </summary>
+    public void PrepareFrame()
+    {
+        if (runtime == null) return;
+        batcher.Fill(runtime, renderers, drawItems, rigs, Culling);
+        AddSkinned();
+        if (MainCamera is { } camera) Culling.Update(camera, Settings, drawItems);
     }
 
     /// <summary>A draw per skinned mesh, its joints' matrices taken now.</summary>

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Core;
+using Daylong.Engine.Culling;
 using Daylong.Engine.Physics;
 
 namespace Daylong.Engine.Rendering;
 
 /// <summary>
 /// Merges the renderers under <see cref="StaticGeometry"/> into world-space meshes, one per texture, shadow setting
-/// and 12 m patch of ground (split at the 65,536 vertices a mesh may have), their materials' colours baked into
+/// 12 m patch of ground and room (the cells a piece reaches into, so a room out of sight leaves out its own meshes;
+/// split at the 65,536 vertices a mesh may have), their materials' colours baked into
 /// the vertices, and builds the frame's draw list from them and every other renderer. A member that is switched
 /// off, moves or changes its mesh or material is taken out for good and its batch is merged again without it; a
 /// material that changes colour has its batches merged again with the new colour. Shadow casters are merged a
@@ -24,6 +26,8 @@ internal sealed class StaticBatcher
     {
         public readonly List<Member> Members = new();
         public Mesh? Mesh;
+        public Mesh? Coarse;
+        public float CoarseBeyond = float.PositiveInfinity;
         public Material Material = null!;
         public ShadowCastingMode Shadows;
         public bool Receive;
@@ -40,13 +44,14 @@ internal sealed class StaticBatcher
     record struct Member(MeshRenderer Renderer, int Moves, Mesh Mesh, int MeshVersion, Material? Material, Color Color);
 
     // what a merged mesh cannot vary across its vertices; see-through parts stay apart from solid ones
-    readonly record struct Key(Texture? Texture, Vector2 Scale, Vector2 Offset, bool SeeThrough, ShadowCastingMode Shadows, bool Receive, int X, int Z, Material? Glow);
+    readonly record struct Key(Texture? Texture, Vector2 Scale, Vector2 Offset, bool SeeThrough, ShadowCastingMode Shadows, bool Receive, int X, int Z, Material? Glow, ulong Cells);
 
     readonly List<Batch> batches = new();
     readonly Dictionary<MeshRenderer, Batch> memberOf = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<MeshRenderer, Batch> casterOf = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<MeshRenderer> leftOut = new(ReferenceEqualityComparer.Instance);
     Scene? builtFor;
+    int builtCells = -1;
 
     public int BatchCount => batches.Count;
 
@@ -54,9 +59,9 @@ internal sealed class StaticBatcher
 
     public bool Holds(MeshRenderer r) => memberOf.ContainsKey(r);
 
-    public void Fill(Runtime runtime, List<MeshRenderer> renderers, List<DrawItem> items, RigBatcher rigs)
+    public void Fill(Runtime runtime, List<MeshRenderer> renderers, List<DrawItem> items, RigBatcher rigs, CellCulling culling)
     {
-        if (builtFor != runtime.ActiveScene) Build(runtime, renderers);
+        if (builtFor != runtime.ActiveScene || builtCells != culling.Version) Build(runtime, renderers, culling);
         Check();
         rigs.Update(runtime, renderers, this);
         items.Clear();
@@ -64,27 +69,30 @@ internal sealed class StaticBatcher
         {
             var r = renderers[i];
             if (r.Mesh == null || memberOf.ContainsKey(r) || rigs.Claims(r)) continue;
-            items.Add(new DrawItem(r.Mesh, r.Material, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows));
+            var item = new DrawItem(r.Mesh, r.Material, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows);
+            items.Add(r.Mesh.Coarse == null ? item : item with { Coarse = r.Mesh.Coarse, CoarseBeyond = r.Mesh.CoarseBeyond });
         }
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Dirty) Merge(b);
             if (b.Glow != null) b.Material.SetFloat(Material.EmissionProperty, b.Glow.GetFloat(Material.EmissionProperty));
-            if (b.Mesh != null) items.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.Mesh.Bounds, b.Shadows, b.Receive));
+            if (b.Mesh != null) items.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.Mesh.Bounds, b.Shadows, b.Receive) { Coarse = b.Coarse, CoarseBeyond = b.CoarseBeyond });
         }
         rigs.AddItems(items);
     }
 
-    void Build(Runtime runtime, List<MeshRenderer> renderers)
+    void Build(Runtime runtime, List<MeshRenderer> renderers, CellCulling culling)
     {
         builtFor = runtime.ActiveScene;
+        builtCells = culling.Version;
+        culling.Refresh();
         batches.Clear();
         memberOf.Clear();
         casterOf.Clear();
         leftOut.Clear();
         var open = new Dictionary<Key, Batch>();
-        var casters = new Dictionary<(int, int), Batch>();
+        var casters = new Dictionary<(int, int, ulong), Batch>();
         foreach (var r in renderers)
         {
             if (r.Mesh == null || r.Mesh.Vertices.Length > MaxVertices || !Eligible(r)) continue;
@@ -92,11 +100,12 @@ internal sealed class StaticBatcher
             var m = r.Material;
             var colour = m?.MainColor ?? Color.White;
             int cx = (int)MathF.Floor(c.X / Cell), cz = (int)MathF.Floor(c.Z / Cell);
+            ulong cells = culling.MaskOf(r.Bounds);
             // a solid caster's shadow comes from its patch's depth mesh; see-through ones keep casting on their own
             bool merged = r.ShadowCastingMode == ShadowCastingMode.On && colour.A >= 1f;
             var key = new Key(m?.MainTexture, m?.MainTextureScale ?? Vector2.One, m?.MainTextureOffset ?? Vector2.Zero, colour.A < 1f,
                 merged ? ShadowCastingMode.Off : r.ShadowCastingMode, r.ReceiveShadows, cx, cz,
-                m != null && m.HasProperty(Material.EmissionProperty) ? m : null);
+                m != null && m.HasProperty(Material.EmissionProperty) ? m : null, cells);
             if (!open.TryGetValue(key, out var b) || b.Vertices + r.Mesh.Vertices.Length > MaxVertices)
             {
                 var look = new Material("Static") { MainTexture = key.Texture, MainTextureScale = key.Scale, MainTextureOffset = key.Offset };
@@ -111,10 +120,10 @@ internal sealed class StaticBatcher
             b.Vertices += r.Mesh.Vertices.Length;
             memberOf[r] = b;
             if (!merged) continue;
-            if (!casters.TryGetValue((cx, cz), out var cb) || cb.Vertices + r.Mesh.Vertices.Length > MaxVertices)
+            if (!casters.TryGetValue((cx, cz, cells), out var cb) || cb.Vertices + r.Mesh.Vertices.Length > MaxVertices)
             {
                 cb = new Batch { Material = new Material("Static shadow"), Shadows = ShadowCastingMode.ShadowsOnly, Caster = true };
-                casters[(cx, cz)] = cb;
+                casters[(cx, cz, cells)] = cb;
                 batches.Add(cb);
             }
             cb.Members.Add(member);
@@ -203,6 +212,8 @@ internal sealed class StaticBatcher
     {
         b.Dirty = false;
         b.Mesh = null;
+        b.Coarse = null;
+        b.CoarseBeyond = float.PositiveInfinity;
         if (b.Members.Count == 0) return;
         var parts = new (Mesh, Matrix4x4)[b.Members.Count];
         var colours = new Color[b.Members.Count];
@@ -212,6 +223,26 @@ internal sealed class StaticBatcher
             parts[i] = (m.Mesh, m.Renderer.Transform.LocalToWorld);
             colours[i] = m.Color;
         }
-        b.Mesh = b.Caster ? Mesh.Combine("StaticShadow", parts) : Mesh.Combine("StaticBatch", parts, colours);
+        if (b.Caster)
+        {
+            b.Mesh = Mesh.Combine("StaticShadow", parts);
+            return;
+        }
+        b.Mesh = Mesh.Combine("StaticBatch", parts, colours);
+        // far off, the pieces that have a coarse stand-in draw it; the whole batch switches only when its nearest
+        // point is far enough for every one of them
+        float beyond = 0f;
+        bool any = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var m = parts[i].Item1;
+            if (m.Coarse == null) continue;
+            any = true;
+            beyond = MathF.Max(beyond, m.CoarseBeyond);
+            parts[i].Item1 = m.Coarse;
+        }
+        if (!any || float.IsInfinity(beyond)) return;
+        b.Coarse = Mesh.Combine("StaticBatch", parts, colours);
+        b.CoarseBeyond = beyond;
     }
 }

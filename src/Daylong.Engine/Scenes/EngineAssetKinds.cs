@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text.Json;
 using Daylong.Engine.Animation;
 using Daylong.Engine.Audio;
 using Daylong.Engine.Cutscenes;
@@ -17,12 +15,12 @@ internal static class EngineAssetKinds
     public static void RegisterAll(Assets assets)
     {
         Add<Texture>(assets, (path, full, _) => Texture.Load(full));
-        Add<Material>(assets, (path, full, a) => Material.Load(full, rel => a.Load<Texture>(rel, path)));
+        Add<Material>(assets, (path, full, a) => Material.Read(path, File.ReadAllText(full), rel => a.Load<Texture>(rel, path)));
         Add<AnimationClip>(assets, (path, full, _) => AnimationFiles.ReadClip(File.ReadAllText(full), path));
         Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path)));
         Add<AudioClip>(assets, (path, full, _) => AudioClip.FromWavFile(full));
         Add<ModelAsset>(assets, (path, full, a) => ModelLoader.Load(path, full, a.Root));
-        Add<Mesh>(assets, (path, full, a) => IsModel(path) ? ModelMesh(path, a) : ReadMesh(path, File.ReadAllText(full)));
+        Add<Mesh>(assets, (path, full, a) => IsModel(path) ? ModelMesh(path, a) : MeshFile.Read(path, File.ReadAllText(full)));
         Add<CutsceneAsset>(assets, (path, full, a) => CutsceneAsset.Read(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path), rel => a.Load<AudioClip>(rel, path)));
     }
 
@@ -41,31 +39,5 @@ internal static class EngineAssetKinds
         int hash = path.IndexOf('#');
         var model = assets.Load<ModelAsset>(hash < 0 ? path : path[..hash]);
         return model.GetMesh(hash < 0 ? null : path[(hash + 1)..]);
-    }
-
-    /// <summary>A primitive mesh: { "primitive": "box" | "plane" | "sphere" | "cylinder" | "capsule", "size": [x, y, z] }.</summary>
-    static Mesh ReadMesh(string path, string text)
-    {
-        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = doc.RootElement;
-        string kind = root.TryGetProperty("primitive", out var k) ? k.GetString() ?? "" : "";
-        var size = Vector3.One;
-        if (root.TryGetProperty("size", out var s))
-        {
-            var n = s.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-            if (n.Length != 3) throw new SceneLoadException(path, "$.size", "expected [x, y, z]");
-            size = new Vector3(n[0], n[1], n[2]);
-        }
-        foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("primitive" or "size")) throw new SceneLoadException(path, "$." + p.Name, $"unknown key '{p.Name}' (allowed: primitive, size)");
-        return kind switch
-        {
-            "box" => Primitives.Box(size),
-            "plane" => Primitives.Plane(size.X, size.Z),
-            "sphere" => Primitives.Sphere(size.X / 2f),
-            "cylinder" => Primitives.Cylinder(size.X / 2f, size.Y),
-            "capsule" => Primitives.Capsule(size.X / 2f, size.Y),
-            _ => throw new SceneLoadException(path, "$.primitive", $"unknown primitive '{kind}' (box, plane, sphere, cylinder, capsule)"),
-        };
     }
 }

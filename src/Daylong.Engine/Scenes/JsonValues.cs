@@ -1,3 +1,4 @@
+using Daylong.Engine.Core;
 using System.Numerics;
 using System.Text.Json;
 using Daylong.Engine.Maths;
@@ -29,10 +30,76 @@ internal static class JsonValues
         int i = 0;
         foreach (var n in v.EnumerateArray())
         {
-            if (n.ValueKind != JsonValueKind.Number) throw spot.At(i).Fail($"expected a number, got {Describe(n)}");
-            result[i++] = (float)n.GetDouble();
+            result[i] = Float(n, spot.At(i));
+            i++;
         }
         return result;
+    }
+
+    /// <summary>A number that fits a float: "1" (a string) and 1e999 (no finite float) are refused.</summary>
+    public static float Float(JsonElement v, JsonSpot spot)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw spot.Fail($"expected a number, got {Describe(v)}");
+        return Finite(v, spot);
+    }
+
+    /// <summary>A number as a double, refused when it is too large to be finite.</summary>
+    public static double Double(JsonElement v, JsonSpot spot)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw spot.Fail($"expected a number, got {Describe(v)}");
+        return v.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw spot.Fail($"number {v.GetRawText()} is out of range");
+    }
+
+    static float Finite(JsonElement v, JsonSpot spot)
+    {
+        float f = (float)Double(v, spot);
+        return float.IsFinite(f) ? f : throw spot.Fail($"number {v.GetRawText()} is out of range");
+    }
+
+    /// <summary>"#rrggbb", "#rrggbbaa" or [r, g, b(, a)] with channels from 0 to 1.</summary>
+    public static Color Color(JsonElement v, JsonSpot spot)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            return Core.Color.TryFromHex(v.GetString()!, out var c)
+                ? c
+                : throw spot.Fail($"'{v.GetString()}' is not a colour of the form #rrggbb or #rrggbbaa");
+        }
+        if (v.ValueKind != JsonValueKind.Array) throw spot.Fail($"expected a colour: \"#rrggbb\" or [r, g, b(, a)], got {Describe(v)}");
+        var n = Numbers(v, spot, 3, 4);
+        return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
+    }
+
+    /// <summary>The element at a JSON path of the serializer's form ("$.a.b[2]", "$['c d']"), or null.</summary>
+    public static JsonElement? At(JsonElement root, string path)
+    {
+        var e = root;
+        int i = 1;
+        while (i < path.Length)
+        {
+            if (path[i] == '.')
+            {
+                int end = i + 1;
+                while (end < path.Length && path[end] is not ('.' or '[')) end++;
+                if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(path[(i + 1)..end], out e)) return null;
+                i = end;
+            }
+            else if (path[i] == '[' && i + 1 < path.Length && path[i + 1] == '\'')
+            {
+                int end = path.IndexOf("']", i, StringComparison.Ordinal);
+                if (end < 0 || e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(path[(i + 2)..end], out e)) return null;
+                i = end + 2;
+            }
+            else if (path[i] == '[')
+            {
+                int end = path.IndexOf(']', i);
+                if (end < 0 || e.ValueKind != JsonValueKind.Array || !int.TryParse(path[(i + 1)..end], out int n) || n >= e.GetArrayLength()) return null;
+                e = e[n];
+                i = end + 1;
+            }
+            else return null;
+        }
+        return e;
     }
 
     public static Vector2 Vector2(JsonElement v, JsonSpot spot)
@@ -70,7 +137,7 @@ internal static class JsonValues
     public static string Describe(JsonElement v) => v.ValueKind switch
     {
         JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
+        JsonValueKind.Array => $"an array of {v.GetArrayLength()}",
         JsonValueKind.String => $"string \"{Clip(v.GetString()!)}\"",
         JsonValueKind.Number => $"number {v.GetRawText()}",
         JsonValueKind.Null => "null",

@@ -1,10 +1,12 @@
 using System.Text.Json;
+using Daylong.Engine.Content;
 using Daylong.Engine.Core;
 
 namespace Daylong.Engine.Scenes;
 
 /*
- Content file format (JSON; comments and trailing commas allowed, duplicate keys refused, unknown keys refused).
+ Content file format (JSON; comments and trailing commas allowed, duplicate keys refused, unknown keys refused;
+ a "$schema" key at a file's root names its schema for editors and is ignored).
 
  Scene  content/scenes/<Name>.scene.json   { "objects": [ entry, ... ] }
  Include (any .json under content/)         { "objects": [ entry, ... ] }    same id scope as the including file
@@ -21,6 +23,7 @@ namespace Daylong.Engine.Scenes;
            | [pitch, yaw, roll] or [x, y, z, w] for a Quaternion | [ value, ... ] for arrays and lists
            | { "Field": value, ... } for a plain class or struct | null
            | a string for a type with a static Parse(string) | [n, ...] for a struct with a constructor of numbers
+           | { "key": value, ... } for a dictionary keyed by strings or enum names
            | reference: { "ref": "id" } or { "path": "/Root/Child" } with an optional "component": "Type"
              (a path without a leading "/" starts at the prefab's root inside a prefab)
            | asset: "materials/Wood.json" or { "asset": "materials/Wood.json" } for a registered asset type
@@ -41,9 +44,12 @@ namespace Daylong.Engine.Scenes;
 /// <summary>Reads scene, include and prefab files into object plans, expanding includes and prefab instances.</summary>
 internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
 {
-    static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
-    static readonly string[] InstanceKeys = ["prefab", "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "overrides"];
-    static readonly string[] OverrideObjectKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale"];
+    // the keys come from the file shapes the schemas are made from; "$schema" at a file's root is accepted and ignored
+    static readonly string[] FileKeys = [.. ContentJson.Keys(typeof(SceneFile))];
+    static readonly string[] ObjectKeys = [.. ContentJson.Keys(typeof(SceneObjectEntry))];
+    static readonly string[] InstanceKeys = [.. ContentJson.Keys(typeof(PrefabInstanceEntry))];
+    static readonly string[] PrefabRootKeys = [.. ContentJson.Keys(typeof(PrefabFile))];
+    static readonly string[] OverrideObjectKeys = [.. ObjectKeys.Except(["components", "children"])];
 
     readonly Stack<string> opened = new();
 
@@ -53,7 +59,7 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
         Enter(file, from);
         var root = JsonValues.Object(files.Read(file, from), JsonSpot.Root(file));
         var spot = JsonSpot.Root(file);
-        JsonValues.OnlyKeys(root, spot, "a scene file", "objects");
+        JsonValues.OnlyKeys(root, spot, "a scene file", FileKeys);
         var list = new List<ObjectPlan>();
         if (root.TryGetProperty("objects", out var objects)) ReadEntries(objects, spot.Key("objects"), scope, list);
         opened.Pop();
@@ -66,7 +72,7 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
         Enter(file, from);
         var scope = new IdScope(file);
         var spot = JsonSpot.Root(file);
-        var plan = ReadObject(JsonValues.Object(files.Read(file, from), spot), spot, scope);
+        var plan = ReadObject(JsonValues.Object(files.Read(file, from), spot), spot, scope, PrefabRootKeys);
         plan.PrefabScope = scope;
         opened.Pop();
         return plan;
@@ -97,9 +103,9 @@ internal sealed class SceneFileReader(ContentFiles files, ComponentTypes types)
         }
     }
 
-    ObjectPlan ReadObject(JsonElement obj, JsonSpot spot, IdScope scope)
+    ObjectPlan ReadObject(JsonElement obj, JsonSpot spot, IdScope scope, string[]? keys = null)
     {
-        JsonValues.OnlyKeys(obj, spot, "an object", ObjectKeys);
+        JsonValues.OnlyKeys(obj, spot, "an object", keys ?? ObjectKeys);
         if (!obj.TryGetProperty("name", out var name)) throw spot.Fail("an object needs a \"name\"");
         var plan = new ObjectPlan(JsonValues.String(name, spot.Key("name")), spot);
         ApplyObjectKeys(plan, obj, spot, scope);

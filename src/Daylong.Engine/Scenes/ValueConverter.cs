@@ -86,6 +86,7 @@ internal sealed class ValueConverter
         if (t == typeof(Vector4)) return JsonValues.Vector4(v, spot);
         if (t == typeof(Quaternion)) return JsonValues.Rotation(v, spot);
         if (load.Assets.IsAssetType(t)) return Asset(v, t, spot);
+        if (DictionaryTypes(t) is var (keyType, valueType)) return Dictionary(v, keyType, valueType, spot, scope);
         if (ElementType(t) is { } element) return Collection(v, t, element, spot, scope);
         if (HookBinder.IsHook(t))
         {
@@ -110,7 +111,12 @@ internal sealed class ValueConverter
     {
         string names = string.Join(", ", Enum.GetNames(t));
         if (v.ValueKind != JsonValueKind.String) throw spot.Fail($"expected a name of {t.Name} ({names}), got {JsonValues.Describe(v)}");
-        var s = v.GetString()!;
+        return EnumName(v.GetString()!, t, spot);
+    }
+
+    static object EnumName(string s, Type t, JsonSpot spot)
+    {
+        string names = string.Join(", ", Enum.GetNames(t));
         bool numeric = s.Length > 0 && (char.IsDigit(s[0]) || s[0] == '-');
         if (!numeric && Enum.TryParse(t, s, ignoreCase: false, out var value)
             && (Enum.IsDefined(t, value!) || t.IsDefined(typeof(FlagsAttribute))))
@@ -128,8 +134,8 @@ internal sealed class ValueConverter
         if (v.ValueKind != JsonValueKind.Number) throw spot.Fail($"expected a number for {t.Name}, got {JsonValues.Describe(v)}");
         object? n = Type.GetTypeCode(t) switch
         {
-            TypeCode.Single => (float)v.GetDouble(),
-            TypeCode.Double => v.GetDouble(),
+            TypeCode.Single => JsonValues.Float(v, spot),
+            TypeCode.Double => JsonValues.Double(v, spot),
             TypeCode.Decimal => v.TryGetDecimal(out var m) ? m : null,
             TypeCode.Int32 => v.TryGetInt32(out var i) ? i : null,
             TypeCode.Int64 => v.TryGetInt64(out var l) ? l : null,
@@ -216,6 +222,30 @@ internal sealed class ValueConverter
                || def == typeof(IReadOnlyCollection<>) || def == typeof(IEnumerable<>)
             ? t.GetGenericArguments()[0]
             : null;
+    }
+
+    /// <summary>The key and value types of a dictionary type keyed by strings or enumeration names, or null.</summary>
+    static (Type Key, Type Value)? DictionaryTypes(Type t)
+    {
+        if (!t.IsGenericType) return null;
+        var def = t.GetGenericTypeDefinition();
+        if (def != typeof(Dictionary<,>) && def != typeof(IDictionary<,>) && def != typeof(IReadOnlyDictionary<,>)) return null;
+        var args = t.GetGenericArguments();
+        return args[0] == typeof(string) || args[0].IsEnum ? (args[0], args[1]) : null;
+    }
+
+    /// <summary>{ "key": value, ... }: keys are strings or names of the key's enumeration.</summary>
+    object Dictionary(JsonElement v, Type keyType, Type valueType, JsonSpot spot, IdScope scope)
+    {
+        JsonValues.Object(v, spot);
+        var dict = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(keyType, valueType))!;
+        foreach (var p in v.EnumerateObject())
+        {
+            var at = spot.Key(p.Name);
+            object key = keyType == typeof(string) ? p.Name : EnumName(p.Name, keyType, at);
+            dict[key] = Convert(p.Value, valueType, at, scope);
+        }
+        return dict;
     }
 
     object Collection(JsonElement v, Type t, Type element, JsonSpot spot, IdScope scope)

@@ -24,7 +24,11 @@ public sealed class TimelineManager : ManagerInstance<TimelineManager>, IInspect
     public CanvasGroup? Fade;
     public Button? SkipButton;
     public CutscenePlayer? cutsceneRunner;
+    /// <summary>The day's cutscenes in the order of their <see cref="Cutscene"/> values, made from <see cref="CutscenesByName"/>.</summary>
     public CutsceneAsset[] Custscens = [];
+
+    /// <summary>The cutscene of each <see cref="Cutscene"/> value, as the scene lists them: by name, in any order.</summary>
+    public Dictionary<Cutscene, CutsceneAsset> CutscenesByName = [];
     public Cutscene CurrentCutscene;
     public SceneObject? AllCutscenesAssets;
     public SceneObject[] CutscenesShowObject = [];
@@ -32,6 +36,33 @@ public sealed class TimelineManager : ManagerInstance<TimelineManager>, IInspect
     public CanvasGroup[] HideUIElement = [];
     public TimelineHandler? Player;
     public OrbitCamera? MainCamera;
+
+    /// <summary>
+    /// Cutscenes cut short by their asset's name, whatever their place in the list: after how many seconds (0: at
+    /// once) and the line it logs.
+    /// </summary>
+    static readonly Dictionary<string, (float After, string Line)> CutShort = new(StringComparer.Ordinal)
+    {
+        ["WashingTheBottles"] = (1f, "由于洗杯子动画损坏,一秒后跳过动画"),
+        ["GoingToSleep"] = (2f, "由于妈妈回床上睡觉动画损坏,2秒后跳过动画"),
+        ["WakingUpGirl"] = (0f, "由于女儿起床动画损坏,直接跳过动画"),
+        ["MakingBreakFast"] = (5f, "由于做早餐动画部分损坏,5秒后跳过"),
+        ["CallingSister"] = (0f, "由于给姐妹打电话动画损坏,直接跳过"),
+    };
+
+    protected override void Awake()
+    {
+        if (CutscenesByName.Count == 0) return;
+        // the list by value: every value up to the last one named must have its cutscene
+        int last = CutscenesByName.Keys.Max(k => (int)k);
+        var list = new CutsceneAsset[last + 1];
+        for (int i = 0; i <= last; i++)
+        {
+            if (CutscenesByName.TryGetValue((Cutscene)i, out var asset)) list[i] = asset;
+            else throw new InvalidOperationException($"TimelineManager: no cutscene named for {(Cutscene)i}");
+        }
+        Custscens = list;
+    }
 
     public void Init()
     {
@@ -47,28 +78,11 @@ public sealed class TimelineManager : ManagerInstance<TimelineManager>, IInspect
         if (asset == null) return;
         Log.Info(asset.Name);
         TakeSkipButton();
-        switch (asset.Name)
+        if (CutShort.TryGetValue(asset.Name, out var rule))
         {
-            case "WashingTheBottles":
-                Log.Info("由于洗杯子动画损坏,一秒后跳过动画");
-                Invoke(nameof(SkipCutscene), 1f);
-                break;
-            case "GoingToSleep":
-                Log.Info("由于妈妈回床上睡觉动画损坏,2秒后跳过动画");
-                Invoke(nameof(SkipCutscene), 2f);
-                break;
-            case "WakingUpGirl":
-                Log.Info("由于女儿起床动画损坏,直接跳过动画");
-                SkipCutscene();
-                break;
-            case "MakingBreakFast":
-                Log.Info("由于做早餐动画部分损坏,5秒后跳过");
-                Invoke(nameof(SkipCutscene), 5f);
-                break;
-            case "CallingSister":
-                Log.Info("由于给姐妹打电话动画损坏,直接跳过");
-                SkipCutscene();
-                break;
+            Log.Info(rule.Line);
+            if (rule.After > 0f) Invoke(nameof(SkipCutscene), rule.After);
+            else SkipCutscene();
         }
     }
 

@@ -59,6 +59,7 @@ public sealed class SolidBlock : Component
             m = shape switch
             {
                 // few sides: balls, crowns and hills are soft shapes in this style, and there are many of them
+                // few sides: balls, crowns and hills are soft shapes in this style, and there are many of them
                 "sphere" => Primitives.Sphere(0.5f * size.X, 6, 10),
                 "cylinder" => Primitives.Cylinder(0.5f * size.X, size.Y),
                 // thin bars and rails keep sharp edges: a bevel there costs triangles nobody sees

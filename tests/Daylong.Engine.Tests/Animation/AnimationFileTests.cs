@@ -1,5 +1,6 @@
 using System.Numerics;
 using Daylong.Engine.Animation;
+using Daylong.Engine.Scenes;
 using Daylong.Engine.Maths;
 
 namespace Daylong.Engine.Tests.Animation;
@@ -15,10 +16,10 @@ public class AnimationFileTests
     [InlineData("""{ "bones": { "Hips": { "rot": [[0, 0, 0]] } } }""", "$.bones.Hips.rot[0]")]
     [InlineData("""{ "bones": { "Hips": { "spin": [] } } }""", "$.bones.Hips.spin")]
     [InlineData("""{ "loop": 1 }""", "$.loop")]
-    [InlineData("""{ "length": 1, """, "not valid JSON")]
+    [InlineData("""{ "length": 1, """, "bad JSON")]
     public void BadClipNamesFileAndPlace(string json, string where)
     {
-        var e = Assert.Throws<InvalidDataException>(() => AnimationFiles.ReadClip(json, "animations/bad.json"));
+        var e = Assert.Throws<SceneLoadException>(() => AnimationFiles.ReadClip(json, "animations/bad.json"));
         Assert.Contains("animations/bad.json", e.Message);
         Assert.Contains(where, e.Message);
     }
@@ -35,7 +36,7 @@ public class AnimationFileTests
     [InlineData("""{ "states": [{ "name": "A", "clip": "x" }], "defaultState": "Z" }""", "default state 'Z'")]
     public void BadControllerNamesFileAndProblem(string json, string what)
     {
-        var e = Assert.Throws<InvalidDataException>(() => AnimationFiles.ReadController(json, "animators/bad.json", _ => Any));
+        var e = Assert.Throws<SceneLoadException>(() => AnimationFiles.ReadController(json, "animators/bad.json", _ => Any));
         Assert.Contains("animators/bad.json", e.Message);
         Assert.Contains(what, e.Message);
     }
@@ -49,7 +50,7 @@ public class AnimationFileTests
             Directory.CreateDirectory(Path.Combine(dir.FullName, "animators"));
             File.WriteAllText(Path.Combine(dir.FullName, "animators", "c.json"), """{ "states": [{ "name": "A", "clip": "animations/none.json" }] }""");
             var lib = new AnimationLibrary(dir.FullName);
-            var e = Assert.Throws<InvalidDataException>(() => lib.Controller("animators/c.json"));
+            var e = Assert.Throws<SceneLoadException>(() => lib.Controller("animators/c.json"));
             Assert.Contains("$.states[0].clip", e.Message);
             Assert.Contains("animations/none.json", e.Message);
             Assert.Throws<InvalidDataException>(() => lib.Clip("../outside.json"));

@@ -158,7 +158,7 @@ public class CutscenePlayerTests
     [InlineData("""{ "name": "T", "duration": 2, "tracks": [ { "type": "animation", "target": "/M", "clips": [ { "start": 0, "end": 1, "clip": "animations/none.json" } ] } ] }""", "$.tracks[0].clips[0].clip")]
     [InlineData("""{ "name": "T", "duration": 2, "tracks": [ { "type": "audio", "clip": "sounds/b.wav", "at": [3] } ] }""", "$.tracks[0].at")]
     [InlineData("""{ "name": "T", "duration": 2, "speed": 1 }""", "$.speed")]
-    [InlineData("""{ "name": "T", "duration": 2, """, "not valid JSON")]
+    [InlineData("""{ "name": "T", "duration": 2, """, "bad JSON")]
     public void ABadCutsceneFileNamesTheFileThePlaceAndTheProblem(string json, string where)
     {
         var e = Assert.Throws<SceneLoadException>(() => CutsceneAsset.Read(json, "cutscenes/bad.json", AnimationScene.Library.Clip, _ => Beep));

@@ -24,6 +24,15 @@ public class HostTests
         return host;
     }
 
+    [Fact]
+    public void ADumpOfAPositionGoneWrongStillWrites()
+    {
+        using var rt = new Daylong.Engine.Core.Runtime();
+        rt.CreateObject("Lost").Transform.Position = new System.Numerics.Vector3(float.NaN, float.PositiveInfinity, 1);
+        var lost = JsonDocument.Parse(StateDump.ToJson(rt)).RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "/Lost");
+        Assert.Equal("[\"NaN\",\"Infinity\",1]", lost.GetProperty("position").GetRawText().Replace(" ", "").Replace("\n", ""));
+    }
+
     [Theory]
     [InlineData("--frames x", "--frames takes a whole number")]
     [InlineData("--pref Cash", "--pref takes KEY=VALUE")]

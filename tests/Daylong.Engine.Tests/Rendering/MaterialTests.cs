@@ -1,6 +1,7 @@
 using System.Numerics;
 using Daylong.Engine.Core;
 using Daylong.Engine.Rendering;
+using Daylong.Engine.Scenes;
 
 namespace Daylong.Engine.Tests.Rendering;
 
@@ -85,7 +86,7 @@ public sealed class MaterialTests : IDisposable
     public void ErrorsNameTheFileAndThePlace(string json, string expected)
     {
         string path = Write("Broken.json", json);
-        var e = Assert.Throws<InvalidDataException>(() => Material.Load(path));
+        var e = Assert.Throws<SceneLoadException>(() => Material.Load(path));
         Assert.Contains("Broken.json", e.Message);
         Assert.Contains(expected, e.Message);
     }

@@ -60,7 +60,7 @@ public class RaylibSpaceTests
     [Fact]
     public void FrustumKeepsBoxesInViewAndDropsTheRest()
     {
-        var frustum = new Frustum(RaylibSpace.GlViewProjection(View, Projection));
+        var frustum = new Daylong.Engine.Culling.Frustum(View * Projection);
         static Bounds At(float x, float y, float z) => new(new Vector3(x, y, z) - Vector3.One * 0.5f, new Vector3(x, y, z) + Vector3.One * 0.5f);
         Assert.True(frustum.Intersects(At(0f, 0f, 10f)));
         Assert.True(frustum.Intersects(new Bounds(new Vector3(-500f, -1f, -500f), new Vector3(500f, 0f, 500f))), "a ground plane under the camera");

@@ -106,7 +106,7 @@ public class ShowcaseRenderTests
             cam = c;
             // up the sun's ray from open floor until the box is wholly out of the view
             var sun = RenderSystem.Of(rt).Settings.Sun!.Direction;
-            var view = new Daylong.Engine.Raylib.Frustum(Daylong.Engine.Raylib.RaylibSpace.GlViewProjection(c.ViewMatrix, c.ProjectionMatrix));
+            var view = new Daylong.Engine.Culling.Frustum(c.ViewMatrix * c.ProjectionMatrix);
             for (float t = 1f; t < 30f; t += 0.25f)
             {
                 above = open - sun * t;
@@ -119,7 +119,7 @@ public class ShowcaseRenderTests
         }
         var shaded = ShowcaseShot.Render(Pole, name: "overhead");
         var plain = ShowcaseShot.Render(name: "overhead-none");
-        var view = new Daylong.Engine.Raylib.Frustum(Daylong.Engine.Raylib.RaylibSpace.GlViewProjection(cam!.ViewMatrix, cam.ProjectionMatrix));
+        var view = new Daylong.Engine.Culling.Frustum(cam!.ViewMatrix * cam.ProjectionMatrix);
         Assert.False(view.Intersects(new Bounds(above - new Vector3(0.4f), above + new Vector3(0.4f))), $"the box at {above} is out of the view");
         float dark = Brightness(At(shaded, cam, open)), lit = Brightness(At(plain, cam, open));
         Assert.True(dark < lit * 0.85f, $"the floor under the box's shadow: {dark}, without the box {lit}");

@@ -23,6 +23,7 @@ public sealed class SceneFieldTests : IDisposable
                     { "type": "LoaderMover", "m_MoveSpeed": 3.5, "m_Gravity": -3, "Label": "walker", "Mood": "Happy",
                       "Size": [4, 5], "Facing": [0, 0, 0, 1], "Steps": [1, 2.5], "Codes": [7, 8], "Speed": 6, "Limit": 4,
                       "Notes": "texts/notes.txt", "@type": 9, "Enabled": false,
+                      "PaceByMood": { "Tired": 0.5, "Happy": 2 }, "NotesByName": { "first": "texts/notes.txt" },
                       "Tint": "#ff0000", "Tints": [ [0, 1, 0], [0, 0, 1, 0.5], { "R": 1, "G": 1, "B": 1 } ],
                       "Waypoints": [ { "Name": "door", "Position": [0, 0, 5] }, { "Name": "sofa", "Wait": 0 } ], },
                     { "type": "LoaderMover" },
@@ -56,6 +57,8 @@ public sealed class SceneFieldTests : IDisposable
         Assert.Equal(3, m.Lives);
         Assert.Equal(new LoaderTint(1, 0, 0), m.Tint);
         Assert.Equal([new LoaderTint(0, 1, 0), new LoaderTint(0, 0, 1, 0.5f), new LoaderTint(1, 1, 1)], m.Tints);
+        Assert.Equal(new Dictionary<LoaderMood, float> { [LoaderMood.Tired] = 0.5f, [LoaderMood.Happy] = 2f }, m.PaceByMood);
+        Assert.Same(m.Notes, m.NotesByName["first"]);
 
         var silent = movers[1];
         Assert.Equal((2f, -9.8f, 3, "default", new Vector3(1, 2, 3), LoaderMood.Calm, 1f, null),

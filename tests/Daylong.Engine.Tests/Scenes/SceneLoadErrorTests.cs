@@ -32,6 +32,8 @@ public sealed class SceneLoadErrorTests : IDisposable
         { """{ "name": "A", "components": [ { "type": "LoaderMover", "Lives": 2.5 } ] }""", Bad, Comp + ".Lives", "expected a whole number" },
         { """{ "name": "A", "components": [ { "type": "LoaderMover", "Mood": "Angry" } ] }""", Bad, Comp + ".Mood", "'Angry' is not a name of LoaderMood" },
         { """{ "name": "A", "components": [ { "type": "LoaderMover", "Offset": [1, 2] } ] }""", Bad, Comp + ".Offset", "expected an array of 3 numbers" },
+        { """{ "name": "A", "components": [ { "type": "LoaderMover", "PaceByMood": { "Angry": 1 } } ] }""", Bad, Comp + ".PaceByMood.Angry", "'Angry' is not a name of LoaderMood" },
+        { """{ "name": "A", "components": [ { "type": "LoaderMover", "PaceByMood": { "Calm": "1" } } ] }""", Bad, Comp + ".PaceByMood.Calm", "expected a number for Single" },
         { """{ "name": "A", "components": [ { "type": "LoaderMover", "Waypoints": [ { "Name": "a", "Speed": 1 } ] } ] }""", Bad, Comp + ".Waypoints[0].Speed", "unknown field 'Speed' on LoaderWaypoint" },
         { """{ "name": "A", "components": [ { "type": "LoaderMover", "Notes": "texts/none.txt" } ] }""", Bad, Comp + ".Notes", "does not exist" },
         { """{ "name": "A", "components": [ { "type": "LoaderMover", "Tint": "orange" } ] }""", Bad, Comp + ".Tint", "\"orange\" is not a LoaderTint" },

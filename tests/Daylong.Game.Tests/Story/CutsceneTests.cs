@@ -193,6 +193,24 @@ public sealed class CutsceneTests
     }
 
     [Fact]
+    public void TheListIsKeyedByValueNameAndAValueLeftOutIsAnError()
+    {
+        using var run = new GameplayRun(("Activity", "9"));
+        run.Frames(2);
+        // the scene names them in any order; the list is by value, and the rules go by the asset's name
+        Assert.Equal(Enum.GetValues<Cutscene>().Length, Manager.Custscens.Length);
+        Assert.All(Enum.GetValues<Cutscene>(), c => Assert.Same(Manager.CutscenesByName[c], Manager.Custscens[(int)c]));
+        Assert.Equal("WashingTheBottles", Manager.Custscens[(int)Cutscene.WashingBottles].Name);
+
+        var holder = run.Runtime.CreateObject("Timelines");
+        holder.SetActive(false);
+        var other = holder.AddComponent<TimelineManager>();
+        other.CutscenesByName = new() { [Cutscene.GivingMilk] = Manager.Custscens[2], [Cutscene.WakeUp3AM] = Manager.Custscens[0] };
+        var e = Assert.ThrowsAny<Exception>(() => holder.SetActive(true));
+        Assert.Contains("no cutscene named for HeatinUpMilk", e.ToString());
+    }
+
+    [Fact]
     public void AValueBeyondTheListPlaysTheLastAssetAndAPlaceBelowZeroIsRefusedBeforeAnythingPlays()
     {
         using var run = new GameplayRun(("Activity", "9"));

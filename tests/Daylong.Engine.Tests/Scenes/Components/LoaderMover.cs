@@ -20,6 +20,8 @@ public sealed class LoaderMover : LoaderMoverBase
     public TextAsset? Notes;
     public LoaderTint Tint;
     public List<LoaderTint> Tints = [];
+    public Dictionary<LoaderMood, float> PaceByMood = [];
+    public Dictionary<string, TextAsset> NotesByName = [];
 
     public float Speed { get; set; } = 1f;
 

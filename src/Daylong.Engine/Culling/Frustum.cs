@@ -1,9 +1,11 @@
 using System.Numerics;
 using Daylong.Engine.Rendering;
 
-namespace Daylong.Engine.Raylib;
+namespace Daylong.Engine.Culling;
 
-/// <summary>The six planes of a GL view-projection (row vectors), for skipping boxes outside the view.</summary>
+/// <summary>
+/// The six planes of an engine view-projection (row vectors, depth from 0 to w), for skipping boxes outside the view.
+/// </summary>
 public readonly struct Frustum
 {
     readonly Vector4 left, right, bottom, top, near, far;
@@ -19,7 +21,7 @@ public readonly struct Frustum
         right = c4 - c1;
         bottom = c4 + c2;
         top = c4 - c2;
-        near = c4 + c3;
+        near = c3;
         far = c4 - c3;
     }
 

@@ -1,0 +1,51 @@
+using Daylong.Engine.Raylib;
+using Daylong.Engine.Rendering;
+using Daylong.Engine.Tests.Scenes;
+using Daylong.Tests.Shared;
+
+namespace Daylong.Engine.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public sealed class UiBatchWindowTests
+{
+    [DisplayFact]
+    public void PanelsBetweenLabelsDrawFromTheFontsAtlasInOneDrawWithTheirOwnColours()
+    {
+        using var content = new TempContent();
+        File.Copy(Path.Combine(RepoPaths.Content, "fonts", "DejaVuSans.ttf"), Path.Combine(content.Directory, "sans.ttf"));
+        static string Panel(string name, int x, string colour)
+            => $$"""{ "name": "{{name}}", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "SizeDelta": [400, 300], "AnchoredPosition": [{{x}}, 600] }, { "type": "Image", "Color": {{colour}} } ] }""";
+        static string Label(string name, int x)
+            => $$"""{ "name": "{{name}}", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "SizeDelta": [600, 200], "AnchoredPosition": [{{x}}, 100] }, { "type": "Text", "Value": "Agaw", "FontSize": 120, "Font": "sans.ttf" } ] }""";
+        content.Scene("Screen", $$"""
+            { "objects": [ { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+              {{Label("First", 100)}}, {{Panel("Blue", 100, "[0.2, 0.4, 0.8, 1]")}},
+              {{Label("Second", 1000)}}, {{Panel("Orange", 1000, "[1, 0.6, 0.2, 1]")}},
+            ] } ] }
+            """);
+        using var rt = content.Runtime();
+        rt.Time.TargetFrameRate = 0;
+        string shot = Path.Combine(content.Directory, "shot.png");
+        int draws;
+        using (var host = new RaylibWindowHost(rt, new RaylibWindowOptions { Width = 960, Height = 540, Resizable = false }))
+        using (var ui = new RaylibUiRenderer())
+        {
+            Assert.False(rt.LoadSceneNow("Screen").Failed);
+            host.DrawUi = ui.Draw;
+            host.Run(maxFrames: 3, screenshotPath: shot);
+            draws = ui.LastDraws;
+        }
+        Assert.Equal(1, draws);
+        var picture = Texture.Load(shot);
+        // the panels' middles (the reference 1920x1080 is halved), exact to a step of the screen's colour
+        static void Near(Engine.Core.Color want, Engine.Core.Color got, string what)
+            => Assert.True(MathF.Abs(want.R - got.R) <= 1.5f / 255f && MathF.Abs(want.G - got.G) <= 1.5f / 255f && MathF.Abs(want.B - got.B) <= 1.5f / 255f, $"{what} drawn as {got}");
+        Near(new Engine.Core.Color(0.2f, 0.4f, 0.8f), picture.GetPixel(150, 375), "the blue panel");
+        Near(new Engine.Core.Color(1f, 0.6f, 0.2f), picture.GetPixel(600, 375), "the orange panel");
+        int lit = 0;
+        for (int x = 50; x < 350; x++)
+            for (int y = 50; y < 150; y++)
+                if (picture.GetPixel(x, y).R > 0.5f) lit++;
+        Assert.True(lit > 200, $"the first label drew {lit} pixels");
+    }
+}
