@@ -40,6 +40,9 @@ public sealed class UIManager : ManagerInstance<UIManager>
     public void ActivityComplete(int Cash)
     {
         ActivityCompletePanel!.SetActive(true);
+        // Enter goes on to the next level, as a player at the keyboard expects; the ad offer takes a Tab
+        var next = ActivityCompletePanel.Transform.Find("Buttons/NextButton");
+        if (next != null) EventSystem.For(Runtime).SelectForKeys(next.SceneObject);
         ActivityCompleteCashTxt!.Value = "$" + Cash.ToString(CultureInfo.InvariantCulture);
         saveManager!.Cash = Cash;
         // the reward is on disk before anything else can go wrong

@@ -72,6 +72,19 @@ public sealed class KeyboardNavigationTests
     }
 
     [Fact]
+    public void EnterOnTheCompletionPanelGoesOnToTheNextLevel()
+    {
+        using var run = new GameplayRun();
+        ApplicationServices.For(run.Runtime).Network.Override = Reachability.ReachableViaLocalAreaNetwork;
+        run.Frames(2);
+        run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
+        run.Frames(2);
+        Assert.Equal("/Interface/ActivityCompletePanel/Buttons/NextButton", Selected(run));
+        run.Script("key Enter press\nframes 3");
+        Assert.Equal(1, run.Pref("Activity"));
+    }
+
+    [Fact]
     public void InTheGameTheArrowsWalkHerAndSelectNothing()
     {
         using var run = new GameplayRun(("Activity", "1"));
