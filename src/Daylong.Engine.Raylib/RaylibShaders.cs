@@ -1,254 +1,30 @@
+using System.Reflection;
+
 namespace Daylong.Engine.Raylib;
 
-/// <summary>GLSL 330 sources for the renderer, compiled at start-up.</summary>
+/// <summary>
+/// GLSL 330 sources for the renderer, compiled at start-up. They live as files in Shaders/ (embedded in the
+/// assembly) so an editor highlights and checks them; each is read once.
+/// </summary>
 internal static class RaylibShaders
 {
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec2 vertexTexCoord2;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        uniform mat4 lightVP;
-        uniform mat4 lightVP1;
-        uniform vec2 shadowNormalOffset;
-        // a merged character: each vertex follows one part's matrix, named by its second texture coordinate;
-        // a skinned mesh (skinned = 2): each vertex blends up to four joints' matrices by its weights
-        uniform mat4 parts[64];
-        uniform float skinned;
-        in vec4 vertexBoneIds;
-        in vec4 vertexBoneWeights;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec3 fragLight;
-        out vec3 fragLight1;
-        out vec4 fragColor;
-        void main()
-        {
-            vec4 local = vec4(vertexPosition, 1.0);
-            vec3 normal;
-            if (skinned > 1.5)
-            {
-                mat4 skin = parts[int(vertexBoneIds.x + 0.5)] * vertexBoneWeights.x
-                    + parts[int(vertexBoneIds.y + 0.5)] * vertexBoneWeights.y
-                    + parts[int(vertexBoneIds.z + 0.5)] * vertexBoneWeights.z
-                    + parts[int(vertexBoneIds.w + 0.5)] * vertexBoneWeights.w;
-                vec4 world = skin * local;
-                fragPosition = world.xyz;
-                normal = mat3(skin) * vertexNormal;
-                gl_Position = mvp * world;
-            }
-            else if (skinned > 0.5)
-            {
-                mat4 part = parts[int(vertexTexCoord2.x + 0.5)];
-                vec4 world = part * local;
-                fragPosition = world.xyz;
-                normal = transpose(inverse(mat3(part))) * vertexNormal;
-                gl_Position = mvp * world;
-            }
-            else
-            {
-                fragPosition = vec3(matModel * local);
-                normal = vec3(matNormal * vec4(vertexNormal, 0.0));
-                gl_Position = mvp * local;
-            }
-            fragNormal = normalize(normal);
-            // the sun's projections are orthographic, so their coordinates interpolate exactly across a triangle
-            fragLight = (lightVP * vec4(fragPosition + fragNormal * shadowNormalOffset.x, 1.0)).xyz * 0.5 + 0.5;
-            fragLight1 = (lightVP1 * vec4(fragPosition + fragNormal * shadowNormalOffset.y, 1.0)).xyz * 0.5 + 0.5;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
-        }
-        """;
+    public static readonly string LitVertex = Read("lit.vert");
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec3 fragLight;
-        in vec3 fragLight1;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
-        uniform vec2 shadowDepthTexel;
-        uniform float shadowStrength;
-        uniform float receiveShadows;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float emission;
-        // lamps: position and 1 / range squared, colour times intensity
-        uniform vec4 pointPos[4];
-        uniform vec3 pointColor[4];
-        uniform int pointCount;
-        uniform float fadeOut;
-        out vec4 finalColor;
+    public static readonly string LitFragment = Read("lit.frag");
 
-        const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+    public static readonly string DepthVertex = Read("depth.vert");
 
+    public static readonly string DepthFragment = Read("depth.frag");
 
-        // The fine cascade where the point is inside it, else the coarse one; each is half of the map. The edge
-        // is a 2x2-texel box filter slid smoothly across the texels (nine taps), so it has no stair-steps.
-        float shadowAt(vec3 n, vec3 l)
-        {
-            vec3 c = fragLight;
-            float half_ = 0.0;
-            float depthTexel = shadowDepthTexel.x;
-            if (c.x <= 0.01 || c.y <= 0.01 || c.x >= 0.99 || c.y >= 0.99 || c.z >= 1.0)
-            {
-                c = fragLight1;
-                half_ = 0.5;
-                depthTexel = shadowDepthTexel.y;
-            }
-            if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
-            // steeper to the sun, more bias: a grazing face's depth changes fast across the filter's texels
-            float ndl = clamp(dot(n, l), 0.05, 1.0);
-            float slope = sqrt(1.0 - ndl * ndl) / ndl;
-            float d = c.z - depthTexel * min(1.0 + 2.0 * slope, 12.0);
-            float size = 1.0 / shadowTexel;
-            vec2 q = c.xy * size - 1.0;
-            vec2 k = floor(q);
-            vec2 f = q - k;
-            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
-            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
-            float dark = 0.0;
-            for (int j = 0; j < 3; j++)
-            for (int i = 0; i < 3; i++)
-            {
-                vec2 uv = (k + vec2(i, j) + 0.5) * shadowTexel;
-                float lit = d > texture(shadowMap, vec2(uv.x * 0.5 + half_, uv.y)).r ? 1.0 : 0.0;
-                dark += lit * wx[i] * wy[j];
-            }
-            return dark * 0.25;
-        }
+    public static readonly string SkyVertex = Read("sky.vert");
 
-        void main()
-        {
-            if (fadeOut > 0.0)
-            {
-                // a see-through body without sorting: leave out a share of the pixels in a fixed 4x4 pattern
-                ivec2 p = ivec2(mod(gl_FragCoord.xy, 4.0));
-                if ((bayer[p.y * 4 + p.x] + 0.5) / 16.0 < fadeOut) discard;
-            }
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 l = -lightDir;
-            float ndl = max(dot(n, l), 0.0);
-            float shadow = 0.0;
-            if (receiveShadows > 0.5 && shadowStrength > 0.0 && ndl > 0.0) shadow = shadowAt(n, l) * shadowStrength;
-            // sky light from above, warm bounce from below
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 light = ambient + lightColor * ndl * (1.0 - shadow);
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 to = pointPos[i].xyz - fragPosition;
-                float d2 = dot(to, to);
-                float fade = clamp(1.0 - d2 * pointPos[i].w, 0.0, 1.0);
-                // wrapped, so a lamp lights the whole room softly, not only the faces that look at it
-                if (fade > 0.0) light += pointColor[i] * (fade * fade) * (0.3 + 0.7 * max(dot(n, to * inversesqrt(d2)), 0.0));
-            }
-            vec3 color = albedo.rgb * (light + emission);
-            // soft shoulder so bright sun does not clip to white
-            color = color / (1.0 + max(color - 0.8, 0.0));
-            float d = distance(viewPos, fragPosition);
-            float f = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(color, fogColor, f), albedo.a);
-        }
-        """;
+    public static readonly string SkyFragment = Read("sky.frag");
 
-    public const string DepthVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord2;
-        in vec4 vertexBoneIds;
-        in vec4 vertexBoneWeights;
-        uniform mat4 mvp;
-        uniform mat4 parts[64];
-        uniform float skinned;
-        void main()
-        {
-            vec4 local = vec4(vertexPosition, 1.0);
-            if (skinned > 1.5)
-            {
-                mat4 skin = parts[int(vertexBoneIds.x + 0.5)] * vertexBoneWeights.x
-                    + parts[int(vertexBoneIds.y + 0.5)] * vertexBoneWeights.y
-                    + parts[int(vertexBoneIds.z + 0.5)] * vertexBoneWeights.z
-                    + parts[int(vertexBoneIds.w + 0.5)] * vertexBoneWeights.w;
-                gl_Position = mvp * (skin * local);
-            }
-            else gl_Position = skinned > 0.5 ? mvp * (parts[int(vertexTexCoord2.x + 0.5)] * local) : mvp * local;
-        }
-        """;
-
-    public const string DepthFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
-        """;
-
-    // The sky is a screen-covering grid on the far plane: the gradient is worked out per vertex (cheap in software
-    // rendering), only the sun disc per pixel.
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 invViewProj;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyTint;
-        uniform vec3 groundColor;
-        uniform float exposure;
-        uniform float thickness;
-        out vec3 ray;
-        out vec3 skyColor;
-        void main()
-        {
-            vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
-            ray = b.xyz / b.w - a.xyz / a.w;
-            vec3 dir = normalize(ray);
-            float h = dir.y;
-            float t = max(thickness, 0.0);
-            // thicker air: the horizon band widens and whitens, then the blue is scattered away (redder, darker)
-            vec3 zenith = vec3(0.16, 0.36, 0.78) * (skyTint * 2.0);
-            vec3 horizon = vec3(0.80, 0.86, 0.92);
-            float band = pow(1.0 - clamp(h, 0.0, 1.0), 2.0 + 6.0 / (0.3 + t));
-            vec3 extinction = exp(-vec3(0.02, 0.10, 0.28) * max(t - 0.5, 0.0) * (1.0 + band * 2.0));
-            vec3 sky = mix(zenith, horizon, band) * extinction;
-            float s = max(dot(dir, sunDir), 0.0);
-            sky += sunColor * pow(s, 8.0) * 0.25 * t;
-            vec3 ground = mix(horizon * extinction, groundColor, smoothstep(0.0, 0.08, -h));
-            skyColor = (h >= 0.0 ? sky : ground) * exposure * 0.8;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
-        }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        in vec3 ray;
-        in vec3 skyColor;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform float exposure;
-        uniform float sunSize;
-        out vec4 finalColor;
-        void main()
-        {
-            float s = dot(normalize(ray), sunDir);
-            vec3 disc = sunColor * smoothstep(1.0 - sunSize * 0.05, 1.0 - sunSize * 0.04, s) * 2.0 * exposure * 0.8;
-            finalColor = vec4(skyColor + disc, 1.0);
-        }
-        """;
+    static string Read(string file)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Daylong.Engine.Raylib.Shaders." + file)
+            ?? throw new InvalidOperationException($"shader {file} is not embedded in the renderer");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
 }
