@@ -8,13 +8,17 @@ using Daylong.Engine.Timing;
 namespace Daylong.Game.Tests;
 
 /// <summary>
-/// One picture of the gameplay scene at a level, drawn in a real 640 × 360 window on a manual clock:
-/// <paramref name="setup"/> sees the runtime at frame 5, the picture is the last frame's.
-/// Kept on disk when DAYLONG_KEEP_SHOTS is set.
+/// One picture of the gameplay scene at a level, drawn in a real window on a manual clock; the picture is the last
+/// frame's. Kept on disk when DAYLONG_KEEP_SHOTS is set.
 /// </summary>
 public static class GameplayShot
 {
+    /// <summary>A 640 × 360 picture after <paramref name="frames"/> frames; <paramref name="setup"/> sees the runtime at frame 5.</summary>
     public static Texture Take(int level, int frames, string name, Action<Runtime>? setup = null)
+        => Take(level, frames, name, (host, i) => { if (i == 5) setup?.Invoke(host.Runtime); });
+
+    /// <summary>The picture after <paramref name="frames"/> frames, <paramref name="eachFrame"/> run before each one.</summary>
+    public static Texture Take(int level, int frames, string name, Action<GameHost, int> eachFrame, int width = 640, int height = 360)
     {
         string dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, name + ".png");
@@ -25,15 +29,14 @@ public static class GameplayShot
         {
             GameContent.Attach(host);
             host.Start(GameContent.FirstScene);
-            using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = 640, Height = 360, Resizable = false });
+            using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false });
             for (int i = 0; i < frames; i++)
             {
+                eachFrame(host, i);
                 clock.Advance(1.0 / 60);
-                if (i == 5) setup?.Invoke(host.Runtime);
                 if (i == frames - 1) window.RequestScreenshot(shot);
                 window.RunFrame();
             }
-            host.Runtime.Input.SetKey(Daylong.Engine.Input.Key.W, false);
         }
         var picture = Texture.Load(shot);
         if (Environment.GetEnvironmentVariable("DAYLONG_KEEP_SHOTS") == null) Directory.Delete(dir, recursive: true);
