@@ -17,6 +17,9 @@ public sealed class DayBot
 
     public GameplayRun Run { get; }
 
+    /// <summary>Watches every cutscene to its end and reads each sentence a while, instead of skipping them.</summary>
+    public bool Watch { get; init; }
+
     public List<string> Report { get; } = new();
 
     string Objective => Run.Active("/Interface/HUD/Objective/Panel") ? Run.Label("/Interface/HUD/Objective/Panel/Text") : "(none)";
@@ -37,13 +40,13 @@ public sealed class DayBot
             var timeline = TimelineManager.Instance;
             if (timeline?.cutsceneRunner is { IsPlaying: true })
             {
-                if (Run.Active("/Interface/SkipButton")) Script("key Escape press\nframes 3");
+                if (Run.Active("/Interface/SkipButton") && !Watch) Script("key Escape press\nframes 3");
                 else Script("frames 10");
                 continue;
             }
             if (DialogueManager.Instance is { isDialoging: true })
             {
-                Script("frames 2\nkey Space press\nframes 2");
+                Script(Watch ? "frames 40\nkey Space press\nframes 2" : "frames 2\nkey Space press\nframes 2");
                 continue;
             }
             if (Run.Active("/Interface/TapButton"))
