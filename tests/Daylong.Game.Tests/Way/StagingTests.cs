@@ -154,7 +154,8 @@ public sealed class StagingTests
                 float hand = bodies.Min(p => HandDistance(p, shape));
                 float back = bodies.Min(p => BackDistance(p, shape));
                 float rest = RestGap(shape, shown.Select(s => s.Block).ToList());
-                foreach (var p in bodies)
+                // a phone is held to the ear, against the head
+                foreach (var p in prop.Name == "Phone" ? [] : bodies)
                 {
                     float face = Corners(shape).Append(shape.Transform.Position).Max(c => HeadDepth(p, c));
                     if (face > 0.01f) faults.Add($"{when}: {prop.Path} {face * 100:0} cm into {p.Name}'s face");
@@ -210,11 +211,14 @@ public sealed class StagingTests
             return best;
         }
 
-        /// <summary>Thinner than the allowance in some direction: a point inside never lies deep enough to count.</summary>
+        /// <summary>
+        /// Thin or small (a rail, a pole, a mobile's ball): a point inside hardly ever lies deep enough to count, so a
+        /// limb crossing it counts instead.
+        /// </summary>
         static bool Thin(SolidBlock b)
         {
             var size = b.Size * Vector3.Abs(b.Transform.LossyScale);
-            return MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < 2f * Tolerance;
+            return MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < 3f * Tolerance;
         }
 
         /// <summary>Whether a bone's line from one joint to the next passes right through a block's box.</summary>
@@ -222,6 +226,7 @@ public sealed class StagingTests
         {
             // in one side and out of the other: a joint resting in it is the depth check's business
             if (Depth(b.Transform, Vector3.Zero, b.Size, "box", from) >= 0f || Depth(b.Transform, Vector3.Zero, b.Size, "box", to) >= 0f) return false;
+            if (b.Shape == "sphere") return DistanceToSegment(b.Transform.Position, from, to) < 0.5f * MathF.Min(b.Size.X, MathF.Min(b.Size.Y, b.Size.Z));
             var p = b.Transform.InverseTransformPoint(from);
             var q = b.Transform.InverseTransformPoint(to);
             var half = b.Size * 0.5f;
@@ -307,10 +312,16 @@ public sealed class StagingTests
             return MathF.Max(0f, best);
         }
 
-        /// <summary>How far a prop's bottom is above the top of a block or collider under its middle.</summary>
+        /// <summary>
+        /// How far a prop's bottom is above the top of a block or collider under its middle; none when it stands in
+        /// something (a bottle in a saucepan of water).
+        /// </summary>
         float RestGap(SolidBlock prop, List<SolidBlock> shown)
         {
             float bottom = Corners(prop).Min(c => c.Y);
+            var foot = prop.Transform.Position with { Y = bottom };
+            foreach (var b in shown)
+                if (b != prop && !b.Transform.IsChildOf(prop.Transform) && Depth(b.Transform, Vector3.Zero, b.Size, b.Shape, foot) > 0.01f) return 0f;
             var under = prop.Transform.Position with { Y = bottom + 0.02f };
             float top = float.NegativeInfinity;
             foreach (var b in shown)
