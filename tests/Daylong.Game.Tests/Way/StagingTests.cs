@@ -46,8 +46,8 @@ public sealed class StagingTests
     /// </summary>
     static readonly string[] Soft = ["Duvet", "Blanket", "Quilt", "Water", "Foam", "Bubble", "Pillow", "Towel", "Glow", "Sunbeam", "Rug", "Mat", "Curtain", "Leaves"];
 
-    /// <summary>Cutscene props that neither rest nor are held: light, foam on the water, and the mobile that hangs.</summary>
-    static readonly string[] Unheld = ["LampGlow", "Sunbeam", "Bubbles", "Bubble1", "Bubble2", "Bubble3", "Bubble4", "Mobile"];
+    /// <summary>Cutscene props that neither rest nor are held: light and foam on the water.</summary>
+    static readonly string[] Unheld = ["LampGlow", "Sunbeam", "Bubbles", "Bubble1", "Bubble2", "Bubble3", "Bubble4"];
 
     public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15 };
 
