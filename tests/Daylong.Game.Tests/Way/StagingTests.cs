@@ -69,6 +69,34 @@ public sealed class StagingTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void TheTwinsBatheBareAndAreDressedAgainInTheirTowels()
+    {
+        using var run = new GameplayRun(playCutscenes: true, ("Activity", "8"));
+        var boy = run.Component<HumanoidBody>("/Family/BabyBoy");
+        var girl = run.Component<HumanoidBody>("/Family/BabyGirl");
+        string suit = boy.Layer("Shirt")!.SharedMaterial!.Name;
+        var seen = new HashSet<string>();
+        run.Runtime.FrameEnded += () =>
+        {
+            var cut = TimelineManager.Instance?.cutsceneRunner;
+            // both cutscenes change at 3.5 s: into the water, into the towels
+            string moment = cut is { IsPlaying: true }
+                ? cut.Playhead < 3.3f ? $"{cut.AssetName} early" : cut.Playhead > 3.7f ? $"{cut.AssetName} late" : ""
+                : run.Active("/Interface/TapButton") ? "bath task" : "";
+            if (moment.Length > 0) seen.Add($"{moment}: {boy.Layer("Shirt")!.SharedMaterial!.Name}/{boy.Layer("Trousers")!.SharedMaterial!.Name}, {girl.Layer("Shirt")!.SharedMaterial!.Name}");
+        };
+        new Day.DayBot(run) { Watch = true }.PlayLevel(8);
+        Assert.Equal(
+            [
+                $"TakingKidsOutFromBath early: BabySkin/Nappy, BabySkin", $"TakingKidsOutFromBath late: {suit}/{suit}, BabyGirlSuit",
+                $"TakingKidsToBath early: {suit}/{suit}, BabyGirlSuit", "TakingKidsToBath late: BabySkin/Nappy, BabySkin",
+                "bath task: BabySkin/Nappy, BabySkin",
+            ],
+            seen.Order(StringComparer.Ordinal));
+        Assert.Equal(suit, boy.Layer("Shirt")!.SharedMaterial!.Name);
+    }
+
     /// <summary>The people, the solid shapes and the props of one run, and the checks on them.</summary>
     sealed class Stage
     {
