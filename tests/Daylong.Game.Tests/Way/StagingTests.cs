@@ -41,8 +41,7 @@ public sealed class StagingTests
 
     /// <summary>
     /// Soft things a body is meant to be in or brush through (bedding, bath water and foam, a towel round a baby, a
-    /// plant's leaves), light
-    /// that only glows, and what hangs from the ceiling by design; matched against the block's own name.
+    /// plant's leaves, a rug underfoot) and light that only glows; matched against the names of a block and its parents.
     /// </summary>
     static readonly string[] Soft = ["Duvet", "Blanket", "Quilt", "Water", "Foam", "Bubble", "Pillow", "Towel", "Glow", "Sunbeam", "Rug", "Mat", "Curtain", "Leaves"];
 
@@ -89,7 +88,7 @@ public sealed class StagingTests
         new Day.DayBot(run) { Watch = true }.PlayLevel(8);
         Assert.Equal(
             [
-                $"TakingKidsOutFromBath early: BabySkin/Nappy, BabySkin", $"TakingKidsOutFromBath late: {suit}/{suit}, BabyGirlSuit",
+                "TakingKidsOutFromBath early: BabySkin/Nappy, BabySkin", $"TakingKidsOutFromBath late: {suit}/{suit}, BabyGirlSuit",
                 $"TakingKidsToBath early: {suit}/{suit}, BabyGirlSuit", "TakingKidsToBath late: BabySkin/Nappy, BabySkin",
                 "bath task: BabySkin/Nappy, BabySkin",
             ],
