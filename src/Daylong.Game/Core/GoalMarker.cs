@@ -19,6 +19,14 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
     /// <summary>The world beacon, moved to the point shown.</summary>
     public Transform? Beacon;
 
+    /// <summary>The beacon's floating gem and its floor glow: each is left out while it would show through the interface.</summary>
+    public Transform? Gem;
+    public Transform? Glow;
+
+    /// <summary>Half the gem's and the glow's width in metres, for what of the screen they cover.</summary>
+    public float GemRadius = 0.2f;
+    public float GlowRadius = 0.45f;
+
     /// <summary>The interface's ring over a hidden beacon.</summary>
     public RectTransform? Ring;
 
@@ -49,9 +57,13 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
     bool hasTarget;
     float refreshIn;
     Objective? lastHolder;
+    Objective? turnedFor;
     int lastLabelMetres = -1;
     readonly List<Wardrobe> wardrobes = new();
     readonly List<RaycastHit> hits = new();
+    // the interface's drawn boxes this frame (reference pixels), which the beacon and the arrow keep off
+    readonly List<Rect> covered = new();
+    readonly List<UiElement> laidOut = new();
 
     /// <summary>The point the beacon shows now (the next point on the way, or the goal), or null when nothing is shown.</summary>
     public Vector3? Goal => shown;
@@ -79,8 +91,21 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
             bool driving = GameManager.Instance is { PlayerisDriving: true };
             // in the car the road's arrows lead the way; on foot the graph finds the doorways
             shown = driving || WayGraph.Instance == null ? target : WayGraph.Instance.NextPoint(from, target, reach);
+            if (!driving && holder != null && holder != turnedFor)
+            {
+                // a walk starts with the view turned the way she has to go
+                turnedFor = holder;
+                FaceTheWay(from, shown.Value);
+            }
         }
         Place(camera, shown.Value, from);
+    }
+
+    static void FaceTheWay(Vector3 from, Vector3 point)
+    {
+        var to = point - from;
+        if (to.X * to.X + to.Z * to.Z < 0.25f) return;
+        Player.CameraManager.Instance?.MainCamera?.TurnToward(MathF.Atan2(to.X, to.Z) * (180f / MathF.PI));
     }
 
     /// <summary>The camera the player looks through while she may walk or drive, or null in a cutscene or focus shot.</summary>
@@ -163,6 +188,10 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         var canvas = Edge?.SceneObject.GetComponentInParent<Canvas>() ?? Ring?.SceneObject.GetComponentInParent<Canvas>();
         float scale = canvas?.ScaleFactor ?? 1f;
         var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height) / scale;
+        CollectCovered(scale, screen);
+        // the interface is see-through in places: the beacon must not show through it
+        if (Gem != null) Show(Gem.SceneObject, !OverInterface(camera, Gem.Position, GemRadius * size, scale));
+        if (Glow != null) Show(Glow.SceneObject, !OverInterface(camera, Glow.Position, GlowRadius * size, scale));
         // the ring and the arrow aim at the beacon's middle: the gem up high would put the ring on the top bar
         var middle = point + new Vector3(0f, Height * 0.5f * size, 0f);
         var p = camera.WorldToScreenPoint(middle);
@@ -192,9 +221,10 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         var half = (max - min) * 0.5f;
         float k = MathF.Min(MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.PositiveInfinity,
             MathF.Abs(dir.Y) > 1e-6f ? half.Y / MathF.Abs(dir.Y) : float.PositiveInfinity);
-        Edge.AnchoredPosition = mid + dir * k;
+        var label = -dir * 100f;
+        Edge.AnchoredPosition = ClearOfButtons(mid + dir * k, label, min, max);
         // the picture points up (screen y grows downwards): clockwise degrees from up
-        if (EdgeLabel != null) EdgeLabel.AnchoredPosition = -dir * 100f;
+        if (EdgeLabel != null) EdgeLabel.AnchoredPosition = label;
         if (EdgeArrow != null) EdgeArrow.Rotation = MathF.Atan2(dir.X, -dir.Y) * (180f / MathF.PI);
         if (EdgeDistance != null)
         {
@@ -206,6 +236,91 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
                 EdgeDistance.Value = metres.ToString(CultureInfo.InvariantCulture) + " m";
             }
         }
+    }
+
+    /// <summary>The boxes of the interface shown this frame (not the pointer's own, nor a full-screen layer).</summary>
+    void CollectCovered(float scale, Vector2 screen)
+    {
+        covered.Clear();
+        // laid out as of now: a panel shown during this frame's updates counts at once
+        var elements = UiScene.Collect(Runtime, laidOut);
+        var own = Edge?.Transform.Parent ?? Ring?.Transform.Parent;
+        float wholeScreen = screen.X * screen.Y;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            var g = e.Graphic;
+            // a faded group still counts: the controls come back at the next mouse press
+            if (g.IsDestroyed || !g.IsActiveAndEnabled || g.Color.A < 0.05f) continue;
+            if (own != null && g.Transform.IsChildOf(own)) continue;
+            var r = e.ScreenRect.Intersect(e.Clip);
+            var box = new Rect(r.X / scale, r.Y / scale, r.Width / scale, r.Height / scale);
+            if (box.Width <= 0f || box.Height <= 0f || box.Width * box.Height > wholeScreen * 0.5f) continue;
+            covered.Add(box);
+        }
+    }
+
+    /// <summary>Whether a ball of that radius at the point would cover any of the interface's boxes on the screen.</summary>
+    bool OverInterface(Camera camera, Vector3 point, float radius, float scale)
+    {
+        var p = camera.WorldToScreenPoint(point);
+        if (p.Z <= 0.05f) return false;
+        float perMetre = camera.PixelHeight / (2f * p.Z * MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f)));
+        float r = radius * perMetre / scale;
+        var box = new Rect(p.X / scale - r, p.Y / scale - r, 2f * r, 2f * r);
+        return Overlaps(box);
+    }
+
+    bool Overlaps(Rect box)
+    {
+        for (int i = 0; i < covered.Count; i++)
+        {
+            var c = covered[i];
+            if (box.X < c.X + c.Width && c.X < box.X + box.Width && box.Y < c.Y + c.Height && c.Y < box.Y + box.Height) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The nearest spot to <paramref name="at"/> on the arrow's path round the screen where neither the arrow nor
+    /// its distance badge sits on a button or another piece of the interface.
+    /// </summary>
+    Vector2 ClearOfButtons(Vector2 at, Vector2 label, Vector2 min, Vector2 max)
+    {
+        if (covered.Count == 0) return at;
+        var size = Edge!.SizeDelta;
+        var badge = EdgeLabel?.SizeDelta ?? Vector2.Zero;
+        float w = max.X - min.X, h = max.Y - min.Y, around = 2f * (w + h);
+        // where the spot lies along the path, clockwise from the top-left corner
+        float t = MathF.Abs(at.Y - min.Y) < 0.5f ? at.X - min.X
+            : MathF.Abs(at.X - max.X) < 0.5f ? w + (at.Y - min.Y)
+            : MathF.Abs(at.Y - max.Y) < 0.5f ? w + h + (max.X - at.X)
+            : w + h + w + (max.Y - at.Y);
+        const float stepLength = 24f;
+        for (int i = 0; i < around / stepLength; i++)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var p = OnPath(t + side * i * stepLength, min, w, h, around);
+                if (!Overlaps(new Rect(p.X - size.X * 0.5f, p.Y - size.Y * 0.5f, size.X, size.Y))
+                    && (badge == Vector2.Zero || !Overlaps(new Rect(p.X + label.X - badge.X * 0.5f, p.Y + label.Y - badge.Y * 0.5f, badge.X, badge.Y))))
+                    return p;
+                if (i == 0) break;
+            }
+        }
+        return at;
+    }
+
+    static Vector2 OnPath(float t, Vector2 min, float w, float h, float around)
+    {
+        t = ((t % around) + around) % around;
+        if (t < w) return new Vector2(min.X + t, min.Y);
+        t -= w;
+        if (t < h) return new Vector2(min.X + w, min.Y + t);
+        t -= h;
+        if (t < w) return new Vector2(min.X + w - t, min.Y + h);
+        t -= w;
+        return new Vector2(min.X, min.Y + h - t);
     }
 
     /// <summary>Whether fixed level geometry stands between the camera and the beacon.</summary>
@@ -228,6 +343,11 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         if (Beacon != null && Beacon.SceneObject.ActiveSelf) Beacon.SceneObject.SetActive(false);
         SetActive(Ring, false);
         SetActive(Edge, false);
+    }
+
+    static void Show(SceneObject o, bool on)
+    {
+        if (o.ActiveSelf != on) o.SetActive(on);
     }
 
     static void SetActive(Component? c, bool on)

@@ -40,6 +40,34 @@ public sealed class RouteTests(ITestOutputHelper output)
         route.WaitForGoal();
         float seconds = route.WalkToActionButton();
         output.WriteLine($"level {level}: reached in {seconds:0.0} s over {route.Walked:0.0} m; points shown: {string.Join(" ", route.Shown)}");
+        output.WriteLine($"  the gem left out over the interface in {route.GemHiddenFrames} frames");
+    }
+
+    /// <summary>
+    /// A newcomer who sees the arrow point back at the start holds S (a real key): she turns and walks toward the
+    /// camera, the view swings round behind her, and from there the marker still leads her in.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WalkLevels))]
+    public void WalkingBackTowardTheCameraAtTheStartTurnsTheViewWithHerAndTheMarkerStillLeadsIn(int level)
+    {
+        using var run = new GameplayRun(("Activity", level.ToString(CultureInfo.InvariantCulture)));
+        var route = new MarkerWalker(run);
+        route.WaitForGoal();
+        var mother = run.Object("/Mother").Transform;
+        var camera = run.Object("/CameraRig/Pivot/GameplayCamera").Transform;
+        var start = mother.Position;
+        run.Script("key S down\nwait 2");
+        var heading = mother.Forward;
+        var view = camera.Forward;
+        run.Script("key S up\nframes 2");
+        if (!run.Active("/Interface/Controls/ActionButton"))
+        {
+            Assert.True(Vector3.Distance(mother.Position, start) > 0.8f, $"she did not walk (at {mother.Position})");
+            float apart = Vector2.Dot(Vector2.Normalize(new(heading.X, heading.Z)), Vector2.Normalize(new(view.X, view.Z)));
+            Assert.True(apart > 0.5f, $"after 2 s walking back the camera looks along {view}, she walks along {heading}");
+            route.WalkToActionButton();
+        }
     }
 }
 
@@ -49,6 +77,54 @@ public sealed class MarkerWalker(GameplayRun run)
     public List<string> Shown { get; } = new();
 
     public float Walked { get; private set; }
+
+    /// <summary>Frames in which the beacon's gem was left out because it would have shown through the interface.</summary>
+    public int GemHiddenFrames { get; private set; }
+
+    static readonly string[] Interface =
+    [
+        "/Interface/HUD/Cash", "/Interface/HUD/Clock", "/Interface/HUD/ActivityTitle", "/Interface/HUD/Objective/Panel",
+        "/Interface/HUD/ClothesButton", "/Interface/Controls/Joystick", "/Interface/Controls/JumpButton",
+        "/Interface/Controls/RunButton", "/Interface/Controls/ActionButton",
+    ];
+
+    /// <summary>
+    /// Neither the beacon's gem nor the camera may show through the interface or a wall: the gem is never drawn
+    /// over the top bar or the buttons, the edge arrow never sits on one, and the camera is never inside the house's
+    /// walls or furniture.
+    /// </summary>
+    void CheckTheView(Daylong.Engine.Core.Transform camera)
+    {
+        var world = Daylong.Engine.Physics.PhysicsWorld.Of(run.Runtime);
+        var inside = world.OverlapSphere(camera.Position, 0.05f, Daylong.Engine.Physics.PhysicsWorld.DefaultRaycastLayers,
+            Daylong.Engine.Physics.QueryTriggers.Ignore).Where(c => c.AttachedRigidBody == null).Select(c => c.SceneObject.Name).ToList();
+        Assert.True(inside.Count == 0, $"the camera at {camera.Position} is inside {string.Join(", ", inside)}");
+
+        var boxes = Interface.Where(run.Active).Select(p => (p, r: run.Component<Daylong.Engine.UI.RectTransform>(p).ScreenRect)).ToList();
+        static bool Overlap(Daylong.Engine.UI.Rect a, Daylong.Engine.UI.Rect b)
+            => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        var gem = run.Object("/GoalMarker/Beacon/Gem");
+        var cam = camera.SceneObject.GetComponent<Daylong.Engine.Rendering.Camera>()!;
+        if (run.Active("/GoalMarker/Beacon") && !gem.ActiveSelf) GemHiddenFrames++;
+        if (gem.ActiveInHierarchy)
+        {
+            var p = cam.WorldToScreenPoint(gem.Transform.Position);
+            if (p.Z > 0.1f)
+            {
+                // the gem's own size on the screen, a little smaller than the marker's reckoning
+                float r = 0.15f * cam.PixelHeight / (2f * p.Z * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
+                var box = new Daylong.Engine.UI.Rect(p.X - r, p.Y - r, 2 * r, 2 * r);
+                foreach (var (path, rect) in boxes)
+                    Assert.False(Overlap(box, rect), $"the gem at {p} shows over {path}");
+            }
+        }
+        if (run.Active("/Interface/GoalPointer/Edge"))
+        {
+            var arrow = run.Component<Daylong.Engine.UI.RectTransform>("/Interface/GoalPointer/Edge/Arrow").ScreenRect;
+            foreach (var (path, rect) in boxes)
+                Assert.False(Overlap(arrow, rect), $"the edge arrow at {arrow} sits on {path}");
+        }
+    }
 
     /// <summary>The marker's point as the dump writes it, or null when none shows.</summary>
     public Vector3? Goal()
@@ -148,6 +224,7 @@ public sealed class MarkerWalker(GameplayRun run)
                 anchorFrame = frame;
             }
             Assert.True(frame - anchorFrame < 180, $"she stuck for 3 s at {p} walking at the marker's {goal}");
+            CheckTheView(camera);
             Steering.Stick(run, camera, new Vector2(goal.X - p.X, goal.Z - p.Z));
         }
     }
