@@ -27,6 +27,11 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
     public float GemRadius = 0.2f;
     public float GlowRadius = 0.45f;
 
+    /// <summary>The lowest the gem comes down (metres above the floor) to keep clear of the top bar.</summary>
+    public float GemLowest = 0.75f;
+
+    float? gemHeight;
+
     /// <summary>The interface's ring over a hidden beacon.</summary>
     public RectTransform? Ring;
 
@@ -101,11 +106,14 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         Place(camera, shown.Value, from);
     }
 
-    static void FaceTheWay(Vector3 from, Vector3 point)
+    /// <summary>Degrees the start of a walk turns the view short of the goal, so the beacon shows beside her rather than behind her.</summary>
+    public float FaceAside = 15f;
+
+    void FaceTheWay(Vector3 from, Vector3 point)
     {
         var to = point - from;
         if (to.X * to.X + to.Z * to.Z < 0.25f) return;
-        Player.CameraManager.Instance?.MainCamera?.TurnToward(MathF.Atan2(to.X, to.Z) * (180f / MathF.PI));
+        Player.CameraManager.Instance?.MainCamera?.TurnToward(MathF.Atan2(to.X, to.Z) * (180f / MathF.PI) - FaceAside);
     }
 
     /// <summary>The camera the player looks through while she may walk or drive, or null in a cutscene or focus shot.</summary>
@@ -190,7 +198,7 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height) / scale;
         CollectCovered(scale, screen);
         // the interface is see-through in places: the beacon must not show through it
-        if (Gem != null) Show(Gem.SceneObject, !OverInterface(camera, Gem.Position, GemRadius * size, scale));
+        if (Gem != null) PlaceGem(camera, size, scale);
         if (Glow != null) Show(Glow.SceneObject, !OverInterface(camera, Glow.Position, GlowRadius * size, scale));
         // the ring and the arrow aim at the beacon's middle: the gem up high would put the ring on the top bar
         var middle = point + new Vector3(0f, Height * 0.5f * size, 0f);
@@ -258,6 +266,27 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
             if (box.Width <= 0f || box.Height <= 0f || box.Width * box.Height > wholeScreen * 0.5f) continue;
             covered.Add(box);
         }
+    }
+
+    /// <summary>
+    /// The gem floats at its height unless the top bar is in the way there: then lower, down to a child's height,
+    /// and left out only when no height is clear.
+    /// </summary>
+    void PlaceGem(Camera camera, float size, float scale)
+    {
+        gemHeight ??= Gem!.LocalPosition.Y;
+        float top = gemHeight.Value;
+        var local = Gem!.LocalPosition;
+        for (float h = top; h >= GemLowest - 1e-3f; h -= 0.15f)
+        {
+            var spot = new Vector3(local.X, h, local.Z);
+            var at = Gem.Parent?.TransformPoint(spot) ?? spot;
+            if (OverInterface(camera, at, GemRadius * size, scale)) continue;
+            if (local.Y != h) Gem.LocalPosition = new Vector3(local.X, h, local.Z);
+            Show(Gem.SceneObject, true);
+            return;
+        }
+        Show(Gem.SceneObject, false);
     }
 
     /// <summary>Whether a ball of that radius at the point would cover any of the interface's boxes on the screen.</summary>

@@ -26,16 +26,19 @@ public class GameplayWalkingTests
         Assert.Same(w.Mother.Transform, w.Orbit.Target);
         Assert.Equal(1f, w.Controls.Alpha);
         // the walk to the stove begins with the view turned that way: behind her, on the far side from the stove,
-        // on the pivot's back axis, and inside the kitchen
+        // and inside the kitchen
         var goal = w.Run.Component<Daylong.Game.Core.GoalMarker>("/GoalMarker").Goal!.Value;
         var her = w.Mother.Transform.Position;
         float bearing = MathF.Atan2(goal.X - her.X, goal.Z - her.Z) * (180f / MathF.PI);
-        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(MathUtil.ToEuler(w.Orbit.Transform.Rotation).Y, bearing)), 0f, 3f);
+        // a little short of it, so the beacon shows beside her rather than behind her
+        float aside = w.Run.Component<Daylong.Game.Core.GoalMarker>("/GoalMarker").FaceAside;
+        Assert.InRange(MathUtil.DeltaAngle(MathUtil.ToEuler(w.Orbit.Transform.Rotation).Y, bearing), aside - 3f, aside + 3f);
         var cam = w.Camera.Position;
         Assert.True(Vector2.Dot(new Vector2(cam.X - her.X, cam.Z - her.Z), new Vector2(goal.X - her.X, goal.Z - her.Z)) < 0f, $"{cam}");
         Assert.InRange(cam.X, -7.9f, -2.1f);
         Assert.InRange(cam.Z, -5.9f, -0.1f);
-        Assert.Equal(0f, w.Camera.LocalPosition.X, 4);
+        // on the pivot's back axis, or as far over her shoulder as the walls pull it in
+        Assert.InRange(w.Camera.LocalPosition.X, 0f, w.Protector.CloseSide);
     }
 
     [Theory]
