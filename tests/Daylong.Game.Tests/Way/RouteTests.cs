@@ -40,7 +40,7 @@ public sealed class RouteTests(ITestOutputHelper output)
         route.WaitForGoal();
         float seconds = route.WalkToActionButton();
         output.WriteLine($"level {level}: reached in {seconds:0.0} s over {route.Walked:0.0} m; points shown: {string.Join(" ", route.Shown)}");
-        output.WriteLine($"  the gem left out over the interface in {route.GemHiddenFrames} frames");
+        output.WriteLine($"  the gem left out over the interface in {route.GemHiddenFrames} frames; the view's quickest swing {route.FastestSwing:0.0} degrees a frame");
     }
 
     /// <summary>
@@ -93,8 +93,27 @@ public sealed class MarkerWalker(GameplayRun run)
     /// over the top bar or the buttons, the edge arrow never sits on one, and the camera is never inside the house's
     /// walls or furniture.
     /// </summary>
+    /// <summary>The quickest the view turned by itself in a frame while she walked (degrees).</summary>
+    public float FastestSwing { get; private set; }
+
+    float? lastYaw;
+    long lastFrame;
+
     void CheckTheView(Daylong.Engine.Core.Transform camera)
     {
+        // the stick steers her, never the camera: whatever the view turns is its own following, never a swing
+        var rig = run.Object("/CameraRig").Transform;
+        float yaw = Daylong.Engine.Maths.MathUtil.ToEuler(rig.Rotation).Y;
+        long frame = run.Runtime.Time.FrameCount;
+        if (lastYaw is float before && frame > lastFrame)
+        {
+            float swing = MathF.Abs(Daylong.Engine.Maths.MathUtil.DeltaAngle(before, yaw)) / (frame - lastFrame);
+            FastestSwing = MathF.Max(FastestSwing, swing);
+            Assert.True(swing <= 3f, $"the view swung {swing:0.0} degrees in a frame at {camera.Position}");
+        }
+        lastYaw = yaw;
+        lastFrame = frame;
+
         var world = Daylong.Engine.Physics.PhysicsWorld.Of(run.Runtime);
         var inside = world.OverlapSphere(camera.Position, 0.05f, Daylong.Engine.Physics.PhysicsWorld.DefaultRaycastLayers,
             Daylong.Engine.Physics.QueryTriggers.Ignore).Where(c => c.AttachedRigidBody == null).Select(c => c.SceneObject.Name).ToList();
