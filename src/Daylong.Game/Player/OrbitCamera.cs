@@ -224,6 +224,9 @@ public sealed class OrbitCamera : PivotBasedRigCamera
         else if (FollowHeading > 0f && m_SinceTurned >= FollowDelay && m_Target != null)
         {
             if (speed < FollowMinSpeed) return;
+            // a step backwards or a slide along a wall is not where she is heading
+            var f = m_Target.Forward;
+            if ((f.X * v.X + f.Z * v.Z) < 0.5f * speed * new Vector2(f.X, f.Z).Length()) return;
             // the way she goes, not the way she faces: turning on the spot does not drag the view along
             float heading = MathF.Atan2(v.X, v.Z) * (180f / MathF.PI);
             // a run swings the view faster than a stroll
