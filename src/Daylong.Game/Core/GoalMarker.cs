@@ -30,6 +30,9 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
     /// <summary>The lowest the gem comes down (metres above the floor) to keep clear of the top bar.</summary>
     public float GemLowest = 0.75f;
 
+    /// <summary>How fast (metres a second) the gem floats back up once the top bar is out of its way.</summary>
+    public float GemRiseSpeed = 1.5f;
+
     float? gemHeight;
 
     /// <summary>The interface's ring over a hidden beacon.</summary>
@@ -279,14 +282,24 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         var local = Gem!.LocalPosition;
         for (float h = top; h >= GemLowest - 1e-3f; h -= 0.15f)
         {
-            var spot = new Vector3(local.X, h, local.Z);
-            var at = Gem.Parent?.TransformPoint(spot) ?? spot;
-            if (OverInterface(camera, at, GemRadius * size, scale)) continue;
+            if (GemOverInterface(camera, local, h, size, scale)) continue;
+            // down at once to get clear, back up gently so it does not hop as the view moves
+            if (h > local.Y)
+            {
+                float rise = MathF.Min(h, local.Y + GemRiseSpeed * Time.UnscaledDeltaTime);
+                if (!GemOverInterface(camera, local, rise, size, scale)) h = rise;
+            }
             if (local.Y != h) Gem.LocalPosition = new Vector3(local.X, h, local.Z);
             Show(Gem.SceneObject, true);
             return;
         }
         Show(Gem.SceneObject, false);
+    }
+
+    bool GemOverInterface(Camera camera, Vector3 local, float height, float size, float scale)
+    {
+        var spot = new Vector3(local.X, height, local.Z);
+        return OverInterface(camera, Gem!.Parent?.TransformPoint(spot) ?? spot, GemRadius * size, scale);
     }
 
     /// <summary>Whether a ball of that radius at the point would cover any of the interface's boxes on the screen.</summary>
