@@ -112,11 +112,52 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
     /// <summary>Degrees the start of a walk turns the view short of the goal, so the beacon shows beside her rather than behind her.</summary>
     public float FaceAside = 15f;
 
+    /// <summary>
+    /// Room (metres behind her) the view wants at a walk's start: short of it, the view turns up to
+    /// <see cref="FaceRoomSearch"/> degrees further round to where there is more, so it does not start pressed
+    /// against the wall she stands at.
+    /// </summary>
+    public float FaceRoom = 2.5f;
+    public float FaceRoomSearch = 30f;
+
     void FaceTheWay(Vector3 from, Vector3 point)
     {
         var to = point - from;
         if (to.X * to.X + to.Z * to.Z < 0.25f) return;
-        Player.CameraManager.Instance?.MainCamera?.TurnToward(MathF.Atan2(to.X, to.Z) * (180f / MathF.PI) - FaceAside);
+        var rig = Player.CameraManager.Instance?.MainCamera;
+        if (rig == null) return;
+        float aim = MathF.Atan2(to.X, to.Z) * (180f / MathF.PI) - FaceAside;
+        float best = -1f, bestYaw = aim;
+        for (float off = 0f; off <= FaceRoomSearch + 0.01f; off += 10f)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float yaw = aim + side * off;
+                float room = RoomBehind(from, yaw);
+                if (room >= FaceRoom)
+                {
+                    rig.TurnToward(yaw);
+                    return;
+                }
+                if (room > best + 0.05f)
+                {
+                    best = room;
+                    bestYaw = yaw;
+                }
+                if (off == 0f) break;
+            }
+        }
+        rig.TurnToward(bestYaw);
+    }
+
+    /// <summary>How far behind her, looking along <paramref name="yaw"/>, the camera could hang before something solid.</summary>
+    float RoomBehind(Vector3 feet, float yaw)
+    {
+        float r = yaw * (MathF.PI / 180f);
+        var back = new Vector3(-MathF.Sin(r), 0f, -MathF.Cos(r));
+        var eye = feet + new Vector3(0f, 1.5f, 0f);
+        return PhysicsWorld.Of(Runtime).SphereCast(eye, 0.2f, back, out var hit, 4f, PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Ignore)
+            ? hit.Distance : 4f;
     }
 
     /// <summary>The camera the player looks through while she may walk or drive, or null in a cutscene or focus shot.</summary>
