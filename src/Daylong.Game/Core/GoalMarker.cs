@@ -117,7 +117,7 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
     /// <see cref="FaceRoomSearch"/> degrees further round to where there is more, so it does not start pressed
     /// against the wall she stands at.
     /// </summary>
-    public float FaceRoom = 2.5f;
+    public float FaceRoom = 1.6f;
     public float FaceRoomSearch = 30f;
 
     void FaceTheWay(Vector3 from, Vector3 point)
