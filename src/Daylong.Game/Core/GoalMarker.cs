@@ -290,13 +290,13 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         }
     }
 
-    /// <summary>The boxes of the interface shown this frame (not the pointer's own, nor a full-screen layer).</summary>
+    /// <summary>The boxes of the interface shown this frame (not the ring's and the arrow's own, nor a full-screen layer).</summary>
     void CollectCovered(float scale, Vector2 screen)
     {
         covered.Clear();
         // laid out as of now: a panel shown during this frame's updates counts at once
         var elements = UiScene.Collect(Runtime, laidOut);
-        var own = Edge?.Transform.Parent ?? Ring?.Transform.Parent;
+        Transform? edge = Edge?.Transform, ring = Ring?.Transform;
         float wholeScreen = screen.X * screen.Y;
         for (int i = 0; i < elements.Count; i++)
         {
@@ -304,7 +304,7 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
             var g = e.Graphic;
             // a faded group still counts: the controls come back at the next mouse press
             if (g.IsDestroyed || !g.IsActiveAndEnabled || g.Color.A < 0.05f) continue;
-            if (own != null && g.Transform.IsChildOf(own)) continue;
+            if ((edge != null && g.Transform.IsChildOf(edge)) || (ring != null && g.Transform.IsChildOf(ring))) continue;
             var r = e.ScreenRect.Intersect(e.Clip);
             var box = new Rect(r.X / scale, r.Y / scale, r.Width / scale, r.Height / scale);
             if (box.Width <= 0f || box.Height <= 0f || box.Width * box.Height > wholeScreen * 0.5f) continue;
