@@ -46,10 +46,13 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
     public float LightSpacing = 3f;
 
     /// <summary>Within this many metres of a route point it counts as passed.</summary>
-    public float PassRadius = 6f;
+    public float PassRadius = 4f;
 
     /// <summary>Past the end of a leg counts as passing its point only this close to the leg's line, metres.</summary>
-    public float PassWidth = 8f;
+    public float PassWidth = 4f;
+
+    /// <summary>This close to a leg further on (metres), the car is on it, wherever the drive began.</summary>
+    public float LegWidth = 4f;
 
     /// <summary>Seconds of driving away from the way before the prompt shows.</summary>
     public float WrongWayDelay = 1f;
@@ -174,6 +177,7 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
     {
         if (Car == null || points.Count < 2) return;
         var pos = Flat3(Car.Transform.Position);
+        next = Math.Max(next, OnLeg(pos) + 1);
         while (next < points.Count - 1 && Passed(pos)) next++;
         var forward = Heading(Car.Heading);
 
@@ -219,6 +223,27 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
         return Vector3.Dot(off, u) > length && across < PassWidth;
     }
 
+    /// <summary>
+    /// The leg (from this point to the next) the car drives along now, or -1 away from every leg not yet driven: a
+    /// drive that starts, or cuts in, part of the way along the route carries on from there.
+    /// </summary>
+    int OnLeg(Vector3 pos)
+    {
+        int best = -1;
+        float nearest = LegWidth;
+        for (int i = Math.Max(next - 1, 0); i < points.Count - 1; i++)
+        {
+            var a = points[i];
+            var leg = points[i + 1] - a;
+            float t = MathUtil.Clamp01(Vector3.Dot(pos - a, leg) / MathF.Max(leg.LengthSquared(), 1e-4f));
+            float d = Vector3.Distance(pos, a + leg * t);
+            if (d >= nearest) continue;
+            nearest = d;
+            best = i;
+        }
+        return best;
+    }
+
     /// <summary>How far inside the roads the point is (negative off them), and the way out through the nearest kerb.</summary>
     float RoadDepth(Vector3 pos, out Vector3 outward)
     {
@@ -245,7 +270,9 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
         float depth = RoadDepth(pos, out var n);
         // grass is slow going
         if (depth < 0f && MathF.Abs(speed) > GrassSpeed) speed = MathUtil.MoveTowards(speed, MathF.Sign(speed) * GrassSpeed, 2f * GrassSpeed * dt);
-        if (speed < 0.5f || depth >= KerbBand) return;
+        // any push of the gas turns a car that stands nose to the kerb (it would never get going otherwise);
+        // backing away from it is left to the driver
+        if (speed <= 0f || depth >= KerbBand) return;
         var f = Heading(car.Heading);
         float outwards = Vector3.Dot(f, n);
         if (depth >= 0f && outwards <= 0f) return;

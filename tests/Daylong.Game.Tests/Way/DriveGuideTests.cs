@@ -42,6 +42,20 @@ public sealed class DriveGuideTests
     }
 
     [Fact]
+    public void DrivingOnPastTheSchoolsTurnTheMarkerStaysOnTheTurnAndSaysWrongWay()
+    {
+        using var c = new CarRun();
+        var guide = StartRide(c, new Vector3(40, 0, -19), 90);
+        c.Key(Key.W, true);
+        while (c.Car.Transform.Position.X < 100f) c.Run.Frames(1);
+        c.ReleaseAll();
+        // past School Drive the gate is still the next turn, though the line of its short leg runs on east
+        Assert.Equal(new Vector3(70, 0, -25), guide.NextTurn);
+        Assert.True(guide.WrongWay);
+        Assert.True(c.Run.Active(Prompt));
+    }
+
+    [Fact]
     public void AtTheTownsEdgeTheCarIsTurnedBackAndNeverLeavesTheGround()
     {
         using var c = new CarRun();
