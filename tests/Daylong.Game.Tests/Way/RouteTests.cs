@@ -20,10 +20,7 @@ public sealed class RouteTests(ITestOutputHelper output)
     {
         using var run = new GameplayRun(("Activity", "7"));
         var route = new MarkerWalker(run);
-        route.WaitForGoal();
-        route.WalkToActionButton();
-        run.Script("key E press\nframes 3");
-        Assert.True(GameManager.Instance!.PlayerisDriving);
+        route.GetInTheCar();
         var guide = run.Component<DriveGuide>("/Activities/SchoolRun/Ride");
         Assert.NotEmpty(guide.Arrows);
         float seconds = route.DriveByArrows(guide);
@@ -50,11 +47,7 @@ public sealed class RouteTests(ITestOutputHelper output)
     {
         using var run = new GameplayRun(("Activity", "7"));
         var route = new MarkerWalker(run);
-        route.WaitForGoal();
-        route.WalkToActionButton();
-        run.Script("key E press\nframes 3");
-        Assert.True(GameManager.Instance!.PlayerisDriving);
-        var car = (Daylong.Game.Vehicle.CarController)GameManager.Instance.Car!;
+        var car = route.GetInTheCar();
         var roads = run.Object("/Activities/SchoolRun/Roads").GetComponentsInChildren<Daylong.Game.Vehicle.RoadArea>();
         const string prompt = "/Interface/GoalPointer/DrivePrompt";
         run.Frames(15);
@@ -131,6 +124,16 @@ public sealed class MarkerWalker(GameplayRun run)
         var fields = new Dictionary<string, object?>();
         run.Component<GoalMarker>("/GoalMarker").Describe(fields);
         return fields["target"] as Vector3?;
+    }
+
+    /// <summary>Level 7's start: by the marker to the car's door, and E gets her in.</summary>
+    public Daylong.Game.Vehicle.CarController GetInTheCar()
+    {
+        WaitForGoal();
+        WalkToActionButton();
+        run.Script("key E press\nframes 3");
+        Assert.True(GameManager.Instance!.PlayerisDriving);
+        return (Daylong.Game.Vehicle.CarController)GameManager.Instance.Car!;
     }
 
     /// <summary>Lets cutscenes and dialogues before the walk pass as a player would, until a goal shows.</summary>
