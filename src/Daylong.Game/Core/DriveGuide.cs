@@ -189,7 +189,8 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
             var home = middle - pos;
             float want = MathF.Atan2(home.X, home.Z) * MathUtil.Rad2Deg;
             float delta = MathUtil.DeltaAngle(Car.Heading, want);
-            if (MathF.Abs(delta) > 5f && Car.Speed > 0.5f) Car.Nudge(MathF.Sign(delta) * TurnBackRate);
+            // at any touch of the gas, so a car that has run up against the hedge there turns away from it too
+            if (MathF.Abs(delta) > 5f && Car.Speed > 0.05f) Car.Nudge(MathF.Sign(delta) * TurnBackRate);
             Show(EdgeText);
             return;
         }
@@ -261,11 +262,12 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
         return best;
     }
 
-    bool Keeping => roads.Count > 0 && !outside && Car != null;
+    bool Keeping => roads.Count > 0 && Car != null;
 
     public void Steer(CarController car, ref float yawRate, ref float speed, float dt)
     {
-        if (!Keeping) return;
+        // at the town's edge the pull back has the wheel; the kerbs still hold the car on the road
+        if (!Keeping || outside) return;
         var pos = Flat3(car.Transform.Position);
         float depth = RoadDepth(pos, out var n);
         // grass is slow going

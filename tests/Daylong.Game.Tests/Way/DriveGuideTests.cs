@@ -79,6 +79,21 @@ public sealed class DriveGuideTests
     }
 
     [Theory]
+    // nose to the kerb where Main Street's asphalt ends, and squarely at it
+    [InlineData(120f, -19f, 90f)]
+    [InlineData(120f, -21f, 60f)]
+    public void StoodAtTheEndOfTheRoadTheGasTurnsTheCarBackIntoTown(float x, float z, float yaw)
+    {
+        using var c = new CarRun();
+        StartRide(c, new Vector3(x, 0, z), yaw);
+        c.Key(Key.W, true);
+        c.Run.Frames(6 * 60);
+        c.ReleaseAll();
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(c.Car.Heading, 270f)) < 60f, $"heading {c.Car.Heading}");
+        Assert.True(c.Car.Transform.Position.X < x - 10f, $"the car at {c.Car.Transform.Position}");
+    }
+
+    [Theory]
     // a street lamp (a 16 cm post) at the north edge of Main Street, caught by the front left corner
     [InlineData(0f, -16.0f, 90f, 12f)]
     // a tree's trunk beyond the south edge, driving along the pavement the other way
