@@ -275,9 +275,19 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
         // any push of the gas turns a car that stands nose to the kerb (it would never get going otherwise);
         // backing away from it is left to the driver
         if (speed <= 0f || depth >= KerbBand) return;
+        // held at the kerb the car sits a hair either side of it: that still counts as on the road
+        bool onRoad = depth > -0.3f;
         var f = Heading(car.Heading);
         float outwards = Vector3.Dot(f, n);
-        if (depth >= 0f && outwards <= 0f) return;
+        if (onRoad && outwards <= 0f) return;
+        float share = onRoad ? 1f - MathF.Max(depth, 0f) / KerbBand : 1f;
+        // at the kerb with the wheel turned, the car goes on round the driver's way at least this briskly while the
+        // kerb holds it on the road, so a U-turn against it does not stall with the nose in the kerb
+        if (onRoad && MathF.Abs(car.Steer) > 0.2f)
+        {
+            yawRate = MathF.Sign(car.Steer) * MathF.Max(MathF.Abs(yawRate), KerbTurnRate * 0.5f * share);
+            return;
+        }
         // along the kerb, whichever way along it the nose already points (straight at it: the way the route goes)
         var along = f - outwards * n;
         if (along.LengthSquared() < 0.01f)
@@ -287,9 +297,8 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
         }
         along = Vector3.Normalize(along);
         // off the road, back onto it at a slant
-        var want = depth >= 0f ? along : Vector3.Normalize(along - n);
+        var want = onRoad ? along : Vector3.Normalize(along - n);
         float error = MathUtil.DeltaAngle(car.Heading, MathF.Atan2(want.X, want.Z) * MathUtil.Rad2Deg);
-        float share = depth >= 0f ? 1f - depth / KerbBand : 1f;
         yawRate += MathUtil.Clamp(error * 4f, -KerbTurnRate, KerbTurnRate) * share;
     }
 

@@ -78,6 +78,25 @@ public sealed class DriveGuideTests
         Assert.False(guide.AtTheEdge);
     }
 
+    [Fact]
+    public void AUTurnInTheStreetGoesOnRoundAgainstTheKerb()
+    {
+        using var c = new CarRun();
+        // past the school's turn in the south half of the street: a newcomer holds the gas and the wheel over to
+        // go back, and the street is narrower than the car's turning circle
+        StartRide(c, new Vector3(85, 0, -21f), 90);
+        c.Key(Key.W, true);
+        c.Run.Frames(60);
+        c.Key(Key.A, true);
+        for (int i = 0; i < 5 * 60 && MathF.Abs(MathUtil.DeltaAngle(c.Car.Heading, 270f)) > 20f; i++) c.Run.Frames(1);
+        c.Key(Key.A, false);
+        c.Run.Frames(60);
+        c.ReleaseAll();
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(c.Car.Heading, 270f)) < 30f, $"heading {c.Car.Heading}");
+        Assert.True(c.Car.Speed > 2f, $"speed {c.Car.Speed}");
+        Assert.InRange(c.Car.Transform.Position.Z, -24.3f, -15.3f);
+    }
+
     [Theory]
     // nose to the kerb where Main Street's asphalt ends, and squarely at it
     [InlineData(120f, -19f, 90f)]

@@ -34,7 +34,7 @@ public sealed class RouteTests(ITestOutputHelper output)
     /// </summary>
     public static TheoryData<string, string, bool> FirstMistakes => new()
     {
-        { "right instead of left", "W D 3", true },
+        { "right instead of left", "W D 1.8; W 2.5", true },
         { "full throttle and hard left", "W A 3", false },
         { "straight across the street", "W 2.5", false },
         { "backing up at the start", "S 1", true },
