@@ -79,6 +79,19 @@ public sealed class DriveGuideTests
     }
 
     [Fact]
+    public void HuggingTheNorthKerbTheCarPassesTheStreetLamps()
+    {
+        using var c = new CarRun();
+        // along Main Street past the driveway, the wheel a touch toward the lamps on the pavement side
+        StartRide(c, new Vector3(9, 0, -17f), 85);
+        c.Key(Key.W, true);
+        c.Run.Frames(6 * 60);
+        c.ReleaseAll();
+        // lamps stand at x 12, 30 and 50
+        Assert.True(c.Car.Transform.Position.X > 52f, $"the car at {c.Car.Transform.Position}");
+    }
+
+    [Fact]
     public void AUTurnInTheStreetGoesOnRoundAgainstTheKerb()
     {
         using var c = new CarRun();
