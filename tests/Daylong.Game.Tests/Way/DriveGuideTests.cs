@@ -78,17 +78,19 @@ public sealed class DriveGuideTests
         Assert.False(guide.AtTheEdge);
     }
 
-    [Fact]
-    public void HuggingTheNorthKerbTheCarPassesTheStreetLamps()
+    [Theory]
+    // the wheel a touch toward the north kerb past the street lamps at x 12, 30 and 50
+    [InlineData(9f, -17f, 85f, 52f)]
+    // and toward the south kerb along the school's front fence (x 56.5 to 63.5, and on past the gate to 83.5)
+    [InlineData(45f, -22f, 95f, 86f)]
+    public void HuggingAKerbTheCarPassesWhatStandsBeyondIt(float x, float z, float yaw, float past)
     {
         using var c = new CarRun();
-        // along Main Street past the driveway, the wheel a touch toward the lamps on the pavement side
-        StartRide(c, new Vector3(9, 0, -17f), 85);
+        StartRide(c, new Vector3(x, 0, z), yaw);
         c.Key(Key.W, true);
         c.Run.Frames(6 * 60);
         c.ReleaseAll();
-        // lamps stand at x 12, 30 and 50
-        Assert.True(c.Car.Transform.Position.X > 52f, $"the car at {c.Car.Transform.Position}");
+        Assert.True(c.Car.Transform.Position.X > past, $"the car at {c.Car.Transform.Position}");
     }
 
     [Fact]
