@@ -83,6 +83,9 @@ public sealed class DriveGuideTests
     [InlineData(9f, -17f, 85f, 52f)]
     // and toward the south kerb along the school's front fence (x 56.5 to 63.5, and on past the gate to 83.5)
     [InlineData(45f, -22f, 95f, 86f)]
+    // stood at the south kerb near the driveway, the nose a little into it
+    [InlineData(8.5f, -22.7f, 100f, 40f)]
+    [InlineData(20.8f, -22.7f, 90f, 40f)]
     public void HuggingAKerbTheCarPassesWhatStandsBeyondIt(float x, float z, float yaw, float past)
     {
         using var c = new CarRun();
