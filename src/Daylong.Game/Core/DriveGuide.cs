@@ -281,9 +281,10 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
         float outwards = Vector3.Dot(f, n);
         if (onRoad && outwards <= 0f) return;
         float share = onRoad ? 1f - MathF.Max(depth, 0f) / KerbBand : 1f;
-        // at the kerb with the wheel turned, the car goes on round the driver's way at least this briskly while the
-        // kerb holds it on the road, so a U-turn against it does not stall with the nose in the kerb
-        if (onRoad && MathF.Abs(car.Steer) > 0.2f)
+        // at the kerb with the wheel turned to go round toward the way (or any way, with the way behind), the car
+        // goes on round at least this briskly while the kerb holds it on the road, so a U-turn against it does not
+        // stall with the nose in the kerb; a wheel turned away from the way ahead leaves the car to run along it
+        if (onRoad && MathF.Abs(car.Steer) > 0.2f && TowardTheWay(car, pos))
         {
             yawRate = MathF.Sign(car.Steer) * MathF.Max(MathF.Abs(yawRate), KerbTurnRate * 0.5f * share);
             return;
@@ -300,6 +301,15 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
         var want = onRoad ? along : Vector3.Normalize(along - n);
         float error = MathUtil.DeltaAngle(car.Heading, MathF.Atan2(want.X, want.Z) * MathUtil.Rad2Deg);
         yawRate += MathUtil.Clamp(error * 4f, -KerbTurnRate, KerbTurnRate) * share;
+    }
+
+    bool TowardTheWay(CarController car, Vector3 pos)
+    {
+        if (points.Count <= next) return true;
+        var to = points[next] - pos;
+        if (to.LengthSquared() < 1f) return true;
+        float error = MathUtil.DeltaAngle(car.Heading, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg);
+        return MathF.Abs(error) > 90f || MathF.Sign(error) == MathF.Sign(car.Steer);
     }
 
     public void Hold(CarController car, ref Vector3 velocity, float dt)

@@ -97,6 +97,19 @@ public sealed class DriveGuideTests
     }
 
     [Fact]
+    public void StoodAtTheKerbTheWheelTurnedAwayFromTheWayDoesNotSpinTheCarRound()
+    {
+        using var c = new CarRun();
+        // the school ahead along the street, the wheel hard toward the kerb
+        StartRide(c, new Vector3(20.8f, 0, -22.7f), 90);
+        c.Key(Key.W, true);
+        c.Key(Key.D, true);
+        c.Run.Frames(90);
+        c.ReleaseAll();
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(c.Car.Heading, 90f)) < 30f, $"heading {c.Car.Heading}");
+    }
+
+    [Fact]
     public void AUTurnInTheStreetGoesOnRoundAgainstTheKerb()
     {
         using var c = new CarRun();
