@@ -12,7 +12,7 @@ namespace Daylong.Game.Core;
 /// Shows where the current objective sends her: a beacon in the world, a ring over it when a wall hides it and an
 /// arrow with the distance at the screen's edge when it is out of view. The goal is the objective's own trigger
 /// volume (or the wardrobes while she picks one); in another room the beacon stands at the next point of the
-/// way graph instead, so walking straight at it never runs into a wall.
+/// way graph instead, so walking straight at it never runs into a wall; in the car, at the drive's next turn.
 /// </summary>
 public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
 {
@@ -97,8 +97,9 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
             refreshIn = RefreshTime;
             lastHolder = holder;
             bool driving = GameManager.Instance is { PlayerisDriving: true };
-            // in the car the road's arrows lead the way; on foot the graph finds the doorways
-            shown = driving || WayGraph.Instance == null ? target : WayGraph.Instance.NextPoint(from, target, reach);
+            // in the car the drive's next turn on the road; on foot the graph finds the doorways
+            if (driving) shown = holder?.GetComponent<DriveGuide>()?.NextTurn ?? target;
+            else shown = WayGraph.Instance == null ? target : WayGraph.Instance.NextPoint(from, target, reach);
             if (!driving && holder != null && holder != turnedFor)
             {
                 // a walk starts with the view turned the way she has to go
