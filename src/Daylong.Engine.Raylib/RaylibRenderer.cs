@@ -123,6 +123,25 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     public double LastRenderSeconds { get; private set; }
 
+    /// <summary>
+    /// When on, each frame's 3D pass is timed in sections (the bench's <c>--sections</c>), added up in
+    /// <see cref="Sections"/>: where the main thread's time goes, the driver's waits included.
+    /// </summary>
+    public bool TimeSections { get; set; }
+
+    /// <summary>Seconds spent in each section since the sections were last cleared, by <see cref="RenderSection"/>.</summary>
+    public double[] Sections { get; } = new double[(int)RenderSection.Count];
+
+    long sectionMark;
+
+    void Mark(RenderSection section)
+    {
+        if (!TimeSections) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        Sections[(int)section] += System.Diagnostics.Stopwatch.GetElapsedTime(sectionMark, now).TotalSeconds;
+        sectionMark = now;
+    }
+
     /// <summary>Mesh draw calls of the last frame (shadow pass included).</summary>
     public int DrawCalls { get; private set; }
 
@@ -189,6 +208,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void Render(RenderSystem world)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        sectionMark = started;
         RenderScene(world);
         LastRenderSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
@@ -217,6 +237,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Begin3D(view, viewProj);
         SetFrameUniforms(world, sun, camPos, shadows);
         int n = CollectVisible(world.DrawItems, world.Culling, camPos);
+        Mark(RenderSection.Setup);
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
@@ -224,13 +245,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetSkinned(lit, litSkinned, ref litSkinMode, default);
         litEmission = 0f;
         RL.SetShaderValue(lit, litLoc.Emission, 0f, ShaderUniformDataType.Float);
-        for (int i = 0; i < n; i++) DrawLit(in visible[i]);
+        for (int i = 0; i < n; i++)
+        {
+            DrawLit(in visible[i]);
+            if (i == 0) Mark(RenderSection.FirstLitDraw);
+        }
+        Mark(RenderSection.LitDraws);
         // the sky goes behind everything drawn, so only the pixels left uncovered pay for it
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
         DrawParticles(world, camera);
+        Mark(RenderSection.SkyAndParticles);
         End3D();
         Array.Clear(visible, 0, n);
         cache.EndFrame(world.DrawItems);
+        Mark(RenderSection.End);
     }
 
     /// <summary>
@@ -299,6 +327,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ActiveTextureSlot(0);
         RL.BeginTextureMode(shadowMap);
         RL.ClearBackground(RColor.White);
+        Mark(RenderSection.ShadowBegin);
         var items = world.DrawItems;
         // a caster whose shadow, cast down to the lowest surface, stays out of the view or out of every room the
         // camera sees cannot darken anything seen
@@ -341,8 +370,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
             Rlgl.EnableBackfaceCulling();
             End3D();
+            Mark(RenderSection.ShadowCasters);
         }
         RL.EndTextureMode();
+        Mark(RenderSection.ShadowEnd);
     }
 
     /// <summary>
