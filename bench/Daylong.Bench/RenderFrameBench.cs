@@ -242,6 +242,6 @@ public static class RenderFrameBench
                 items++;
                 triangles += d.Mesh.TriangleCount;
             }
-        Console.WriteLine($"  {rs.DrawItems.Count} meshes to draw ({rs.StaticBatches.Batches} merged static, {rs.RigBatches.Groups} merged characters), {items} in view with {triangles} triangles");
+        Console.WriteLine($"  {rs.DrawItems.Count} meshes to draw ({rs.StaticBatches.Batches} merged static, {rs.RigBatches.Groups} merged characters, {rs.SkinBatches} merged groups of skinned layers), {items} in view with {triangles} triangles");
     }
 }
