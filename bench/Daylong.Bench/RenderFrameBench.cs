@@ -12,14 +12,14 @@ namespace Daylong.Bench;
 /// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
 /// without it, the same room built in code.
 /// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does.
-/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--hide all|NAME,NAME] [--shot FILE]
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--hide all|NAME,NAME] [--shot FILE]
 /// </summary>
 public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
-        bool sky = true, shadows = true, empty = false, census = false, sections = false, mergeRigs = true, baseline = false, uiShared = true;
+        bool sky = true, shadows = true, empty = false, census = false, sections = false, shadowNow = false, mergeRigs = true, baseline = false, uiShared = true;
         string? shot = null, hide = null, scene = null;
         int? level = null;
         for (int i = 0; i < args.Length; i += 2)
@@ -30,6 +30,7 @@ public static class RenderFrameBench
                 case "--empty": empty = true; i--; continue;
                 case "--census": census = true; i--; continue;
                 case "--sections": sections = true; i--; continue;
+                case "--shadow-now": shadowNow = true; i--; continue;
                 case "--baseline": baseline = true; i--; continue;
                 case "--no-merge": mergeRigs = false; i--; continue;
                 case "--ui-apart": uiShared = false; i--; continue;
@@ -109,6 +110,7 @@ public static class RenderFrameBench
         runtime.Screen.VSync = false;
         host.RunFrame();
 
+        host.Renderer.ShadowFromLastFrame = !shadowNow;
         if (sections)
         {
             host.Renderer.TimeSections = true;

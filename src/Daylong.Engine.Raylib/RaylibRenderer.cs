@@ -25,7 +25,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Raylib_cs.Material depthMaterial;
     readonly Raylib_cs.Material skyMaterial;
     readonly Rendering.Mesh skyGrid = SkyGrid(24, 16);
-    readonly RenderTexture2D shadowMap;
+    // two sun maps taking turns: the view reads the one finished last frame while the driver draws this frame's
+    readonly ShadowFrame[] shadowFrames = new ShadowFrame[2];
+    int shadowWrite;
+    ShadowFrame shadowRead;
+    int frameCount;
     readonly Texture2D white;
     readonly Texture2D particleTexture;
     readonly int shadowSize;
@@ -39,8 +43,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly int litParts, litSkinned, depthParts, depthSkinned;
     float litSkinMode, depthSkinMode;
     readonly int litNormalOffset;
-    readonly ShadowCascade[] cascades = new ShadowCascade[2];
-    readonly Matrix4x4[] lightVPs = [Matrix4x4.Identity, Matrix4x4.Identity];
     readonly int litLightVP1, litDepthTexel, litPointPos, litPointColor, litPointCount;
     const int MaxPointLights = 4;
     readonly Light?[] pointLights = new Light?[MaxPointLights];
@@ -105,9 +107,35 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         skyMaterial = RL.LoadMaterialDefault();
         skyMaterial.Shader = sky;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        shadowMap = LoadShadowMap(shadowSize);
+        for (int i = 0; i < shadowFrames.Length; i++) shadowFrames[i] = new ShadowFrame(LoadShadowMap(shadowSize));
+        shadowRead = shadowFrames[0];
         particleTexture = cache.Texture(SoftDot());
     }
+
+    /// <summary>
+    /// The view reads the sun's map drawn in the frame before, so the driver finishes this frame's map while the
+    /// view's meshes are handed over instead of making the view wait for it (in software rendering that wait is a
+    /// large share of the frame). Casters' shadows then follow them a frame late; after a cut of the camera, a
+    /// turn of the sun or a frame without shadows the view waits for the new map once. Off always waits.
+    /// </summary>
+    public bool ShadowFromLastFrame { get; set; } = true;
+
+    /// <summary>One sun map and the cascades it was drawn with, from where the camera stood.</summary>
+    sealed class ShadowFrame(RenderTexture2D map)
+    {
+        public readonly RenderTexture2D Map = map;
+        public readonly ShadowCascade[] Cascades = new ShadowCascade[2];
+        public readonly Matrix4x4[] LightVPs = [Matrix4x4.Identity, Matrix4x4.Identity];
+        public int Frame = -1;
+        public Vector3 Eye;
+        public Quaternion Look;
+        public Vector3 Sun;
+    }
+
+    // how far the camera or the sun may move between frames for the last frame's map to still fit the view
+    const float SteadyMove = 0.5f;
+    static readonly float SteadyTurn = MathF.Cos(10f * MathF.PI / 180f / 2f);
+    static readonly float SteadySun = MathF.Cos(1f * MathF.PI / 180f);
 
     /// <summary>Meshes and textures currently on the GPU.</summary>
     public int CachedMeshes => cache.MeshCount;
@@ -231,7 +259,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var sun = world.Sun;
 
         bool shadows = sun != null && sun.Shadows && sun.ShadowStrength > 0f;
-        if (shadows) RenderShadowMap(world, camera, sun!, settings.ShadowDistance);
+        frameCount++;
+        if (shadows)
+        {
+            var now = shadowFrames[shadowWrite];
+            var last = shadowFrames[1 - shadowWrite];
+            RenderShadowMap(now, world, camera, sun!, settings.ShadowDistance);
+            bool steady = ShadowFromLastFrame && last.Frame == frameCount - 1
+                && Vector3.DistanceSquared(last.Eye, now.Eye) < SteadyMove * SteadyMove
+                && MathF.Abs(Quaternion.Dot(last.Look, now.Look)) > SteadyTurn
+                && Vector3.Dot(last.Sun, now.Sun) > SteadySun;
+            shadowRead = steady ? last : now;
+            shadowWrite = 1 - shadowWrite;
+        }
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
@@ -314,13 +354,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // compiled optimised at once: the runtime's swap of this loop into optimised code while it runs (on-stack
     // replacement) read a draw item's mesh from a wrong place in every run of the gameplay's house and town
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    void RenderShadowMap(RenderSystem world, Camera camera, Light sun, float distance)
+    void RenderShadowMap(ShadowFrame target, RenderSystem world, Camera camera, Light sun, float distance)
     {
+        var cascades = target.Cascades;
+        var lightVPs = target.LightVPs;
         float far = MathF.Min(distance, camera.FarClipPlane);
         float split = MathF.Min(NearCascadeDistance, far * 0.5f);
         var dir = sun.Direction;
         var pos = camera.Transform.Position;
         var rot = camera.Transform.Rotation;
+        target.Frame = frameCount;
+        target.Eye = pos;
+        target.Look = rot;
+        target.Sun = dir;
         cascades[0] = ShadowCascade.Fit(pos, rot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, split, dir, shadowSize);
         cascades[1] = ShadowCascade.Fit(pos, rot, camera.FieldOfView, camera.Aspect, split * 0.9f, far, dir, shadowSize);
 
@@ -328,7 +374,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
-        RL.BeginTextureMode(shadowMap);
+        RL.BeginTextureMode(target.Map);
         RL.ClearBackground(RColor.White);
         Mark(RenderSection.ShadowBegin);
         var items = world.DrawItems;
@@ -441,8 +487,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.SetShaderValue(lit, litLoc.AmbientSky, ambient, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.AmbientGround, ground, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.ViewPos, camPos, ShaderUniformDataType.Vec3);
-        RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(lightVPs[0]));
-        RL.SetShaderValueMatrix(lit, litLightVP1, RaylibSpace.ToRaylib(lightVPs[1]));
+        var cascades = shadowRead.Cascades;
+        RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(shadowRead.LightVPs[0]));
+        RL.SetShaderValueMatrix(lit, litLightVP1, RaylibSpace.ToRaylib(shadowRead.LightVPs[1]));
         RL.SetShaderValue(lit, litLoc.ShadowStrength, shadows ? sun!.ShadowStrength : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(lit, litLoc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
         // looking the depth up a texel and a half off the surface keeps a lit face from shadowing itself
@@ -456,7 +503,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.SetShaderValue(lit, litLoc.FogRange, fog, ShaderUniformDataType.Vec2);
         // the shadow map stays bound on a high unit that DrawMesh leaves alone
         Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.EnableTexture(shadowMap.Depth.Id);
+        Rlgl.EnableTexture(shadowRead.Map.Depth.Id);
         RL.SetShaderValue(lit, litLoc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(0);
     }
@@ -598,8 +645,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (disposed) return;
         disposed = true;
         cache.Dispose();
-        Rlgl.UnloadFramebuffer(shadowMap.Id);
-        Rlgl.UnloadTexture(shadowMap.Depth.Id);
+        foreach (var f in shadowFrames)
+        {
+            Rlgl.UnloadFramebuffer(f.Map.Id);
+            Rlgl.UnloadTexture(f.Map.Depth.Id);
+        }
         // the materials' texture slots point at cached or default textures: clear them before unloading
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
