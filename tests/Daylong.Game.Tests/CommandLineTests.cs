@@ -135,6 +135,24 @@ public sealed class CommandLineTests
     }
 
     [DisplayFact]
+    public void TheDriveToSchoolRunsInAWindowWithoutANativeCrash()
+    {
+        // the town's many shadow casters made the shadow pass's loop long enough to be switched to optimised code
+        // mid-loop, and that code wrote past a local: with the switch on, this run ended in a segfault every time
+        Assert.Equal("false", AppContext.GetData("System.Runtime.TieredCompilation.QuickJitForLoops")?.ToString(), ignoreCase: true);
+        var dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, error) = RunGame(null, "--data-dir", dir, "--scene", "GamePlay", "--pref", "Activity=7", "--seconds", "4");
+            Assert.True(code == 0, $"exit {code}: {error[Math.Max(0, error.Length - 600)..]}");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [DisplayFact]
     public void AWindowedRunsRecordingReplaysHeadlessToTheSamePlaces()
     {
         var dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));

@@ -12,7 +12,7 @@ namespace Daylong.Game.Utilities;
 public sealed class SolidBlock : Component
 {
     static readonly Dictionary<(Color, Texture?), Material> Materials = new();
-    static readonly Dictionary<(string, Vector3, float), Mesh> Meshes = new();
+    static readonly Dictionary<(string, Vector3, float, int), Mesh> Meshes = new();
 
     public Vector3 Size = Vector3.One;
     public Color Color = Color.Gray;
@@ -36,13 +36,19 @@ public sealed class SolidBlock : Component
     /// <summary>Width of a rounded box's cut edges, in metres.</summary>
     public float Bevel = 0.025f;
 
+    /// <summary>
+    /// How many sides a sphere has round its middle (its rings follow, three for every five sides). Far crowns in
+    /// the haze need fewer than the ten a ball near the road takes.
+    /// </summary>
+    public int Sides = 10;
+
     /// <summary>A material asset (textured, glowing) in place of the plain colour; <see cref="Color"/> is then unused.</summary>
     public Material? Material;
 
     protected override void Awake()
     {
         var r = SceneObject.AddComponent<MeshRenderer>();
-        r.Mesh = MeshOf(Shape, Size, Texture != null || Material?.MainTexture != null ? TextureMetres : 0f, Bevel);
+        r.Mesh = MeshOf(Shape, Size, Texture != null || Material?.MainTexture != null ? TextureMetres : 0f, Bevel, Sides);
         r.SharedMaterial = Material ?? MaterialOf(Color, Texture);
         r.CastShadows = CastShadows;
         if (!Solid) return;
@@ -50,17 +56,17 @@ public sealed class SolidBlock : Component
         box.Size = Size;
     }
 
-    static Mesh MeshOf(string shape, Vector3 size, float metres, float bevel)
+    static Mesh MeshOf(string shape, Vector3 size, float metres, float bevel, int sides)
     {
+        sides = Math.Clamp(sides, 4, 32);
         lock (Meshes)
         {
-            var key = (shape == "rounded" ? shape + bevel : shape, size, metres);
+            var key = (shape == "rounded" ? shape + bevel : shape, size, metres, shape == "sphere" ? sides : 0);
             if (Meshes.TryGetValue(key, out var m)) return m;
             m = shape switch
             {
                 // few sides: balls, crowns and hills are soft shapes in this style, and there are many of them
-                // few sides: balls, crowns and hills are soft shapes in this style, and there are many of them
-                "sphere" => Primitives.Sphere(0.5f * size.X, 6, 10),
+                "sphere" => Primitives.Sphere(0.5f * size.X, Math.Max(3, (sides * 3 + 2) / 5), sides),
                 "cylinder" => Primitives.Cylinder(0.5f * size.X, size.Y),
                 // thin bars and rails keep sharp edges: a bevel there costs triangles nobody sees
                 "rounded" when MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.08f => BevelBox.Create(size, bevel, metres),
