@@ -351,9 +351,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// The sun's depth map in two cascades side by side: a fine one for the first few metres of the view, where
     /// the player looks at edges closely, and a coarse one out to the shadow distance.
     /// </summary>
-    // compiled optimised at once: the runtime's swap of this loop into optimised code while it runs (on-stack
-    // replacement) read a draw item's mesh from a wrong place in every run of the gameplay's house and town
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void RenderShadowMap(ShadowFrame target, RenderSystem world, Camera camera, Light sun, float distance)
     {
         var cascades = target.Cascades;
