@@ -12,14 +12,14 @@ namespace Daylong.Bench;
 /// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
 /// without it, the same room built in code.
 /// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does.
-/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--hide all|NAME,NAME] [--shot FILE]
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--hide all|NAME,NAME] [--shot FILE]
 /// </summary>
 public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
-        bool sky = true, shadows = true, empty = false, census = false, mergeRigs = true, baseline = false, uiShared = true;
+        bool sky = true, shadows = true, empty = false, census = false, sections = false, shadowNow = false, mergeRigs = true, baseline = false, uiShared = true;
         string? shot = null, hide = null, scene = null;
         int? level = null;
         for (int i = 0; i < args.Length; i += 2)
@@ -29,6 +29,8 @@ public static class RenderFrameBench
                 case "--no-sky": sky = false; i--; continue;
                 case "--empty": empty = true; i--; continue;
                 case "--census": census = true; i--; continue;
+                case "--sections": sections = true; i--; continue;
+                case "--shadow-now": shadowNow = true; i--; continue;
                 case "--baseline": baseline = true; i--; continue;
                 case "--no-merge": mergeRigs = false; i--; continue;
                 case "--ui-apart": uiShared = false; i--; continue;
@@ -66,6 +68,7 @@ public static class RenderFrameBench
         using var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false, ShadowMapSize = shadowSize });
         using var ui = content != null || gameplay != null ? new RaylibUiRenderer { ShareTextTexture = uiShared } : null;
         Engine.Rendering.Camera camera;
+        double uiSeconds = 0;
         if (gameplay != null)
         {
             host.DrawUi = ui!.Draw;
@@ -107,10 +110,23 @@ public static class RenderFrameBench
         runtime.Screen.VSync = false;
         host.RunFrame();
 
+        host.Renderer.ShadowFromLastFrame = !shadowNow;
+        if (sections)
+        {
+            host.Renderer.TimeSections = true;
+            Array.Clear(host.Renderer.Sections);
+            if (ui != null)
+                host.DrawUi = r =>
+                {
+                    long t = Stopwatch.GetTimestamp();
+                    ui.Draw(r);
+                    uiSeconds += Stopwatch.GetElapsedTime(t).TotalSeconds;
+                };
+        }
         int uploadsBefore = host.Renderer.Uploads;
         var times = new double[frames];
         var bytes = new long[frames];
-        double submit = 0;
+        double submit = 0, present = 0;
         var watch = new Stopwatch();
         int gcBefore = GC.CollectionCount(0);
         // in software rendering the rasteriser's threads do most of the work: their time shows it less noisily than the clock
@@ -127,6 +143,7 @@ public static class RenderFrameBench
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = watch.Elapsed.TotalMilliseconds;
             submit += host.Renderer.LastRenderSeconds * 1000.0;
+            present += host.LastPresentSeconds * 1000.0;
         }
         int gcs = GC.CollectionCount(0) - gcBefore;
         process.Refresh();
@@ -151,6 +168,12 @@ public static class RenderFrameBench
         Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame with {host.Renderer.Triangles} triangles (shadow pass included), {host.Renderer.Uploads - uploadsBefore} meshes or textures uploaded while measured");
         Console.WriteLine($"  3D pass     {submit / frames:F2} ms per frame on the main thread (handing draws over, waiting for the shadow map)");
         if (ui != null) Console.WriteLine($"  interface   {ui.LastDraws} draws");
+        if (sections)
+        {
+            var parts = host.Renderer.Sections;
+            Console.WriteLine("  sections    " + string.Join(", ", Enum.GetValues<RenderSection>().Where(k => k != RenderSection.Count)
+                .Select(k => $"{k} {parts[(int)k] * 1000.0 / frames:F2}")) + $" ms per frame; interface {uiSeconds * 1000.0 / frames:F2} ms, present {present / frames:F2} ms");
+        }
         Console.WriteLine($"  processor   {cpuPerFrame:F1} ms per frame over all threads ({cpuPerFrame / wallPerFrame:F1} busy on average)");
         if (baseline)
         {
@@ -221,6 +244,6 @@ public static class RenderFrameBench
                 items++;
                 triangles += d.Mesh.TriangleCount;
             }
-        Console.WriteLine($"  {rs.DrawItems.Count} meshes to draw ({rs.StaticBatches.Batches} merged static, {rs.RigBatches.Groups} merged characters), {items} in view with {triangles} triangles");
+        Console.WriteLine($"  {rs.DrawItems.Count} meshes to draw ({rs.StaticBatches.Batches} merged static, {rs.RigBatches.Groups} merged characters, {rs.SkinBatches} merged groups of skinned layers), {items} in view with {triangles} triangles");
     }
 }

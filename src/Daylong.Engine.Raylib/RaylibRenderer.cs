@@ -25,7 +25,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Raylib_cs.Material depthMaterial;
     readonly Raylib_cs.Material skyMaterial;
     readonly Rendering.Mesh skyGrid = SkyGrid(24, 16);
-    readonly RenderTexture2D shadowMap;
+    // two sun maps taking turns: the view reads the one finished last frame while the driver draws this frame's
+    readonly ShadowFrame[] shadowFrames = new ShadowFrame[2];
+    int shadowWrite;
+    ShadowFrame shadowRead;
+    int frameCount;
     readonly Texture2D white;
     readonly Texture2D particleTexture;
     readonly int shadowSize;
@@ -39,8 +43,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly int litParts, litSkinned, depthParts, depthSkinned;
     float litSkinMode, depthSkinMode;
     readonly int litNormalOffset;
-    readonly ShadowCascade[] cascades = new ShadowCascade[2];
-    readonly Matrix4x4[] lightVPs = [Matrix4x4.Identity, Matrix4x4.Identity];
     readonly int litLightVP1, litDepthTexel, litPointPos, litPointColor, litPointCount;
     const int MaxPointLights = 4;
     readonly Light?[] pointLights = new Light?[MaxPointLights];
@@ -105,9 +107,35 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         skyMaterial = RL.LoadMaterialDefault();
         skyMaterial.Shader = sky;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        shadowMap = LoadShadowMap(shadowSize);
+        for (int i = 0; i < shadowFrames.Length; i++) shadowFrames[i] = new ShadowFrame(LoadShadowMap(shadowSize));
+        shadowRead = shadowFrames[0];
         particleTexture = cache.Texture(SoftDot());
     }
+
+    /// <summary>
+    /// The view reads the sun's map drawn in the frame before, so the driver finishes this frame's map while the
+    /// view's meshes are handed over instead of making the view wait for it (in software rendering that wait is a
+    /// large share of the frame). Casters' shadows then follow them a frame late; after a cut of the camera, a
+    /// turn of the sun or a frame without shadows the view waits for the new map once. Off always waits.
+    /// </summary>
+    public bool ShadowFromLastFrame { get; set; } = true;
+
+    /// <summary>One sun map and the cascades it was drawn with, from where the camera stood.</summary>
+    sealed class ShadowFrame(RenderTexture2D map)
+    {
+        public readonly RenderTexture2D Map = map;
+        public readonly ShadowCascade[] Cascades = new ShadowCascade[2];
+        public readonly Matrix4x4[] LightVPs = [Matrix4x4.Identity, Matrix4x4.Identity];
+        public int Frame = -1;
+        public Vector3 Eye;
+        public Quaternion Look;
+        public Vector3 Sun;
+    }
+
+    // how far the camera or the sun may move between frames for the last frame's map to still fit the view
+    const float SteadyMove = 0.5f;
+    static readonly float SteadyTurn = MathF.Cos(10f * MathF.PI / 180f / 2f);
+    static readonly float SteadySun = MathF.Cos(1f * MathF.PI / 180f);
 
     /// <summary>Meshes and textures currently on the GPU.</summary>
     public int CachedMeshes => cache.MeshCount;
@@ -122,6 +150,25 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// driver must finish the shadow map before the view can read it.
     /// </summary>
     public double LastRenderSeconds { get; private set; }
+
+    /// <summary>
+    /// When on, each frame's 3D pass is timed in sections (the bench's <c>--sections</c>), added up in
+    /// <see cref="Sections"/>: where the main thread's time goes, the driver's waits included.
+    /// </summary>
+    public bool TimeSections { get; set; }
+
+    /// <summary>Seconds spent in each section since the sections were last cleared, by <see cref="RenderSection"/>.</summary>
+    public double[] Sections { get; } = new double[(int)RenderSection.Count];
+
+    long sectionMark;
+
+    void Mark(RenderSection section)
+    {
+        if (!TimeSections) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        Sections[(int)section] += System.Diagnostics.Stopwatch.GetElapsedTime(sectionMark, now).TotalSeconds;
+        sectionMark = now;
+    }
 
     /// <summary>Mesh draw calls of the last frame (shadow pass included).</summary>
     public int DrawCalls { get; private set; }
@@ -189,6 +236,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void Render(RenderSystem world)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        sectionMark = started;
         RenderScene(world);
         LastRenderSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
@@ -211,12 +259,25 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var sun = world.Sun;
 
         bool shadows = sun != null && sun.Shadows && sun.ShadowStrength > 0f;
-        if (shadows) RenderShadowMap(world, camera, sun!, settings.ShadowDistance);
+        frameCount++;
+        if (shadows)
+        {
+            var now = shadowFrames[shadowWrite];
+            var last = shadowFrames[1 - shadowWrite];
+            RenderShadowMap(now, world, camera, sun!, settings.ShadowDistance);
+            bool steady = ShadowFromLastFrame && last.Frame == frameCount - 1
+                && Vector3.DistanceSquared(last.Eye, now.Eye) < SteadyMove * SteadyMove
+                && MathF.Abs(Quaternion.Dot(last.Look, now.Look)) > SteadyTurn
+                && Vector3.Dot(last.Sun, now.Sun) > SteadySun;
+            shadowRead = steady ? last : now;
+            shadowWrite = 1 - shadowWrite;
+        }
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
         Begin3D(view, viewProj);
         SetFrameUniforms(world, sun, camPos, shadows);
         int n = CollectVisible(world.DrawItems, world.Culling, camPos);
+        Mark(RenderSection.Setup);
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
@@ -224,13 +285,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetSkinned(lit, litSkinned, ref litSkinMode, default);
         litEmission = 0f;
         RL.SetShaderValue(lit, litLoc.Emission, 0f, ShaderUniformDataType.Float);
-        for (int i = 0; i < n; i++) DrawLit(in visible[i]);
+        for (int i = 0; i < n; i++)
+        {
+            DrawLit(in visible[i]);
+            if (i == 0) Mark(RenderSection.FirstLitDraw);
+        }
+        Mark(RenderSection.LitDraws);
         // the sky goes behind everything drawn, so only the pixels left uncovered pay for it
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings.Skybox, viewProj, sun);
         DrawParticles(world, camera);
+        Mark(RenderSection.SkyAndParticles);
         End3D();
         Array.Clear(visible, 0, n);
         cache.EndFrame(world.DrawItems);
+        Mark(RenderSection.End);
     }
 
     /// <summary>
@@ -283,13 +351,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// The sun's depth map in two cascades side by side: a fine one for the first few metres of the view, where
     /// the player looks at edges closely, and a coarse one out to the shadow distance.
     /// </summary>
-    void RenderShadowMap(RenderSystem world, Camera camera, Light sun, float distance)
+    void RenderShadowMap(ShadowFrame target, RenderSystem world, Camera camera, Light sun, float distance)
     {
+        var cascades = target.Cascades;
+        var lightVPs = target.LightVPs;
         float far = MathF.Min(distance, camera.FarClipPlane);
         float split = MathF.Min(NearCascadeDistance, far * 0.5f);
         var dir = sun.Direction;
         var pos = camera.Transform.Position;
         var rot = camera.Transform.Rotation;
+        target.Frame = frameCount;
+        target.Eye = pos;
+        target.Look = rot;
+        target.Sun = dir;
         cascades[0] = ShadowCascade.Fit(pos, rot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, split, dir, shadowSize);
         cascades[1] = ShadowCascade.Fit(pos, rot, camera.FieldOfView, camera.Aspect, split * 0.9f, far, dir, shadowSize);
 
@@ -297,8 +371,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
-        RL.BeginTextureMode(shadowMap);
+        RL.BeginTextureMode(target.Map);
         RL.ClearBackground(RColor.White);
+        Mark(RenderSection.ShadowBegin);
         var items = world.DrawItems;
         // a caster whose shadow, cast down to the lowest surface, stays out of the view or out of every room the
         // camera sees cannot darken anything seen
@@ -341,8 +416,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
             Rlgl.EnableBackfaceCulling();
             End3D();
+            Mark(RenderSection.ShadowCasters);
         }
         RL.EndTextureMode();
+        Mark(RenderSection.ShadowEnd);
     }
 
     /// <summary>
@@ -407,8 +484,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.SetShaderValue(lit, litLoc.AmbientSky, ambient, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.AmbientGround, ground, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(lit, litLoc.ViewPos, camPos, ShaderUniformDataType.Vec3);
-        RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(lightVPs[0]));
-        RL.SetShaderValueMatrix(lit, litLightVP1, RaylibSpace.ToRaylib(lightVPs[1]));
+        var cascades = shadowRead.Cascades;
+        RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(shadowRead.LightVPs[0]));
+        RL.SetShaderValueMatrix(lit, litLightVP1, RaylibSpace.ToRaylib(shadowRead.LightVPs[1]));
         RL.SetShaderValue(lit, litLoc.ShadowStrength, shadows ? sun!.ShadowStrength : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(lit, litLoc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
         // looking the depth up a texel and a half off the surface keeps a lit face from shadowing itself
@@ -422,7 +500,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RL.SetShaderValue(lit, litLoc.FogRange, fog, ShaderUniformDataType.Vec2);
         // the shadow map stays bound on a high unit that DrawMesh leaves alone
         Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.EnableTexture(shadowMap.Depth.Id);
+        Rlgl.EnableTexture(shadowRead.Map.Depth.Id);
         RL.SetShaderValue(lit, litLoc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(0);
     }
@@ -564,8 +642,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (disposed) return;
         disposed = true;
         cache.Dispose();
-        Rlgl.UnloadFramebuffer(shadowMap.Id);
-        Rlgl.UnloadTexture(shadowMap.Depth.Id);
+        foreach (var f in shadowFrames)
+        {
+            Rlgl.UnloadFramebuffer(f.Map.Id);
+            Rlgl.UnloadTexture(f.Map.Depth.Id);
+        }
         // the materials' texture slots point at cached or default textures: clear them before unloading
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;

@@ -76,6 +76,12 @@ public sealed class RaylibWindowHost : IDisposable
 
     public RaylibRenderer Renderer { get; }
 
+    /// <summary>
+    /// Main-thread time of the last frame's present (raylib's EndDrawing): in software rendering the wait for the
+    /// rasteriser to finish the frame, then the copy to the window.
+    /// </summary>
+    public double LastPresentSeconds { get; private set; }
+
     public RaylibInput Input => input;
 
     /// <summary>
@@ -138,7 +144,9 @@ public sealed class RaylibWindowHost : IDisposable
             SaveScreen(pendingScreenshot);
             pendingScreenshot = null;
         }
+        long presenting = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        LastPresentSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(presenting).TotalSeconds;
         // a minimised window, or one that lost the focus it had, pauses the game (and saves); a window that never
         // had focus (a display without a window manager) is not taken for one that lost it
         bool focused = RL.IsWindowFocused();

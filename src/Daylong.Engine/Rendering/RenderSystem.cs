@@ -29,6 +29,7 @@ public sealed class RenderSystem : EngineSystem
 
     readonly StaticBatcher batcher = new();
     readonly RigBatcher rigs = new();
+    readonly SkinBatcher skins = new();
     readonly List<DrawItem> drawItems = new();
 
     /// <summary>The frame's meshes for a backend: every renderer, the static ones merged (filled at the draw step).</summary>
@@ -37,12 +38,18 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>How many merged static meshes there are, and how many renderers they hold.</summary>
     public (int Batches, int Members) StaticBatches => (batcher.BatchCount, batcher.MemberCount);
 
-    /// <summary>Characters and vehicles drawn as one mesh each (off draws each of their parts on its own).</summary>
+    /// <summary>
+    /// Characters and vehicles drawn as one mesh each, a person's skinned layers as one (off draws each of their
+    /// parts and layers on its own).
+    /// </summary>
     public bool MergeRigs
     {
         get => rigs.Enabled;
-        set => rigs.Enabled = value;
+        set => rigs.Enabled = skins.Enabled = value;
     }
+
+    /// <summary>How many merged groups of skinned layers there are.</summary>
+    public int SkinBatches => skins.GroupCount;
 
     /// <summary>How many merged character and vehicle meshes there are, and how many renderers they hold.</summary>
     public (int Groups, int Members) RigBatches => (rigs.GroupCount, rigs.MemberCount);
@@ -141,25 +148,8 @@ public sealed class RenderSystem : EngineSystem
     {
         if (runtime == null) return;
         batcher.Fill(runtime, renderers, drawItems, rigs, Culling);
-        AddSkinned();
+        skins.AddItems(skinned, drawItems);
         if (MainCamera is { } camera) Culling.Update(camera, Settings, drawItems);
-    }
-
-    /// <summary>A draw per skinned mesh, its joints' matrices taken now.</summary>
-    void AddSkinned()
-    {
-        for (int i = 0; i < skinned.Count; i++)
-        {
-            var r = skinned[i];
-            var mesh = r.Mesh;
-            if (mesh == null || r.Hidden) continue;
-            int count = r.Fill(out var bounds);
-            var item = new DrawItem(mesh, r.Material, count > 0 ? Matrix4x4.Identity : r.Transform.LocalToWorld, bounds, r.ShadowCastingMode, r.ReceiveShadows)
-            {
-                Fade = RenderFade.FadeAbove(r.Transform),
-            };
-            drawItems.Add(count > 0 ? item with { Parts = r.Matrices, PartCount = count } : item);
-        }
     }
 
     public override void Shutdown()

@@ -190,29 +190,14 @@ internal sealed class RigBatcher
             nv += m.Mesh.Vertices.Length;
             ni += m.Mesh.Indices.Length;
         }
-        var v = new Vector3[nv];
-        var n = new Vector3[nv];
-        var uv = new Vector2[nv];
-        var colours = new Color[nv];
+        var buffers = new MergedBuffers(nv, ni);
         var parts = new byte[nv];
-        var idx = new int[ni];
-        int at = 0, ii = 0;
         for (int k = 0; k < g.Members.Count; k++)
         {
             var m = g.Members[k];
-            var mesh = m.Mesh;
-            int count = mesh.Vertices.Length;
-            Array.Copy(mesh.Vertices, 0, v, at, count);
-            Array.Copy(mesh.Normals, 0, n, at, count);
-            Array.Copy(mesh.Uvs, 0, uv, at, count);
-            if (mesh.Colors is { } own)
-                for (int i = 0; i < count; i++) colours[at + i] = own[i] * m.Color;
-            else Array.Fill(colours, m.Color, at, count);
-            Array.Fill(parts, (byte)k, at, count);
-            for (int t = 0; t < mesh.Indices.Length; t++) idx[ii + t] = at + mesh.Indices[t];
-            at += count;
-            ii += mesh.Indices.Length;
+            int at = buffers.Append(m.Mesh, m.Color);
+            Array.Fill(parts, (byte)k, at, m.Mesh.Vertices.Length);
         }
-        g.Mesh = new Mesh("RigBatch", v, n, uv, idx) { Colors = colours, Parts = parts };
+        g.Mesh = new Mesh("RigBatch", buffers.Vertices, buffers.Normals, buffers.Uvs, buffers.Indices) { Colors = buffers.Colours, Parts = parts };
     }
 }

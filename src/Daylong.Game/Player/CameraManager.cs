@@ -128,6 +128,7 @@ public sealed class CameraManager : ManagerInstance<CameraManager>
         if (MainCamera == null) return;
         MainCamera.Transform.SetPositionAndRotation(t.LocalPosition, t.LocalRotation);
         MainCamera.SetLookAngle(MathUtil.ToEuler(t.LocalRotation).Y);
+        if (MainCamera.IsActiveAndEnabled) WallProtector?.KeepOut();
     }
 
     protected override void FixedUpdate()

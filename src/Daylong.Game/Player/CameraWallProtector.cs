@@ -71,9 +71,61 @@ public sealed class CameraWallProtector : Component
     public void CameraProtect()
     {
         if (m_Cam == null || m_Pivot == null || m_RayHitComparer == null) return;
+        float targetDist = Probe(out bool hitSomething);
+        protecting = hitSomething;
+        float closest = Closest;
+
+        // keep the nearest distance of a moment ago for a while, so a brief gap does not let the camera out
+        if (HoldTime > 0f)
+        {
+            if (hitSomething && (targetDist <= m_HeldDist || m_HeldFor <= 0f))
+            {
+                m_HeldDist = targetDist;
+                m_HeldFor = HoldTime;
+            }
+            else if (m_HeldFor > 0f)
+            {
+                m_HeldFor -= Time.DeltaTime;
+                targetDist = MathF.Min(targetDist, m_HeldDist);
+            }
+        }
+
+        m_CurrentDist = MathUtil.SmoothDamp(m_CurrentDist, targetDist, ref m_MoveVelocity,
+            m_CurrentDist > targetDist ? clipMoveTime : returnTime, Time.DeltaTime);
+        // easing in is for the look of it: the camera is never left behind the wall it is easing in from
+        if (hitSomething && m_CurrentDist > targetDist)
+        {
+            m_CurrentDist = targetDist;
+            m_MoveVelocity = 0f;
+        }
+        m_CurrentDist = MathUtil.Clamp(m_CurrentDist, closest, m_OriginalDist);
+        Place();
+    }
+
+    /// <summary>
+    /// For a rig that turned since the last pass: when a wall now stands nearer than the camera, the camera comes
+    /// in to it at once, so a quick turn never swings it through a wall between two passes.
+    /// </summary>
+    public void KeepOut()
+    {
+        if (!Enabled || m_Cam == null || m_Pivot == null || m_RayHitComparer == null) return;
+        float targetDist = Probe(out bool hitSomething);
+        if (!hitSomething || targetDist >= m_CurrentDist) return;
+        m_CurrentDist = MathUtil.Clamp(targetDist, Closest, m_OriginalDist);
+        m_MoveVelocity = 0f;
+        protecting = true;
+        Place();
+    }
+
+    // a camera that rises over her head may come nearer than the closest distance
+    float Closest => CloseRise > 0f ? MathF.Min(closestDistance, 0.15f) : closestDistance;
+
+    /// <summary>The distance behind the pivot the nearest obstacle allows (the full distance when none is found).</summary>
+    float Probe(out bool hitSomething)
+    {
         var world = PhysicsWorld.Of(Runtime);
         float targetDist = m_OriginalDist;
-        var forward = m_Pivot.Forward;
+        var forward = m_Pivot!.Forward;
         var origin = m_Pivot.Position + forward * sphereCastRadius;
         m_Ray = new Ray(origin, -forward);
 
@@ -95,10 +147,10 @@ public sealed class CameraWallProtector : Component
         else
             world.SphereCastAll(m_Ray.Origin, sphereCastRadius, m_Ray.Direction, m_Hits, m_OriginalDist + sphereCastRadius);
 
-        PhysicsWorld.SortHits(m_Hits, m_RayHitComparer);
+        PhysicsWorld.SortHits(m_Hits, m_RayHitComparer!);
 
         float nearest = float.PositiveInfinity;
-        bool hitSomething = false;
+        hitSomething = false;
         for (int i = 0; i < m_Hits.Count; i++)
         {
             var hit = m_Hits[i];
@@ -109,41 +161,29 @@ public sealed class CameraWallProtector : Component
                 hitSomething = true;
             }
         }
+        // a camera that rises over her head keeps off the wall's face
+        if (hitSomething && CloseRise > 0f) targetDist -= sphereCastRadius * 1.5f;
+        return targetDist;
+    }
 
-        protecting = hitSomething;
-        // a camera that rises over her head may come nearer than the closest distance, and keeps off the wall's face
-        float closest = closestDistance;
-        if (CloseRise > 0f)
-        {
-            if (hitSomething) targetDist -= sphereCastRadius * 1.5f;
-            closest = MathF.Min(closestDistance, 0.15f);
-        }
-
-        // keep the nearest distance of a moment ago for a while, so a brief gap does not let the camera out
-        if (HoldTime > 0f)
-        {
-            if (hitSomething && (targetDist <= m_HeldDist || m_HeldFor <= 0f))
-            {
-                m_HeldDist = targetDist;
-                m_HeldFor = HoldTime;
-            }
-            else if (m_HeldFor > 0f)
-            {
-                m_HeldFor -= Time.DeltaTime;
-                targetDist = MathF.Min(targetDist, m_HeldDist);
-            }
-        }
-
-        m_CurrentDist = MathUtil.SmoothDamp(m_CurrentDist, targetDist, ref m_MoveVelocity,
-            m_CurrentDist > targetDist ? clipMoveTime : returnTime, Time.DeltaTime);
-        m_CurrentDist = MathUtil.Clamp(m_CurrentDist, closest, m_OriginalDist);
+    /// <summary>Puts the camera at the current distance, risen and to the side as far as it is pulled in.</summary>
+    void Place()
+    {
         float far = m_OriginalDist * 0.75f;
         Closeness = far > closestDistance ? MathUtil.Clamp((far - m_CurrentDist) / (far - closestDistance), 0f, 1f) : 0f;
         float ease = Closeness * Closeness * (3f - 2f * Closeness);
         var place = new Vector3(CloseSide * ease, CloseRise * ease, -m_CurrentDist);
         // the shoulder side only where there is room for it
-        if (place.X != 0f && SpotBlocked(m_Pivot.TransformPoint(place))) place.X = 0f;
-        m_Cam.LocalPosition = place;
+        if (place.X != 0f && SpotBlocked(m_Pivot!.TransformPoint(place))) place.X = 0f;
+        // a camera that keeps off walls keeps off one met side-on too, which the probe along the axis can graze
+        // past: in until the lens is clear
+        for (int i = 0; i < 8 && CloseRise > 0f && m_CurrentDist > Closest && SpotBlocked(m_Pivot!.TransformPoint(place)); i++)
+        {
+            m_CurrentDist = MathF.Max(Closest, m_CurrentDist - sphereCastRadius);
+            m_MoveVelocity = 0f;
+            place.Z = -m_CurrentDist;
+        }
+        m_Cam!.LocalPosition = place;
     }
 
     bool SpotBlocked(Vector3 spot)

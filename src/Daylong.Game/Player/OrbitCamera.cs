@@ -51,11 +51,44 @@ public sealed class OrbitCamera : PivotBasedRigCamera
 
     RenderFade? targetFade;
 
+    /// <summary>
+    /// How fast (per second, of the angle left) the view swings round behind her while she walks and the player
+    /// leaves the camera alone, so walking back toward the camera turns the view with her (0: never).
+    /// </summary>
+    public float FollowHeading;
+
+    /// <summary>Most degrees a second that swing (and a turn to a new goal) takes.</summary>
+    public float FollowMaxSpeed = 150f;
+
+    /// <summary>Seconds after the player last turned the camera before it follows her heading again.</summary>
+    public float FollowDelay = 1.5f;
+
+    /// <summary>Slowest walk (metres a second) the view follows.</summary>
+    public float FollowMinSpeed = 0.4f;
+
+    /// <summary>Rate (per second, of the angle left) of a glide to a heading asked for by <see cref="TurnToward"/>.</summary>
+    public float TurnTowardRate = 3f;
+
+    float m_AutoTurned;
+    float m_SinceTurned = float.PositiveInfinity;
+    float? m_TurnToward;
+    Daylong.Engine.Physics.RigidBody? targetBody;
+
     internal float LookAngle => m_LookAngle;
+
+    /// <summary>
+    /// Degrees the view has turned by itself (following her or gliding to a goal) since the scene began; the
+    /// player's input keeps a held stick's heading across them, so the view swinging round does not steer her.
+    /// </summary>
+    public float AutoTurned => m_AutoTurned;
+
+    /// <summary>Glides the view to a heading (degrees about world up), unless the player turns it meanwhile.</summary>
+    public void TurnToward(float yaw) => m_TurnToward = yaw;
 
     /// <summary>Takes a new heading at once (a level start, a cutscene's end), so the rig does not swing back to the old one.</summary>
     public void SetLookAngle(float yaw)
     {
+        m_TurnToward = null;
         m_LookAngle = yaw;
         m_TransformTargetRot = MathUtil.Euler(xRotationAnglePivot, yaw, 0f);
         // the pivot's own yaw, picked up when the rig was last switched on, would add to the new heading
@@ -84,6 +117,8 @@ public sealed class OrbitCamera : PivotBasedRigCamera
         }
         m_TransformTargetRot = Transform.LocalRotation;
         Mobile = Input.Platform is "Android" or "iOS";
+        // back after a cutscene or a focus shot, perhaps somewhere else: not a frame inside a wall
+        cameraprotector?.KeepOut();
     }
 
     protected override void Start()
@@ -138,6 +173,7 @@ public sealed class OrbitCamera : PivotBasedRigCamera
 
         if (PlayerLock) LockPlayer(dt);
         ReadInput(dt);
+        AutoTurn(dt);
 
         if (m_VerticalAutoReturn)
             m_TiltAngle = y > 0f ? MathUtil.Lerp(0f, -m_TiltMin, y) : MathUtil.Lerp(0f, m_TiltMax, -y);
@@ -158,6 +194,63 @@ public sealed class OrbitCamera : PivotBasedRigCamera
             if (m_Pivot != null) m_Pivot.LocalRotation = m_PivotTargetRot;
             Transform.LocalRotation = m_TransformTargetRot;
         }
+        // the turn moved the camera sideways since the last follow step: not into a wall
+        cameraprotector?.KeepOut();
+    }
+
+    /// <summary>
+    /// Without the player's hand on the camera, the view glides to a heading it was asked for, or swings round
+    /// behind her as she walks.
+    /// </summary>
+    void AutoTurn(float dt)
+    {
+        if (x != 0f || y != 0f)
+        {
+            m_SinceTurned = 0f;
+            m_TurnToward = null;
+            return;
+        }
+        m_SinceTurned += dt;
+        float turn = 0f;
+        float speed = TargetSpeed(out var v);
+        // once she walks, the view goes with her rather than on to where it was sent
+        if (speed >= FollowMinSpeed) m_TurnToward = null;
+        if (m_TurnToward is float goal)
+        {
+            float left = MathUtil.DeltaAngle(m_LookAngle, goal);
+            if (MathF.Abs(left) < 0.5f) m_TurnToward = null;
+            turn = left * MathF.Min(1f, TurnTowardRate * dt);
+        }
+        else if (FollowHeading > 0f && m_SinceTurned >= FollowDelay && m_Target != null)
+        {
+            if (speed < FollowMinSpeed) return;
+            // a step backwards or a slide along a wall is not where she is heading
+            var f = m_Target.Forward;
+            if ((f.X * v.X + f.Z * v.Z) < 0.5f * speed * new Vector2(f.X, f.Z).Length()) return;
+            // the way she goes, not the way she faces: turning on the spot does not drag the view along
+            float heading = MathF.Atan2(v.X, v.Z) * (180f / MathF.PI);
+            // a run swings the view faster than a stroll
+            float gain = FollowHeading * MathF.Min(1f, speed / 1.5f);
+            turn = MathUtil.DeltaAngle(m_LookAngle, heading) * MathF.Min(1f, gain * dt);
+        }
+        float most = FollowMaxSpeed * dt;
+        turn = MathUtil.Clamp(turn, -most, most);
+        if (turn == 0f) return;
+        m_LookAngle += turn;
+        m_AutoTurned += turn;
+        m_TransformTargetRot = MathUtil.Euler(xRotationAnglePivot, m_LookAngle, 0f);
+    }
+
+    /// <summary>Her speed over the ground, and her velocity (zero while her body is carried, as in the car).</summary>
+    float TargetSpeed(out Vector3 v)
+    {
+        v = Vector3.Zero;
+        if (m_Target == null) return 0f;
+        if (targetBody == null || targetBody.SceneObject != m_Target.SceneObject)
+            targetBody = m_Target.SceneObject.GetComponent<Daylong.Engine.Physics.RigidBody>();
+        if (targetBody == null || targetBody.IsKinematic) return 0f;
+        v = targetBody.Velocity;
+        return new Vector2(v.X, v.Z).Length();
     }
 
     /// <summary>Turns the player toward the camera's heading (its rotation about world up only).</summary>

@@ -29,6 +29,10 @@ public sealed class PlayerInput : Component
     Vector3 m_Move;
     bool m_Jump;
 
+    // the stick as last set, and how far the view had turned by itself then
+    float m_HeldH, m_HeldV, m_HeldTurn;
+    OrbitCamera? m_Rig;
+
     internal bool JumpLatched => m_Jump;
 
     // the arrows walk her here, so they move between buttons only once Tab or the D-pad picked one
@@ -54,6 +58,7 @@ public sealed class PlayerInput : Component
                 Log.Warning("Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.");
         }
         m_Character = GetComponent<PlayerMovement>();
+        m_Rig = manager?.MainCamera;
     }
 
     protected override void Update()
@@ -78,7 +83,16 @@ public sealed class PlayerInput : Component
         {
             var f = m_Cam.Forward * new Vector3(1, 0, 1);
             m_CamForward = f.LengthSquared() > 0f ? Vector3.Normalize(f) : Vector3.Zero;
-            m_Move = v * m_CamForward + h * m_Cam.Right;
+            var right = m_Cam.Right;
+            float swung = HeldSwing(h, v);
+            if (swung != 0f && m_CamForward != Vector3.Zero)
+            {
+                // the view swung round behind her on its own: a stick held since then keeps the way it sent her
+                float yaw = (MathF.Atan2(m_CamForward.X, m_CamForward.Z) * (180f / MathF.PI) - swung) * (MathF.PI / 180f);
+                m_CamForward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+                right = new Vector3(m_CamForward.Z, 0f, -m_CamForward.X);
+            }
+            m_Move = v * m_CamForward + h * right;
         }
         else m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         if (FrameAssist > 0f) m_Move = AroundFrame(m_Move);
@@ -88,6 +102,22 @@ public sealed class PlayerInput : Component
 
         m_Character.Move(m_Move, crouch, m_Jump);
         m_Jump = false;
+    }
+
+    /// <summary>
+    /// Degrees the walking view has turned by itself since the stick took its present setting (0 when it has just
+    /// changed or is let go).
+    /// </summary>
+    float HeldSwing(float h, float v)
+    {
+        float turned = m_Rig is { IsActiveAndEnabled: true } ? m_Rig.AutoTurned : m_HeldTurn;
+        if ((h == 0f && v == 0f) || MathF.Abs(h - m_HeldH) > 0.05f || MathF.Abs(v - m_HeldV) > 0.05f)
+        {
+            m_HeldH = h;
+            m_HeldV = v;
+            m_HeldTurn = turned;
+        }
+        return turned - m_HeldTurn;
     }
 
     /// <summary>

@@ -37,16 +37,8 @@ public sealed class CarCameraWallClip : Component, IVehicleCameraWallClip
         float full = way.Length();
         if (full < 1e-4f) return wanted;
         var dir = way / full;
-        float allowed = full;
-        Clipping = false;
-        PhysicsWorld.Of(Runtime).SphereCastAll(from, Radius, dir, hits, full, PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Ignore);
-        foreach (var hit in hits)
-        {
-            if (hit.Collider.AttachedRigidBody != null || hit.Distance <= 0f) continue;
-            allowed = MathF.Max(ClosestDistance, hit.Distance);
-            Clipping = true;
-            break;
-        }
+        float allowed = Allowed(from, dir, full);
+        Clipping = allowed < full;
         if (current < 0f || allowed < current)
         {
             current = allowed;
@@ -55,5 +47,25 @@ public sealed class CarCameraWallClip : Component, IVehicleCameraWallClip
         else current = MathUtil.SmoothDamp(current, allowed, ref velocity, ReturnTime, Time.DeltaTime);
         current = MathF.Min(current, full);
         return from + dir * current;
+    }
+
+    /// <summary>Whether something solid stands between <paramref name="from"/> and <paramref name="wanted"/>; the clip's state is left as it is.</summary>
+    public bool Blocked(Vector3 from, Vector3 wanted)
+    {
+        var way = wanted - from;
+        float full = way.Length();
+        return full >= 1e-4f && Allowed(from, way / full, full) < full;
+    }
+
+    float Allowed(Vector3 from, Vector3 dir, float full)
+    {
+        PhysicsWorld.Of(Runtime).SphereCastAll(from, Radius, dir, hits, full, PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Ignore);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            if (hit.Collider.AttachedRigidBody != null || hit.Distance <= 0f) continue;
+            return MathF.Max(ClosestDistance, hit.Distance);
+        }
+        return full;
     }
 }

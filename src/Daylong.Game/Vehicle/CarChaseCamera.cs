@@ -27,11 +27,24 @@ public sealed class CarChaseCamera : Component, IVehicleChaseCamera
     /// <summary>How fast the camera swings round after the car's heading, per second.</summary>
     public float TurnSpeed = 2.5f;
 
+    /// <summary>
+    /// Taking over a parked car with a wall where the camera would be, the camera starts this far back and this
+    /// high, looking at a point this far ahead of the car, and eases to the chase position over the first
+    /// <see cref="IntroMetres"/> driven: a car parked nose out in front of a house has the house right behind it,
+    /// so the camera starts up over its eaves rather than under the porch.
+    /// </summary>
+    public float StartDistance = 4.5f;
+    public float StartHeight = 4.6f;
+    public float StartLookAhead = 2.5f;
+    public float IntroMetres = 8f;
+
     Transform? cam;
     CarCameraWallClip? clip;
     float heading;
     Vector3 position;
     bool placed;
+    bool intro;
+    Vector3 startedAt;
 
     protected override void Awake()
     {
@@ -49,23 +62,47 @@ public sealed class CarChaseCamera : Component, IVehicleChaseCamera
         {
             // taking over starts right behind the car rather than gliding in from where the walk left the camera
             heading = Car.Heading;
+            startedAt = Car.Transform.Position;
+            // a parked car with a wall right behind it (the house, nose out on the drive) starts with the high view
+            intro = false;
+            var chase = Desired();
+            intro = MathF.Abs(Car.Speed) < 0.5f && clip != null && clip.Blocked(Car.Transform.Position + Vector3.UnitY * LookHeight, chase);
             position = Desired();
             placed = true;
         }
         float dt = Time.DeltaTime;
-        // backing up keeps the view; the camera does not swing round to face the driver
-        if (Car.Speed > -0.5f)
-            heading += MathUtil.DeltaAngle(heading, Car.Heading) * MathUtil.Clamp01(TurnSpeed * dt);
+        // the heading is the car's nose, backing up too: the camera stays over the tail and never falls behind a
+        // reversing turn (it looks along the nose, so it never swings round to face the driver)
+        heading += MathUtil.DeltaAngle(heading, Car.Heading) * MathUtil.Clamp01(TurnSpeed * dt);
         position = MathUtil.Lerp(position, Desired(), FollowSpeed * dt);
         Apply();
     }
 
-    Vector3 LookPoint => Car!.Transform.Position + Vector3.UnitY * LookHeight;
+    Vector3 LookPoint
+    {
+        get
+        {
+            var ahead = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, heading, 0f));
+            return Car!.Transform.Position + Vector3.UnitY * LookHeight + ahead * MathUtil.Lerp(StartLookAhead, 0f, IntroShare());
+        }
+    }
+
+    /// <summary>How far the start's high view has eased into the chase view, 0 to 1.</summary>
+    float IntroShare()
+    {
+        if (!intro) return 1f;
+        float share = IntroMetres > 0f ? MathUtil.Clamp01(Vector3.Distance(Car!.Transform.Position, startedAt) / IntroMetres) : 1f;
+        if (share >= 1f) intro = false;
+        return share * share * (3f - 2f * share);
+    }
 
     Vector3 Desired()
     {
         var back = Vector3.Transform(-Vector3.UnitZ, MathUtil.Euler(0f, heading, 0f));
-        return Car!.Transform.Position + back * Distance + Vector3.UnitY * Height;
+        float share = IntroShare();
+        float distance = MathUtil.Lerp(StartDistance, Distance, share);
+        float height = MathUtil.Lerp(StartHeight, Height, share);
+        return Car!.Transform.Position + back * distance + Vector3.UnitY * height;
     }
 
     void Apply()

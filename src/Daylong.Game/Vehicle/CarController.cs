@@ -85,6 +85,9 @@ public sealed class CarController : Component, IVehicleControl
     float steerBias;
     readonly List<RaycastHit> ahead = new();
 
+    /// <summary>Whoever helps the driver keep to the road, or null.</summary>
+    public IDriveAssist? Assist { get; set; }
+
     /// <summary>Whether the car accepts driving input; switching it seats or lets out the driver.</summary>
     public bool CanControl
     {
@@ -163,6 +166,7 @@ public sealed class CarController : Component, IVehicleControl
         if (MaxYawRate > 0f) yawRate = MathUtil.Clamp(yawRate, -MaxYawRate, MaxYawRate);
         yawRate += steerBias;
         steerBias = 0f;
+        Assist?.Steer(this, ref yawRate, ref speed, dt);
         if (yawRate != 0f)
         {
             yaw = MathUtil.Repeat(yaw + yawRate * dt, 360f);
@@ -170,7 +174,9 @@ public sealed class CarController : Component, IVehicleControl
             forward = FlatForward();
         }
 
-        body.Velocity = forward * speed + Dodge(forward) + Vector3.UnitY * VerticalSpeed(body.Velocity.Y, dt);
+        var velocity = forward * speed + Dodge(forward);
+        Assist?.Hold(this, ref velocity, dt);
+        body.Velocity = velocity + Vector3.UnitY * VerticalSpeed(body.Velocity.Y, dt);
         // a car with its driver in never dozes off, so a touch on the gas answers at once
         body.WakeUp();
     }

@@ -61,6 +61,30 @@ public class ShowcaseRenderTests
         Assert.Equal(Brightness(At(without, cam, open)), Brightness(At(withShadows, cam, open)), 2);
     }
 
+    /// <summary>
+    /// The view reads the sun's map of the frame before, except right after a cut: a camera that comes back from
+    /// looking elsewhere shows the table's shadow in its first frame as in a steady one.
+    /// </summary>
+    [DisplayFact]
+    public void TheFirstFrameAfterACameraCutHasItsShadowsInPlace()
+    {
+        Camera? cam = null;
+        Vector3 home = default;
+        var away = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Quaternion look = default;
+        var cut = ShowcaseShot.Render((rt, c) => (cam, home, look) = (c, c.Transform.Position, c.Transform.Rotation), name: "cut", frames: 6,
+            eachFrame: (c, i) =>
+            {
+                c.Transform.Position = i < 5 ? home + new Vector3(6f, 1f, -4f) : home;
+                c.Transform.Rotation = i < 5 ? away * look : look;
+            });
+        var steady = ShowcaseShot.Render(name: "steady", frames: 6);
+        var sun = RenderSystem.Of(cam!.Runtime).Settings.Sun!.Direction;
+        var top = new Vector3(1.2f, 0.8f, 1.6f);
+        var shaded = top + sun * (top.Y / -sun.Y);
+        Assert.Equal(Brightness(At(steady, cam, shaded)), Brightness(At(cut, cam, shaded)), 2);
+    }
+
     [DisplayFact]
     public void SkyPropertiesChangeTheSkyAtOnce()
     {

@@ -12,7 +12,8 @@ internal static class ShowcaseShot
     public const int Width = 640;
     public const int Height = 360;
 
-    public static Texture Render(Action<Runtime, Camera>? tweak = null, string name = "showcase", int frames = 4)
+    /// <param name="eachFrame">Called before each frame with its number (the last one is the picture).</param>
+    public static Texture Render(Action<Runtime, Camera>? tweak = null, string name = "showcase", int frames = 4, Action<Camera, int>? eachFrame = null)
     {
         var clock = new ManualClock();
         var runtime = new Runtime(new RuntimeOptions { Clock = clock, RethrowExceptions = true });
@@ -25,6 +26,7 @@ internal static class ShowcaseShot
             for (int i = 0; i < frames; i++)
             {
                 clock.Advance(1.0 / 30);
+                eachFrame?.Invoke(camera, i);
                 if (i == frames - 1) host.RequestScreenshot(path);
                 host.RunFrame();
             }

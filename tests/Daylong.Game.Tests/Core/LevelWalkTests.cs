@@ -45,12 +45,15 @@ public sealed class LevelWalkTests
         Assert.True(w.Run.Active(ActionButton));
         Assert.Equal("pictures/hand.png", w.Run.Component<Image>(ActionButton).Picture);
 
+        // the view swings round behind her as she walks: north again, so the stick's right is east
+        w.Orbit.SetLookAngle(0f);
         w.Run.Script("axis Horizontal 1\nwait 1.5\naxis Horizontal 0\nwait 0.5");
         Assert.Equal((1, 1), (enters, exits));
         Assert.False(w.Run.Active(ActionButton));
         Assert.True(w.Run.Active(trigger));
 
         // back in, and the press moves the level on to the milk's step; nothing completes the level
+        w.Orbit.SetLookAngle(0f);
         w.Run.Script("axis Horizontal -1\nwait 1.5\naxis Horizontal 0");
         Assert.Equal(2, enters);
         w.Run.Press(ActionButton);

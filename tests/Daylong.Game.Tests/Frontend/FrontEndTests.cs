@@ -146,6 +146,15 @@ public sealed class FrontEndTests
         run.Press("/Canvas/Previous");
         Assert.True(run.Active("/Canvas/Next"));
         Assert.True(run.Active("/Canvas/LevelPanel/Page2"));
+        // both page arrows sit on the card, clear of the level buttons
+        var card = run.Component<RectTransform>("/Canvas/Card").ScreenRect;
+        var levels = run.Component<RectTransform>("/Canvas/LevelPanel").ScreenRect;
+        foreach (var arrow in new[] { "/Canvas/Next", "/Canvas/Previous" })
+        {
+            var r = run.Component<RectTransform>(arrow).ScreenRect;
+            Assert.True(r.X >= card.X && r.Max.X <= card.Max.X && r.Y >= card.Y && r.Max.Y <= card.Max.Y, $"{arrow} at {r}, the card at {card}");
+            Assert.True(r.Max.X <= levels.X || r.X >= levels.Max.X, $"{arrow} at {r} over the levels at {levels}");
+        }
     }
 
     [Fact]

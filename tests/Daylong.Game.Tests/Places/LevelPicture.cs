@@ -11,11 +11,13 @@ namespace Daylong.Game.Tests.Places;
 /// </summary>
 static class LevelPicture
 {
-    public static Texture Take(int level, string name, Action<GameHost>? setUp = null, int width = 640, int height = 360)
+    /// <param name="atStart">Runs in the first frame, before a walk's goal shows (and the view turns to it).</param>
+    public static Texture Take(int level, string name, Action<GameHost>? setUp = null, int width = 640, int height = 360, Action<GameHost>? atStart = null)
         => GameplayShot.Take(level, 90, name, (host, i) =>
         {
             if (TimelineManager.Instance?.cutsceneRunner is { IsPlaying: true } cut) cut.Playhead = cut.Duration;
             if (DialogueManager.Instance is { isDialoging: true } talk) talk.SkipDialogue();
+            if (i == 0) atStart?.Invoke(host);
             if (i == 60) setUp?.Invoke(host);
         }, width, height);
 

@@ -19,18 +19,16 @@ public sealed class ShadowPictureTests
     public void ShadowEdgesOnTheKitchenFloorHaveNoStairSteps()
     {
         // the goal marker's glow on the floor is no shadow, nor is her round body's own light and shade: both stay
-        // out of the pictures, her shadow kept
-        static void Clean(GameHost host)
-        {
-            host.Runtime.Find("/GoalMarker")!.SetActive(false);
-            OnlyHerShadow(host);
-        }
-        var shaded = LevelPicture.Take(0, "kitchen-shadow", Clean, 1280, 720);
+        // out of the pictures, her shadow kept; the marker gone from the first frame, the view stays on the
+        // kitchen as the level opens instead of turning to the stove
+        static void NoMarker(GameHost host) => host.Runtime.Find("/GoalMarker")!.SetActive(false);
+        static void Clean(GameHost host) => OnlyHerShadow(host);
+        var shaded = LevelPicture.Take(0, "kitchen-shadow", Clean, 1280, 720, NoMarker);
         var unshaded = LevelPicture.Take(0, "kitchen-no-shadow", host =>
         {
             Clean(host);
             RenderSystem.Of(host.Runtime).Sun!.ShadowStrength = 0f;
-        }, 1280, 720);
+        }, 1280, 720, NoMarker);
         var picture = new Texture("shadow only", shaded.Width, shaded.Height, new byte[shaded.Pixels.Length]);
         for (int y = 0; y < shaded.Height; y++)
             for (int x = 0; x < shaded.Width; x++)

@@ -135,7 +135,6 @@ public class CameraManagerTests
     {
         using var w = new GameplayWalk();
         var gm = GameManager.Instance!;
-        var camLocal = w.Camera.LocalPosition;
         gm.Drive(true);
         Assert.False(w.Orbit.Enabled);
         Assert.False(w.Protector.Enabled);
@@ -147,7 +146,7 @@ public class CameraManagerTests
         Manager.FocusThis(true, Target(w, new Vector3(-6f, 0, -3f)));
         w.Run.Frames(30);
         Manager.FocusThis(false, null);
-        Assert.Equal(camLocal, w.Camera.LocalPosition);
+        Assert.Equal(Manager.GamePlayerCameraLocalPosition, w.Camera.LocalPosition);
         Assert.True(MathUtil.Angle(Quaternion.Identity, w.Camera.Rotation) < 0.01f);
         // control is on again although she is still driving; the rig stays off
         Assert.True(w.Input.CanControl);

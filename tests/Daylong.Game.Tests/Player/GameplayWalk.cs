@@ -15,7 +15,11 @@ public sealed class GameplayWalk : IDisposable
     public const string RigPath = "/CameraRig";
     public const string CameraPath = "/CameraRig/Pivot/GameplayCamera";
 
-    public GameplayWalk(bool skipOpeningDialogue = true)
+    /// <param name="lookNorth">
+    /// The view taken back to due north once the level's start has turned it toward the stove, so a test's stick
+    /// directions are the world's.
+    /// </param>
+    public GameplayWalk(bool skipOpeningDialogue = true, bool lookNorth = true)
     {
         Run = new GameplayRun();
         Run.Frames(3);
@@ -23,6 +27,10 @@ public sealed class GameplayWalk : IDisposable
         Run.SkipOpeningDialogue();
         // the rig eases the camera back from the dialogue's shot
         Run.Frames(90);
+        if (!lookNorth) return;
+        Orbit.SetLookAngle(0f);
+        // and the camera back out from the walls it passed on the way round
+        Run.Frames(180);
     }
 
     public GameplayRun Run { get; }
@@ -49,13 +57,17 @@ public sealed class GameplayWalk : IDisposable
 
     public CanvasGroup Controls => Run.Component<CanvasGroup>("/Interface/Controls");
 
-    /// <summary>Puts her somewhere else in the world, facing <paramref name="yaw"/>, with the rig on her, and lets her settle.</summary>
+    /// <summary>
+    /// Puts her somewhere else in the world, facing <paramref name="yaw"/>, with the rig on her looking north (the
+    /// view may have swung round after her last walk), and lets her settle.
+    /// </summary>
     public void Place(Vector3 position, float yaw = 0f)
     {
         Body.Position = position;
         Body.Rotation = MathUtil.Euler(0, yaw, 0);
         Body.Velocity = Vector3.Zero;
         Orbit.Transform.Position = position;
+        Orbit.SetLookAngle(0f);
         Run.Frames(30);
     }
 

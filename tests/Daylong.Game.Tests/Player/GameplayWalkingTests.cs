@@ -11,9 +11,9 @@ namespace Daylong.Game.Tests.Player;
 public class GameplayWalkingTests
 {
     [Fact]
-    public void TheSceneStartsHerOnFootInTheKitchenWithTheOrbitRigBehindHer()
+    public void TheSceneStartsHerOnFootInTheKitchenWithTheOrbitRigBehindHerLookingTheWayToTheStove()
     {
-        using var w = new GameplayWalk();
+        using var w = new GameplayWalk(lookNorth: false);
         w.Run.Frames(60);
         Assert.True(w.Movement.IsGrounded);
         Assert.InRange(w.Mother.Transform.Position.Y, -0.02f, 0.02f);
@@ -25,12 +25,20 @@ public class GameplayWalkingTests
         Assert.Equal(new Vector3(0, 1.5f, 0), w.Pivot.LocalPosition);
         Assert.Same(w.Mother.Transform, w.Orbit.Target);
         Assert.Equal(1f, w.Controls.Alpha);
-        // behind her, on the pivot's back axis, and inside the kitchen
+        // the walk to the stove begins with the view turned that way: behind her, on the far side from the stove,
+        // and inside the kitchen
+        var goal = w.Run.Component<Daylong.Game.Core.GoalMarker>("/GoalMarker").Goal!.Value;
+        var her = w.Mother.Transform.Position;
+        float bearing = MathF.Atan2(goal.X - her.X, goal.Z - her.Z) * (180f / MathF.PI);
+        // a little short of it, so the beacon shows beside her rather than behind her
+        float aside = w.Run.Component<Daylong.Game.Core.GoalMarker>("/GoalMarker").FaceAside;
+        Assert.InRange(MathUtil.DeltaAngle(MathUtil.ToEuler(w.Orbit.Transform.Rotation).Y, bearing), aside - 3f, aside + 3f);
         var cam = w.Camera.Position;
-        Assert.True(cam.Z < w.Mother.Transform.Position.Z - 3f, $"{cam}");
-        Assert.True(cam.Z > -5.9f, $"{cam}");
-        Assert.Equal(0f, w.Camera.LocalPosition.X, 4);
-        Assert.Equal(0f, w.Camera.LocalPosition.Y, 4);
+        Assert.True(Vector2.Dot(new Vector2(cam.X - her.X, cam.Z - her.Z), new Vector2(goal.X - her.X, goal.Z - her.Z)) < 0f, $"{cam}");
+        Assert.InRange(cam.X, -7.9f, -2.1f);
+        Assert.InRange(cam.Z, -5.9f, -0.1f);
+        // on the pivot's back axis, or as far over her shoulder as the walls pull it in
+        Assert.InRange(w.Camera.LocalPosition.X, 0f, w.Protector.CloseSide);
     }
 
     [Theory]

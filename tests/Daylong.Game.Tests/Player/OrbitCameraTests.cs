@@ -280,4 +280,65 @@ public class OrbitCameraTests
         Assert.True(cursor.Locked);
         Assert.False(cursor.Visible);
     }
+
+    /// <summary>A mother body gliding at 1.5 m/s along <paramref name="walk"/> while facing <paramref name="facing"/>, under a following rig.</summary>
+    static (RigScene S, OrbitCamera Orbit) Walker(float facing, float walk)
+    {
+        var s = new RigScene();
+        s.Runtime.Input.Platform = "Desktop";
+        var mother = s.Obj("Mother");
+        mother.Tag = "Player";
+        mother.Transform.Rotation = MathUtil.Euler(0, facing, 0);
+        var body = mother.AddComponent<Daylong.Engine.Physics.RigidBody>();
+        body.UseGravity = false;
+        body.FreezeRotation = true;
+        var rig = s.Rig(configure: (o, _) => o.FollowHeading = 2f);
+        s.Frame();
+        float r = walk * MathF.PI / 180f;
+        var v = new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * 1.5f;
+        s.Input = _ => body.Velocity = v;
+        return (s, rig.Orbit);
+    }
+
+    [Theory]
+    [InlineData(90f, 90f, 90f)]      // walking off to the side: the view swings round behind her
+    [InlineData(180f, 180f, 180f)]   // walking back toward the camera: it comes right round
+    [InlineData(0f, 180f, 0f)]       // stepping backwards (facing away from her way): it stays put
+    public void LeftAloneTheViewSwingsRoundBehindWhereSheWalksNoFasterThanItsLimit(float facing, float walk, float endYaw)
+    {
+        var (s, orbit) = Walker(facing, walk);
+        using var _ = s;
+        float last = Yaw(orbit.Transform), fastest = 0f;
+        s.Seconds(4f, () =>
+        {
+            float now = Yaw(orbit.Transform);
+            fastest = MathF.Max(fastest, MathF.Abs(MathUtil.DeltaAngle(last, now)));
+            last = now;
+        });
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(Yaw(orbit.Transform), endYaw)), 0f, 3f);
+        Assert.True(fastest <= orbit.FollowMaxSpeed * RigScene.FrameTime + 0.01f, $"{fastest} degrees in a frame");
+    }
+
+    [Fact]
+    public void AfterThePlayerTurnsTheCameraItWaitsBeforeFollowingHerAgain()
+    {
+        var (s, orbit) = Walker(90f, 90f);
+        using var _ = s;
+        var walk = s.Input!;
+        int frames = 0;
+        s.Input = input =>
+        {
+            walk(input);
+            // a short drag to the left, then the mouse let go
+            input.SetMouseButton(1, frames < 5);
+            if (frames < 5) input.SetMousePosition(input.MousePosition - new Vector2(10, 0));
+            frames++;
+        };
+        s.Frames(6);
+        float turned = Yaw(orbit.Transform);
+        s.Seconds(orbit.FollowDelay - 0.2f);
+        Assert.Equal(turned, Yaw(orbit.Transform), 2);
+        s.Seconds(3f);
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(Yaw(orbit.Transform), 90f)), 0f, 3f);
+    }
 }

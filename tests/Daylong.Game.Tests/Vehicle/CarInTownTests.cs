@@ -53,6 +53,54 @@ public class CarInTownTests
     }
 
     [Fact]
+    public void OnTheDriveTheCameraStartsUpOverTheEavesNotUnderThePorchAndEasesDownBehindTheCar()
+    {
+        using var c = new CarRun();
+        // the car as the level leaves it, nose to the street with the house behind it
+        c.Game.Drive(true);
+        c.Run.Frames(2);
+        var cam = c.Camera.Position;
+        // the house's front wall stands at z = -6.1, its eaves 3 m up half a metre out, the porch roof 2.7 m up
+        Assert.True(cam.Z < -6.1f && cam.Y > 3.3f, $"camera at {cam}");
+        Assert.True(Vector3.Dot(c.Camera.Forward, Vector3.Normalize(c.Car.Transform.Position - cam)) > 0.8f, "the camera looks at the car");
+
+        // a few metres on, the usual chase height over the car (behind it by the usual distance and the speed's lag)
+        c.Key(Key.W, true);
+        c.Run.Frames(150);
+        c.ReleaseAll();
+        var offset = c.Camera.Position - c.Car.Transform.Position;
+        Assert.InRange(offset.Y, c.Chase.Height - 0.3f, c.Chase.Height + 0.3f);
+        Assert.InRange(new Vector2(offset.X, offset.Z).Length(), c.Chase.Distance - 0.3f, c.Chase.Distance + 2.5f);
+    }
+
+    [Fact]
+    public void BackingRoundTheCameraStaysOverTheTailAndIsSquareBehindSoonAfter()
+    {
+        using var c = new CarRun();
+        c.DriveFrom(new Vector3(20, 0, -19), 90);
+        float Behind()
+        {
+            var back = c.Camera.Position - c.Car.Transform.Position;
+            back.Y = 0f;
+            return Vector3.Dot(Vector3.Normalize(back), -c.Car.Transform.Forward);
+        }
+        c.Key(Key.W, true);
+        c.Run.Frames(60);
+        c.Key(Key.W, false);
+        c.Key(Key.S, true);
+        c.Key(Key.D, true);
+        float heading = c.Car.Heading;
+        c.Run.Frames(180);
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(heading, c.Car.Heading)) > 30f, "the car turned while backing");
+        Assert.True(Behind() > 0.8f, $"backing round, the camera fell off to the side ({Behind():0.00})");
+        c.ReleaseAll();
+        c.Key(Key.W, true);
+        c.Run.Frames(45);
+        c.ReleaseAll();
+        Assert.True(Behind() > 0.97f, $"going forward again, the camera is not behind the car ({Behind():0.00})");
+    }
+
+    [Fact]
     public void AFocusShotWhileDrivingTakesTheCameraAwayAndGivesItBackBehindTheCar()
     {
         using var c = new CarRun();

@@ -42,6 +42,20 @@ public sealed class DriveGuideTests
     }
 
     [Fact]
+    public void DrivingOnPastTheSchoolsTurnTheMarkerStaysOnTheTurnAndSaysWrongWay()
+    {
+        using var c = new CarRun();
+        var guide = StartRide(c, new Vector3(40, 0, -19), 90);
+        c.Key(Key.W, true);
+        while (c.Car.Transform.Position.X < 100f) c.Run.Frames(1);
+        c.ReleaseAll();
+        // past School Drive the gate is still the next turn, though the line of its short leg runs on east
+        Assert.Equal(new Vector3(70, 0, -25), guide.NextTurn);
+        Assert.True(guide.WrongWay);
+        Assert.True(c.Run.Active(Prompt));
+    }
+
+    [Fact]
     public void AtTheTownsEdgeTheCarIsTurnedBackAndNeverLeavesTheGround()
     {
         using var c = new CarRun();
@@ -62,6 +76,71 @@ public sealed class DriveGuideTests
         // heading back into town by now
         Assert.True(MathF.Abs(MathUtil.DeltaAngle(c.Car.Heading, 270f)) < 90f, $"heading {c.Car.Heading}");
         Assert.False(guide.AtTheEdge);
+    }
+
+    [Theory]
+    // the wheel a touch toward the north kerb past the street lamps at x 12, 30 and 50
+    [InlineData(9f, -17f, 85f, 52f)]
+    // and toward the south kerb along the school's front fence (x 56.5 to 63.5, and on past the gate to 83.5)
+    [InlineData(45f, -22f, 95f, 86f)]
+    // stood at the south kerb near the driveway, the nose a little into it
+    [InlineData(8.5f, -22.7f, 100f, 40f)]
+    [InlineData(20.8f, -22.7f, 90f, 40f)]
+    public void HuggingAKerbTheCarPassesWhatStandsBeyondIt(float x, float z, float yaw, float past)
+    {
+        using var c = new CarRun();
+        StartRide(c, new Vector3(x, 0, z), yaw);
+        c.Key(Key.W, true);
+        c.Run.Frames(6 * 60);
+        c.ReleaseAll();
+        Assert.True(c.Car.Transform.Position.X > past, $"the car at {c.Car.Transform.Position}");
+    }
+
+    [Fact]
+    public void StoodAtTheKerbTheWheelTurnedAwayFromTheWayDoesNotSpinTheCarRound()
+    {
+        using var c = new CarRun();
+        // the school ahead along the street, the wheel hard toward the kerb
+        StartRide(c, new Vector3(20.8f, 0, -22.7f), 90);
+        c.Key(Key.W, true);
+        c.Key(Key.D, true);
+        c.Run.Frames(90);
+        c.ReleaseAll();
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(c.Car.Heading, 90f)) < 30f, $"heading {c.Car.Heading}");
+    }
+
+    [Fact]
+    public void AUTurnInTheStreetGoesOnRoundAgainstTheKerb()
+    {
+        using var c = new CarRun();
+        // past the school's turn in the south half of the street: a newcomer holds the gas and the wheel over to
+        // go back, and the street is narrower than the car's turning circle
+        StartRide(c, new Vector3(85, 0, -21f), 90);
+        c.Key(Key.W, true);
+        c.Run.Frames(60);
+        c.Key(Key.A, true);
+        for (int i = 0; i < 5 * 60 && MathF.Abs(MathUtil.DeltaAngle(c.Car.Heading, 270f)) > 20f; i++) c.Run.Frames(1);
+        c.Key(Key.A, false);
+        c.Run.Frames(60);
+        c.ReleaseAll();
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(c.Car.Heading, 270f)) < 30f, $"heading {c.Car.Heading}");
+        Assert.True(c.Car.Speed > 2f, $"speed {c.Car.Speed}");
+        Assert.InRange(c.Car.Transform.Position.Z, -24.3f, -15.3f);
+    }
+
+    [Theory]
+    // nose to the kerb where Main Street's asphalt ends, and squarely at it
+    [InlineData(120f, -19f, 90f)]
+    [InlineData(120f, -21f, 60f)]
+    public void StoodAtTheEndOfTheRoadTheGasTurnsTheCarBackIntoTown(float x, float z, float yaw)
+    {
+        using var c = new CarRun();
+        StartRide(c, new Vector3(x, 0, z), yaw);
+        c.Key(Key.W, true);
+        c.Run.Frames(6 * 60);
+        c.ReleaseAll();
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(c.Car.Heading, 270f)) < 60f, $"heading {c.Car.Heading}");
+        Assert.True(c.Car.Transform.Position.X < x - 10f, $"the car at {c.Car.Transform.Position}");
     }
 
     [Theory]

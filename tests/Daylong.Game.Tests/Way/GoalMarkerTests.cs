@@ -22,7 +22,17 @@ public sealed class GoalMarkerTests
         Assert.True(run.Active("/GoalMarker/Beacon"));
         Assert.Equal(marker.Goal!.Value, run.Object("/GoalMarker/Beacon").Transform.Position);
 
-        // a quarter turn of the camera with the right button puts the doorway behind the camera
+        // the walk starts with the view turned toward the doorway, which she has at her back
+        run.Frames(90);
+        var cam = run.Object("/CameraRig/Pivot/GameplayCamera").Transform;
+        var toGoal = Vector3.Normalize(marker.Goal!.Value - cam.Position);
+        Assert.True(Vector3.Dot(cam.Forward, toGoal) > 0.8f, $"the camera looks along {cam.Forward}, the doorway is along {toGoal}");
+        Assert.False(run.Active(Edge));
+
+        // back to the view over her shoulder at the stove, a quarter turn of the camera with the right button puts
+        // the doorway behind it
+        run.Component<Daylong.Game.Player.OrbitCamera>("/CameraRig").SetLookAngle(270f);
+        run.Frames(60);
         int frames = 0;
         void Drag()
         {
@@ -34,7 +44,7 @@ public sealed class GoalMarkerTests
         run.Runtime.FeedInput += Drag;
         run.Frames(80);
         run.Runtime.FeedInput -= Drag;
-        Assert.True(run.Active(Edge));
+        Assert.True(run.Active(Edge), $"the camera looks along {cam.Forward} from {cam.Position}, the doorway at {marker.Goal}");
         Assert.False(run.Active(Ring));
         var mother = run.Object("/Mother").Transform.Position;
         int metres = (int)MathF.Round(Vector2.Distance(new(mother.X, mother.Z), new(-5.8f, 2.8f)));
