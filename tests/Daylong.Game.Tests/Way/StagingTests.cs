@@ -23,8 +23,11 @@ public sealed class StagingTests
     /// <summary>A held prop may be this far from the hand (a grip round a handle, a palm under a plate).</summary>
     const float HoldReach = 0.06f;
 
-    /// <summary>A body's lowest joint this far above what is under it is hovering (a lying baby's back is a few cm).</summary>
-    const float Hover = 0.16f;
+    /// <summary>
+    /// A body's nearest joint this far above what is under it is hovering: a lying baby's back is a few cm up, the
+    /// ankles of a squat on tiptoe about 16 cm.
+    /// </summary>
+    const float Hover = 0.18f;
 
     static readonly string[] People = ["/Mother", "/Family/DAD", "/Family/Girl", "/Family/BabyBoy", "/Family/BabyGirl", "/Family/Sister"];
 
@@ -41,9 +44,9 @@ public sealed class StagingTests
 
     /// <summary>
     /// Soft things a body is meant to be in or brush through (bedding, bath water and foam, a towel round a baby, a
-    /// plant's leaves, a rug underfoot) and light that only glows; matched against the names of a block and its parents.
+    /// plant's leaves or a hedge, a rug underfoot) and light that only glows; matched against the names of a block and its parents.
     /// </summary>
-    static readonly string[] Soft = ["Duvet", "Blanket", "Quilt", "Water", "Foam", "Bubble", "Pillow", "Towel", "Glow", "Sunbeam", "Rug", "Mat", "Curtain", "Leaves"];
+    static readonly string[] Soft = ["Duvet", "Blanket", "Quilt", "Water", "Foam", "Bubble", "Pillow", "Towel", "Glow", "Sunbeam", "Rug", "Mat", "Curtain", "Leaves", "Hedge"];
 
     /// <summary>Cutscene props that neither rest nor are held: light and foam on the water.</summary>
     static readonly string[] Unheld = ["LampGlow", "Sunbeam", "Bubbles", "Bubble1", "Bubble2", "Bubble3", "Bubble4"];
