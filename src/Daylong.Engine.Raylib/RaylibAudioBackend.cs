@@ -14,7 +14,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, (Sound Alias, bool Loop)> voices = new();
     readonly Dictionary<int, Music> loops = new();
-    // raylib reads a stream's data as it plays, so its bytes stay alive with it
+    // raylib reads a stream's data as it plays, long after the load call: its bytes stay alive with it, on the
+    // pinned heap so the collector never moves them under the decoder
     readonly Dictionary<int, byte[]> loopData = new();
     readonly List<int> finished = new();
     int next;
@@ -34,7 +35,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!IsReady || clip.FrameCount == 0) return id;
         if (loop)
         {
-            var bytes = WavFormat.Write(clip);
+            var wav = WavFormat.Write(clip);
+            var bytes = GC.AllocateUninitializedArray<byte>(wav.Length, pinned: true);
+            wav.CopyTo(bytes, 0);
             var music = Raylib_cs.Raylib.LoadMusicStreamFromMemory(".wav", bytes);
             music.Looping = true;
             Raylib_cs.Raylib.SetMusicVolume(music, volume);
