@@ -35,6 +35,13 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
     /// <summary>Top speed off the road, on grass, metres per second.</summary>
     public float GrassSpeed = 6f;
 
+    /// <summary>Near a turn with the wheel toward it, the car slows to this pace (metres per second) so it goes round
+    /// into the road it turns into instead of running on past its mouth.</summary>
+    public float TurnPace = 5f;
+
+    /// <summary>How near the turn's point (metres) the slowing for it starts.</summary>
+    public float TurnReach = 14f;
+
     /// <summary>The prompt's badge and text.</summary>
     public SceneObject? Prompt;
     public Text? PromptText;
@@ -269,6 +276,7 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
         // at the town's edge the pull back has the wheel; the kerbs still hold the car on the road
         if (!Keeping || outside) return;
         var pos = Flat3(car.Transform.Position);
+        SlowIntoTheTurn(car, pos, ref speed, dt);
         float depth = RoadDepth(pos, out var n);
         // grass is slow going
         if (depth < 0f && MathF.Abs(speed) > GrassSpeed) speed = MathUtil.MoveTowards(speed, MathF.Sign(speed) * GrassSpeed, 2f * GrassSpeed * dt);
@@ -301,6 +309,20 @@ public sealed class DriveGuide : Component, IInspectable, IDriveAssist
         var want = onRoad ? along : Vector3.Normalize(along - n);
         float error = MathUtil.DeltaAngle(car.Heading, MathF.Atan2(want.X, want.Z) * MathUtil.Rad2Deg);
         yawRate += MathUtil.Clamp(error * 4f, -KerbTurnRate, KerbTurnRate) * share;
+    }
+
+    /// <summary>
+    /// A newcomer turns the wheel late and keeps the gas down: with the next turn close and well off the nose, and
+    /// the wheel over toward it, the car eases to a pace it can turn in.
+    /// </summary>
+    void SlowIntoTheTurn(CarController car, Vector3 pos, ref float speed, float dt)
+    {
+        if (speed <= TurnPace || MathF.Abs(car.Steer) < 0.3f || next >= points.Count - 1) return;
+        var to = points[next] - pos;
+        if (to.LengthSquared() > TurnReach * TurnReach) return;
+        float error = MathUtil.DeltaAngle(car.Heading, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg);
+        if (MathF.Abs(error) < 25f || MathF.Sign(error) != MathF.Sign(car.Steer)) return;
+        speed = MathUtil.MoveTowards(speed, TurnPace, 1.5f * car.BrakeDeceleration * dt);
     }
 
     bool TowardTheWay(CarController car, Vector3 pos)

@@ -36,8 +36,9 @@ public sealed class CarController : Component, IVehicleControl
 
     public float BrakeDeceleration = 12f;
 
-    /// <summary>Slowing with no pedal pressed.</summary>
-    public float RollingDeceleration = 1.5f;
+    /// <summary>Slowing with no pedal pressed (engine braking and the tyres' roll): let go of the gas and the car stands
+    /// within a few car lengths, so a newcomer who lifts off before a turn does not sail on past it.</summary>
+    public float RollingDeceleration = 5f;
 
     /// <summary>Front wheel angle at full lock, degrees, at walking pace.</summary>
     public float MaxSteerAngle = 35f;

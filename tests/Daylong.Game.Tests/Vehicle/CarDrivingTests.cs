@@ -112,11 +112,16 @@ public class CarDrivingTests
         float heading = c.Car.Heading;
         Hold("SteerRight", 30);
         Assert.True(MathUtil.DeltaAngle(heading, c.Car.Heading) > 10f);
+        // let go, the gas is gone and the engine slows the car: the gas again before each turn of the wheel
+        Hold("Gas", 60);
         heading = c.Car.Heading;
-        Hold("SteerLeft", 60);
+        Hold("SteerLeft", 30);
         Assert.True(MathUtil.DeltaAngle(heading, c.Car.Heading) < -10f);
+        Hold("Gas", 90);
+        cruising = c.Car.Speed;
         Hold("Brake", 30);
-        Assert.True(c.Car.Speed < cruising - 3f, $"speed {c.Car.Speed}");
+        // more than the engine alone takes off in that half second
+        Assert.True(c.Car.Speed < cruising - 4.5f, $"speed {c.Car.Speed} from {cruising}");
     }
 
     [Fact]

@@ -166,12 +166,83 @@ public sealed class DriveGuideTests
         c.DriveFrom(new Vector3(20, 0, -19), 90);
         c.Key(Key.W, true);
         c.Run.Frames(40);
-        c.Key(Key.W, false);
+        // the gas eased to a third, to stay at walking pace: let go, the car would stand within the second
         c.Key(Key.D, true);
         float before = c.Car.Heading;
-        c.Run.Frames(60);
-        c.Key(Key.D, false);
+        for (int i = 0; i < 60; i++)
+        {
+            c.Key(Key.W, i % 3 == 0);
+            c.Run.Frames(1);
+        }
+        c.ReleaseAll();
         float turned = MathUtil.DeltaAngle(before, c.Car.Heading);
         Assert.InRange(turned, 10f, c.Car.MaxYawRate + 1f);
+    }
+
+    [Theory]
+    // let go of the gas at a town pace and at full speed: within a few car lengths (4.3 m each) she stands
+    [InlineData(10f, 14f)]
+    [InlineData(15f, 26f)]
+    public void LettingGoOfTheGasStopsTheCarWithinAFewCarLengths(float pace, float most)
+    {
+        using var c = new CarRun();
+        StartRide(c, new Vector3(-60, 0, -19.5f), 90);
+        c.Key(Key.W, true);
+        while (c.Car.Speed < pace) c.Run.Frames(1);
+        c.Key(Key.W, false);
+        float from = c.Car.Transform.Position.X;
+        for (int i = 0; i < 10 * 60 && c.Car.Speed > 0.05f; i++) c.Run.Frames(1);
+        float coasted = c.Car.Transform.Position.X - from;
+        Assert.True(c.Car.Speed <= 0.05f, $"still rolling at {c.Car.Speed} m/s");
+        Assert.InRange(coasted, 3f, most);
+    }
+
+    [Theory]
+    // a newcomer keeps the gas down all the way and turns the wheel toward the marker only as it shows the gate:
+    // as the car reaches the turn's point in the street, and a car length late
+    [InlineData(62f)]
+    [InlineData(66f)]
+    public void ALateWheelAtFullGasStillTakesTheTurnIntoSchoolDrive(float wheelAt)
+    {
+        using var c = new CarRun();
+        var guide = StartRide(c, new Vector3(30, 0, -19.5f), 90);
+        c.Key(Key.W, true);
+        while (c.Car.Transform.Position.X < wheelAt) c.Run.Frames(1);
+        float farthest = 0f;
+        int frames = 0;
+        for (; frames < 10 * 60 && c.Car.Transform.Position.Z > -31f; frames++)
+        {
+            var p = c.Car.Transform.Position;
+            var goal = guide.NextTurn ?? new Vector3(70, 0, -36);
+            float error = MathUtil.DeltaAngle(c.Car.Heading, MathF.Atan2(goal.X - p.X, goal.Z - p.Z) * MathUtil.Rad2Deg);
+            c.Key(Key.D, error > 4f);
+            c.Key(Key.A, error < -4f);
+            c.Run.Frames(1);
+            farthest = MathF.Max(farthest, c.Car.Transform.Position.X);
+        }
+        c.ReleaseAll();
+        Assert.True(c.Car.Transform.Position.Z <= -31f, $"no yard after {frames / 60f:0.0} s: the car at {c.Car.Transform.Position}, heading {c.Car.Heading}");
+        Assert.True(farthest < 78f, $"the car ran on past the gate to x {farthest}");
+        Assert.InRange(c.Car.Transform.Position.X, 64f, 76f);
+    }
+
+    [Theory]
+    // West Avenue crosses Main Street at x -60 and Back Lane leaves it at z -62: turning off into either is driving
+    // on down a road, not stopping at a kerb across its mouth
+    [InlineData("west along Main Street, left down West Avenue", -45f, -19.5f, 270f, new[] { -60f, -21f, -60f, -50f })]
+    [InlineData("south down West Avenue, left along Back Lane", -60f, -35f, 180f, new[] { -60f, -61f, -30f, -62f })]
+    public void TheSideStreetsMouthsAreOpenRoad(string turn, float x, float z, float yaw, float[] way)
+    {
+        using var c = new CarRun();
+        var roads = c.Run.Object("/Activities/SchoolRun/Roads").GetComponentsInChildren<Daylong.Game.Vehicle.RoadArea>();
+        StartRide(c, new Vector3(x, 0, z), yaw);
+        var points = new[] { new Vector2(way[0], way[1]), new Vector2(way[2], way[3]) };
+        float worst = float.PositiveInfinity;
+        c.DriveThrough(points, () => Vector2.Distance(new(c.Car.Transform.Position.X, c.Car.Transform.Position.Z), points[1]) < 3f,
+            maxFrames: 15 * 60, cruise: 6f, watch: frame => worst = MathF.Min(worst, roads.Max(r => r.Depth(c.Car.Transform.Position, 0f, out _))));
+        c.ReleaseAll();
+        var end = c.Car.Transform.Position;
+        Assert.True(Vector2.Distance(new(end.X, end.Z), points[1]) < 3f, $"{turn}: the car stopped at {end}");
+        Assert.True(worst > 0.6f, $"{turn}: the car left the road ({worst:0.00} m inside its edge)");
     }
 }
