@@ -12,14 +12,14 @@ namespace Daylong.Bench;
 /// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
 /// without it, the same room built in code.
 /// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does.
-/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--hide all|NAME,NAME] [--shot FILE]
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--shadow-redraw] [--fixed-step] [--hide all|NAME,NAME] [--shot FILE]
 /// </summary>
 public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
-        bool sky = true, shadows = true, empty = false, census = false, sections = false, shadowNow = false, mergeRigs = true, baseline = false, uiShared = true;
+        bool sky = true, shadows = true, empty = false, census = false, sections = false, shadowNow = false, shadowRedraw = false, mergeRigs = true, baseline = false, uiShared = true, fixedStep = false;
         string? shot = null, hide = null, scene = null;
         int? level = null;
         for (int i = 0; i < args.Length; i += 2)
@@ -31,7 +31,9 @@ public static class RenderFrameBench
                 case "--census": census = true; i--; continue;
                 case "--sections": sections = true; i--; continue;
                 case "--shadow-now": shadowNow = true; i--; continue;
+                case "--shadow-redraw": shadowRedraw = true; i--; continue;
                 case "--baseline": baseline = true; i--; continue;
+                case "--fixed-step": fixedStep = true; i--; continue;
                 case "--no-merge": mergeRigs = false; i--; continue;
                 case "--ui-apart": uiShared = false; i--; continue;
                 case "--no-shadows": shadows = false; i--; continue;
@@ -55,17 +57,25 @@ public static class RenderFrameBench
             return 1;
         }
 
-        using var gameplay = level is { } lv ? new GameplayBenchHost(new StopwatchClock(), ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
+        // a fixed step of 1/60 s a frame makes the picture the same from run to run (the view's turn, her pose)
+        var manual = fixedStep ? new ManualClock() : null;
+        IClock clock = manual ?? (IClock)new StopwatchClock();
+        using var gameplay = level is { } lv ? new GameplayBenchHost(clock, ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
         // the samples' folder lies over the game's, so --scene opens a sample scene or a game one
         var content = gameplay == null && scene != null ? SamplesContent.Source(Engine.Scenes.ContentRoot.Find()) : null;
         var runtime = gameplay?.Host.Runtime ?? new Runtime(new RuntimeOptions
         {
-            Clock = new StopwatchClock(),
+            Clock = clock,
             SceneSource = content,
             ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Game.GameContent).Assembly, SamplesContent.Assembly],
         });
         runtime.Time.TargetFrameRate = 0;
         using var host = new RaylibWindowHost(runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false, ShadowMapSize = shadowSize });
+        void Step()
+        {
+            manual?.Advance(1.0 / 60);
+            host.RunFrame();
+        }
         using var ui = content != null || gameplay != null ? new RaylibUiRenderer { ShareTextTexture = uiShared } : null;
         Engine.Rendering.Camera camera;
         double uiSeconds = 0;
@@ -77,7 +87,7 @@ public static class RenderFrameBench
             {
                 if (Game.Story.TimelineManager.Instance?.cutsceneRunner is { IsPlaying: true } cut) cut.Playhead = cut.Duration;
                 if (Game.Story.DialogueManager.Instance is { isDialoging: true } talk) talk.SkipDialogue();
-                host.RunFrame();
+                Step();
             }
             camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException("the gameplay scene has no camera");
         }
@@ -91,7 +101,7 @@ public static class RenderFrameBench
                 Console.Error.WriteLine($"render bench: {op.Error}");
                 return 2;
             }
-            host.RunFrame();
+            Step();
             camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException($"scene {scene} has no camera");
         }
         else camera = ShowcaseRoom.Build(runtime);
@@ -102,15 +112,16 @@ public static class RenderFrameBench
                 if (hide == "all" || hide.Split(',').Contains(r.SceneObject.Name)) r.Enabled = false;
         if (!sky) camera.ClearFlags = Engine.Rendering.CameraClearFlags.SolidColor;
         if (!shadows) Engine.Rendering.RenderSystem.Of(runtime).Sun!.Shadows = false;
-        for (int i = 0; i < warmup; i++) host.RunFrame();
+        for (int i = 0; i < warmup; i++) Step();
         if (census) Census(runtime, camera);
         if (!mergeRigs) Engine.Rendering.RenderSystem.Of(runtime).MergeRigs = false;
         // the game caps its frame rate when its scene starts; the bench measures the uncapped frame
         runtime.Time.TargetFrameRate = 0;
         runtime.Screen.VSync = false;
-        host.RunFrame();
+        Step();
 
         host.Renderer.ShadowFromLastFrame = !shadowNow;
+        host.Renderer.KeepStaticShadows = !shadowRedraw;
         if (sections)
         {
             host.Renderer.TimeSections = true;
@@ -127,6 +138,7 @@ public static class RenderFrameBench
         var times = new double[frames];
         var bytes = new long[frames];
         double submit = 0, present = 0;
+        int kept = 0;
         var watch = new Stopwatch();
         int gcBefore = GC.CollectionCount(0);
         // in software rendering the rasteriser's threads do most of the work: their time shows it less noisily than the clock
@@ -138,12 +150,13 @@ public static class RenderFrameBench
             if (shot != null && i == frames - 1) host.RequestScreenshot(shot);
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            host.RunFrame();
+            Step();
             watch.Stop();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = watch.Elapsed.TotalMilliseconds;
             submit += host.Renderer.LastRenderSeconds * 1000.0;
             present += host.LastPresentSeconds * 1000.0;
+            kept += host.Renderer.KeptCascades;
         }
         int gcs = GC.CollectionCount(0) - gcBefore;
         process.Refresh();
@@ -167,6 +180,7 @@ public static class RenderFrameBench
         Console.WriteLine($"  allocated   {(double)allocTotal / allocFrames:F1} bytes/frame on average, worst frame {allocWorst} bytes, {allocating} of {allocFrames} frames allocated, gen0 collections {gcs}");
         Console.WriteLine($"  draw calls  {host.Renderer.DrawCalls} per frame with {host.Renderer.Triangles} triangles (shadow pass included), {host.Renderer.Uploads - uploadsBefore} meshes or textures uploaded while measured");
         Console.WriteLine($"  3D pass     {submit / frames:F2} ms per frame on the main thread (handing draws over, waiting for the shadow map)");
+        Console.WriteLine($"  sun's map   {kept * 50.0 / frames:F0} % of the cascades started from the kept static depth");
         if (ui != null) Console.WriteLine($"  interface   {ui.LastDraws} draws");
         if (sections)
         {
@@ -244,6 +258,15 @@ public static class RenderFrameBench
                 items++;
                 triangles += d.Mesh.TriangleCount;
             }
+        int shadowMeshes = 0, shadowVertices = 0, shadowTriangles = 0;
+        foreach (var d in rs.DrawItems)
+            if (d.Shadows == Engine.Rendering.ShadowCastingMode.ShadowsOnly && d.Static)
+            {
+                shadowMeshes++;
+                shadowVertices += d.Mesh.Vertices.Length;
+                shadowTriangles += d.Mesh.TriangleCount;
+            }
+        Console.WriteLine($"  static shadow meshes: {shadowMeshes} with {shadowVertices} vertices and {shadowTriangles} triangles");
         Console.WriteLine($"  {rs.DrawItems.Count} meshes to draw ({rs.StaticBatches.Batches} merged static, {rs.RigBatches.Groups} merged characters, {rs.SkinBatches} merged groups of skinned layers), {items} in view with {triangles} triangles");
     }
 }

@@ -86,8 +86,13 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.TriangleCount };
         // raylib frees these with its own allocator when the mesh is unloaded
         m.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
+        // a depth-only mesh goes up as positions and triangles alone
+        bool full = !mesh.PositionsOnly;
+        if (full)
+        {
+            m.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+            m.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
+        }
         m.Indices = (ushort*)RL.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
         var colours = mesh.Colors;
         if (colours != null)
@@ -131,11 +136,14 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         for (int i = 0; i < n; i++)
         {
             var v = mesh.Vertices[i];
-            var nr = mesh.Normals[i];
-            var uv = mesh.Uvs[i];
             m.Vertices[i * 3] = v.X;
             m.Vertices[i * 3 + 1] = v.Y;
             m.Vertices[i * 3 + 2] = v.Z;
+        }
+        for (int i = 0; i < n && full; i++)
+        {
+            var nr = mesh.Normals[i];
+            var uv = mesh.Uvs[i];
             m.Normals[i * 3] = nr.X;
             m.Normals[i * 3 + 1] = nr.Y;
             m.Normals[i * 3 + 2] = nr.Z;

@@ -120,6 +120,28 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     public bool ShadowFromLastFrame { get; set; } = true;
 
+    /// <summary>
+    /// While a cascade's light matrix and the static casters chosen for it stay as they were (the sun and the
+    /// camera still, or moved less than a texel), the cascade starts from a copy of those casters' depth, drawn
+    /// once into a map of its own, and only the moving casters (people, the car, anything not merged as static)
+    /// are drawn on top. Off draws every caster every frame.
+    /// </summary>
+    public bool KeepStaticShadows { get; set; } = true;
+
+    /// <summary>How many of the last frame's cascades started from the kept static depth.</summary>
+    public int KeptCascades { get; private set; }
+
+    enum Keep { Draw, Store, Copy }
+
+    // the static casters' depth alone, both cascades side by side
+    RenderTexture2D keptMap;
+    readonly ShadowCasterSet[] keptCasters = [new(), new()];
+    ShadowCasterSet[] lastCasters = [new(), new()];
+    ShadowCasterSet[] nowCasters = [new(), new()];
+    readonly Keep[] keepMode = new Keep[2];
+    readonly int[][] chosen = [new int[64], new int[64]];
+    readonly int[] chosenCount = new int[2];
+
     /// <summary>One sun map and the cascades it was drawn with, from where the camera stood.</summary>
     sealed class ShadowFrame(RenderTexture2D map)
     {
@@ -349,7 +371,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>
     /// The sun's depth map in two cascades side by side: a fine one for the first few metres of the view, where
-    /// the player looks at edges closely, and a coarse one out to the shadow distance.
+    /// the player looks at edges closely, and a coarse one out to the shadow distance. A cascade whose light matrix
+    /// and static casters are those of the last frame starts from their kept depth (see <see cref="KeepStaticShadows"/>).
     /// </summary>
     void RenderShadowMap(ShadowFrame target, RenderSystem world, Camera camera, Light sun, float distance)
     {
@@ -366,39 +389,97 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         target.Sun = dir;
         cascades[0] = ShadowCascade.Fit(pos, rot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, split, dir, shadowSize);
         cascades[1] = ShadowCascade.Fit(pos, rot, camera.FieldOfView, camera.Aspect, split * 0.9f, far, dir, shadowSize);
+        for (int k = 0; k < cascades.Length; k++)
+            lightVPs[k] = RaylibSpace.GlViewProjection(cascades[k].View, cascades[k].Projection);
+        ChooseCasters(world, cascades, lightVPs, dir);
+        Mark(RenderSection.ShadowBegin);
 
-        // never render into the map while it is still bound for sampling from the last frame
+        // never render into a map while it is still bound for sampling from the last frame
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+        int copied = 0;
+        for (int k = 0; k < cascades.Length; k++)
+        {
+            var now = nowCasters[k];
+            if (!KeepStaticShadows || now.Count == 0) keepMode[k] = Keep.Draw;
+            else if (now.SameAs(keptCasters[k])) keepMode[k] = Keep.Copy;
+            // a set that stood for two frames running is worth keeping; one that changes every frame is not
+            else if (now.SameAs(lastCasters[k])) keepMode[k] = Keep.Store;
+            else keepMode[k] = Keep.Draw;
+            if (keepMode[k] != Keep.Draw) copied++;
+        }
+        KeptCascades = copied;
+        if (copied > 0) StoreStaticDepth(world, cascades, lightVPs);
+
         RL.BeginTextureMode(target.Map);
-        RL.ClearBackground(RColor.White);
-        Mark(RenderSection.ShadowBegin);
+        if (copied == 0) RL.ClearBackground(RColor.White);
+        // the copy replaces the kept part; the rest must be clear (the driver copies at once, so clear after it)
+        for (int k = 0; k < cascades.Length && copied > 0; k++)
+        {
+            var texels = keepMode[k] != Keep.Draw ? ShadowDepthCopy.Texels(keptCasters[k].Covered, shadowSize) : default;
+            ShadowDepthCopy.Region(keptMap, target.Map, k * shadowSize, texels);
+            ClearAround(k, texels);
+        }
+        Mark(RenderSection.ShadowCopy);
+        var items = world.DrawItems;
+        for (int k = 0; k < cascades.Length; k++)
+        {
+            BeginCascade(cascades[k], lightVPs[k], k);
+            var list = chosen[k];
+            bool kept = keepMode[k] != Keep.Draw;
+            for (int j = 0; j < chosenCount[k]; j++)
+            {
+                ref readonly var r = ref ItemAt(items, list[j]);
+                if (kept && r.Static) continue;
+                DrawDepth(in r);
+            }
+            Rlgl.EnableBackfaceCulling();
+            End3D();
+            Mark(RenderSection.ShadowCasters);
+        }
+        RL.EndTextureMode();
+        for (int k = 0; k < cascades.Length; k++) (lastCasters[k], nowCasters[k]) = (nowCasters[k], lastCasters[k]);
+        Mark(RenderSection.ShadowEnd);
+    }
+
+    ref readonly DrawItem ItemAt(IReadOnlyList<DrawItem> items, int i)
+    {
+        // the render system's list is a List: read its items in place, they are large structs
+        if (items is List<DrawItem> list) return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[i];
+        scratchItem = items[i];
+        return ref scratchItem;
+    }
+
+    DrawItem scratchItem;
+
+    /// <summary>
+    /// For each cascade, the casters whose shadow can darken something seen, in the draw list's order, and the
+    /// static ones among them as the cascade's caster set.
+    /// </summary>
+    void ChooseCasters(RenderSystem world, ShadowCascade[] cascades, Matrix4x4[] lightVPs, Vector3 dir)
+    {
         var items = world.DrawItems;
         // a caster whose shadow, cast down to the lowest surface, stays out of the view or out of every room the
         // camera sees cannot darken anything seen
         var culling = world.Culling;
-        Matrix4x4 fine = default;
         bool sweep = dir.Y < -0.05f;
         float ground = float.MaxValue;
         if (sweep)
             for (int i = 0; i < items.Count; i++)
                 if (items[i].ReceiveShadows) ground = MathF.Min(ground, items[i].Bounds.Min.Y);
+        var fine = cascades[0].View * cascades[0].Projection;
         for (int k = 0; k < cascades.Length; k++)
         {
-            var cascade = cascades[k];
-            lightVPs[k] = RaylibSpace.GlViewProjection(cascade.View, cascade.Projection);
-            Begin3D(cascade.View, lightVPs[k]);
-            Rlgl.Viewport(k * shadowSize, 0, shadowSize, shadowSize);
-            // both sides, so open meshes and planes cast too
-            Rlgl.DisableBackfaceCulling();
-            var box = new Frustum(cascade.View * cascade.Projection);
-            if (k == 0) fine = cascade.View * cascade.Projection;
-            depthSkinMode = -1f;
-            SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
+            if (chosen[k].Length < items.Count) chosen[k] = new int[items.Count * 2];
+            var list = chosen[k];
+            int n = 0;
+            var set = nowCasters[k];
+            set.Begin(lightVPs[k]);
+            var box = new Frustum(cascades[k].View * cascades[k].Projection);
             for (int i = 0; i < items.Count; i++)
             {
-                var r = items[i];
+                ref readonly var r = ref ItemAt(items, i);
                 if (r.Shadows == ShadowCastingMode.Off || !box.Intersects(r.Bounds)) continue;
                 // from inside, a shadow from outside could only come in through the door
                 if (culling.BeyondInterior(r.Bounds)) continue;
@@ -408,18 +489,84 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 if (sweep && !culling.ShadowReachesView(shadow)) continue;
                 // where the fine cascade covers a caster's whole shadow, the view never reads the coarse one for it
                 if (k > 0 && sweep && WithinFine(shadow, fine)) continue;
-                SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
-                if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
-                RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
-                DrawCalls++;
-                Triangles += r.Mesh.TriangleCount;
+                list[n++] = i;
+                if (r.Static) set.Add(r.Mesh, r.World, r.Bounds);
+            }
+            chosenCount[k] = n;
+        }
+    }
+
+    /// <summary>The static casters of the cascades that keep theirs, drawn alone into the kept map.</summary>
+    void StoreStaticDepth(RenderSystem world, ShadowCascade[] cascades, Matrix4x4[] lightVPs)
+    {
+        bool any = false;
+        for (int k = 0; k < cascades.Length; k++) any |= keepMode[k] == Keep.Store;
+        if (!any) return;
+        if (keptMap.Id == 0) keptMap = LoadShadowMap(shadowSize);
+        RL.BeginTextureMode(keptMap);
+        var items = world.DrawItems;
+        for (int k = 0; k < cascades.Length; k++)
+        {
+            if (keepMode[k] != Keep.Store) continue;
+            ClearRegion(k);
+            BeginCascade(cascades[k], lightVPs[k], k);
+            var list = chosen[k];
+            for (int j = 0; j < chosenCount[k]; j++)
+            {
+                ref readonly var r = ref ItemAt(items, list[j]);
+                if (r.Static) DrawDepth(in r);
             }
             Rlgl.EnableBackfaceCulling();
             End3D();
-            Mark(RenderSection.ShadowCasters);
+            keptCasters[k].CopyFrom(nowCasters[k]);
         }
         RL.EndTextureMode();
-        Mark(RenderSection.ShadowEnd);
+        Mark(RenderSection.ShadowStore);
+    }
+
+    void ClearRegion(int cascade) => Clear(cascade * shadowSize, 0, shadowSize, shadowSize);
+
+    /// <summary>The cascade's square cleared but for the texels given (the strips round them).</summary>
+    void ClearAround(int cascade, (int X0, int Y0, int X1, int Y1) r)
+    {
+        if (r.X1 <= r.X0 || r.Y1 <= r.Y0)
+        {
+            ClearRegion(cascade);
+            return;
+        }
+        int x = cascade * shadowSize;
+        Clear(x, 0, shadowSize, r.Y0);
+        Clear(x, r.Y1, shadowSize, shadowSize - r.Y1);
+        Clear(x, r.Y0, r.X0, r.Y1 - r.Y0);
+        Clear(x + r.X1, r.Y0, shadowSize - r.X1, r.Y1 - r.Y0);
+    }
+
+    static void Clear(int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+        RL.ClearBackground(RColor.White);
+        Rlgl.DisableScissorTest();
+    }
+
+    void BeginCascade(ShadowCascade cascade, Matrix4x4 lightVP, int k)
+    {
+        Begin3D(cascade.View, lightVP);
+        Rlgl.Viewport(k * shadowSize, 0, shadowSize, shadowSize);
+        // both sides, so open meshes and planes cast too
+        Rlgl.DisableBackfaceCulling();
+        depthSkinMode = -1f;
+        SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
+    }
+
+    void DrawDepth(in DrawItem r)
+    {
+        SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
+        if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
+        RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
+        DrawCalls++;
+        Triangles += r.Mesh.TriangleCount;
     }
 
     /// <summary>
@@ -646,6 +793,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             Rlgl.UnloadFramebuffer(f.Map.Id);
             Rlgl.UnloadTexture(f.Map.Depth.Id);
+        }
+        if (keptMap.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(keptMap.Id);
+            Rlgl.UnloadTexture(keptMap.Depth.Id);
         }
         // the materials' texture slots point at cached or default textures: clear them before unloading
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;

@@ -5,7 +5,7 @@ namespace Daylong.Engine.Raylib;
 /// <summary>
 /// One slice of the view for the sun's depth map: the light's box around the part of the camera's view between two
 /// distances. The box is a sphere's square, so turning the camera does not resize it, and its centre moves in whole
-/// texels, so standing still or walking the shadow edges do not crawl.
+/// texels, so standing still or walking the shadow edges do not crawl (and a map drawn for one frame fits the next).
 /// </summary>
 public readonly record struct ShadowCascade(Matrix4x4 View, Matrix4x4 Projection, float TexelWorld)
 {
@@ -31,6 +31,9 @@ public readonly record struct ShadowCascade(Matrix4x4 View, Matrix4x4 Projection
         float texel = radius * 2f / texels;
         c.X = MathF.Floor(c.X / texel) * texel;
         c.Y = MathF.Floor(c.Y / texel) * texel;
+        // the depth range steps in texels too, so a camera that moves less than a texel leaves the whole matrix as
+        // it was and the static casters' depth can be kept
+        c.Z = MathF.Floor(c.Z / texel) * texel;
         var proj = RaylibSpace.OrthographicOffCenter(c.X, c.Y, radius, c.Z - radius - Behind, c.Z + radius);
         return new ShadowCascade(view, proj, texel);
     }

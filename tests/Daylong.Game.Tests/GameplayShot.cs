@@ -18,7 +18,9 @@ public static class GameplayShot
         => Take(level, frames, name, (host, i) => { if (i == 5) setup?.Invoke(host.Runtime); });
 
     /// <summary>The picture after <paramref name="frames"/> frames, <paramref name="eachFrame"/> run before each one.</summary>
-    public static Texture Take(int level, int frames, string name, Action<GameHost, int> eachFrame, int width = 640, int height = 360)
+    /// <param name="window">Sees the window once it is open (its renderer's switches).</param>
+    public static Texture Take(int level, int frames, string name, Action<GameHost, int> eachFrame, int width = 640, int height = 360,
+        Action<RaylibWindowHost>? window = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "daylong-tests", Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, name + ".png");
@@ -29,13 +31,14 @@ public static class GameplayShot
         {
             GameContent.Attach(host);
             host.Start(GameContent.FirstScene);
-            using var window = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false });
+            using var open = new RaylibWindowHost(host.Runtime, new RaylibWindowOptions { Width = width, Height = height, Resizable = false });
+            window?.Invoke(open);
             for (int i = 0; i < frames; i++)
             {
                 eachFrame(host, i);
                 clock.Advance(1.0 / 60);
-                if (i == frames - 1) window.RequestScreenshot(shot);
-                window.RunFrame();
+                if (i == frames - 1) open.RequestScreenshot(shot);
+                open.RunFrame();
             }
         }
         var picture = Texture.Load(shot);

@@ -21,6 +21,12 @@ public readonly record struct DrawItem(Mesh Mesh, Material? Material, Matrix4x4 
     /// <summary>How far the nearest point of <see cref="Bounds"/> must be for <see cref="Coarse"/>, in focal lengths of pixels.</summary>
     public float CoarseBeyond { get; init; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// A static piece, or several merged, that has not moved: the sun's pass may keep its depth from frame to frame
+    /// while its mesh and matrix stay the same (a merged piece that moves or hides is merged again into a new mesh).
+    /// </summary>
+    public bool Static { get; init; }
+
     /// <summary>The share of its pixels left out (a <see cref="RenderFade"/> on its rig): 0 draws it solid.</summary>
     public float Fade { get; init; }
 }

@@ -13,7 +13,8 @@ public sealed class Mesh
 {
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
     {
-        if (normals.Length != vertices.Length || uvs.Length != vertices.Length)
+        // a depth-only mesh may leave out both normals and uvs (see PositionsOnly)
+        if ((normals.Length != vertices.Length || uvs.Length != vertices.Length) && (normals.Length != 0 || uvs.Length != 0))
             throw new ArgumentException($"mesh '{name}': normals and uvs must match the {vertices.Length} vertices");
         if (indices.Length % 3 != 0) throw new ArgumentException($"mesh '{name}': index count {indices.Length} is not a multiple of 3");
         foreach (int i in indices)
@@ -37,6 +38,12 @@ public sealed class Mesh
     public int[] Indices { get; }
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>
+    /// Positions and triangles only, no normals or uvs: a mesh that only casts shadows, which the depth pass draws
+    /// and nothing lights or textures. It cannot be merged into another mesh.
+    /// </summary>
+    public bool PositionsOnly => Normals.Length == 0 && Vertices.Length > 0;
 
     /// <summary>
     /// A cheaper stand-in drawn where this mesh is small on the screen: while its bounds' radius is under
@@ -143,6 +150,7 @@ public sealed class Mesh
         int vc = 0, ic = 0;
         foreach (var p in parts)
         {
+            if (p.Mesh.PositionsOnly) throw new ArgumentException($"mesh '{p.Mesh.Name}' has positions only and cannot be merged into '{name}'");
             vc += p.Mesh.Vertices.Length;
             ic += p.Mesh.Indices.Length;
         }

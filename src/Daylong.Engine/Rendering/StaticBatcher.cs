@@ -13,7 +13,8 @@ namespace Daylong.Engine.Rendering;
 /// the vertices, and builds the frame's draw list from them and every other renderer. A member that is switched
 /// off, moves or changes its mesh or material is taken out for good and its batch is merged again without it; a
 /// material that changes colour has its batches merged again with the new colour. Shadow casters are merged a
-/// second time, one depth-only mesh per patch whatever their textures, so the sun's depth map costs a few calls.
+/// second time, one depth-only mesh per patch whatever their textures (positions only, welded), so the sun's depth map
+/// costs a few calls.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -50,6 +51,10 @@ internal sealed class StaticBatcher
     readonly Dictionary<MeshRenderer, Batch> memberOf = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<MeshRenderer, Batch> casterOf = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<MeshRenderer> leftOut = new(ReferenceEqualityComparer.Instance);
+
+    // static pieces drawn on their own (a batch of one), with their move count: still in place, they are drawn as
+    // static, so the sun's pass may keep their depth
+    readonly Dictionary<MeshRenderer, int> alone = new(ReferenceEqualityComparer.Instance);
     Scene? builtFor;
     int builtCells = -1;
 
@@ -69,7 +74,14 @@ internal sealed class StaticBatcher
         {
             var r = renderers[i];
             if (r.Mesh == null || memberOf.ContainsKey(r) || rigs.Claims(r)) continue;
-            var item = new DrawItem(r.Mesh, r.Material, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows);
+            var world = r.Transform.LocalToWorld;
+            bool still = false;
+            if (alone.TryGetValue(r, out int moves))
+            {
+                still = r.Transform.Moves == moves;
+                if (!still) alone.Remove(r);
+            }
+            var item = new DrawItem(r.Mesh, r.Material, world, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows) { Static = still };
             items.Add(r.Mesh.Coarse == null ? item : item with { Coarse = r.Mesh.Coarse, CoarseBeyond = r.Mesh.CoarseBeyond });
         }
         for (int i = 0; i < batches.Count; i++)
@@ -77,7 +89,7 @@ internal sealed class StaticBatcher
             var b = batches[i];
             if (b.Dirty) Merge(b);
             if (b.Glow != null) b.Material.SetFloat(Material.EmissionProperty, b.Glow.GetFloat(Material.EmissionProperty));
-            if (b.Mesh != null) items.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.Mesh.Bounds, b.Shadows, b.Receive) { Coarse = b.Coarse, CoarseBeyond = b.CoarseBeyond });
+            if (b.Mesh != null) items.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.Mesh.Bounds, b.Shadows, b.Receive) { Coarse = b.Coarse, CoarseBeyond = b.CoarseBeyond, Static = true });
         }
         rigs.AddItems(items);
     }
@@ -91,6 +103,7 @@ internal sealed class StaticBatcher
         memberOf.Clear();
         casterOf.Clear();
         leftOut.Clear();
+        alone.Clear();
         var open = new Dictionary<Key, Batch>();
         var casters = new Dictionary<(int, int, ulong), Batch>();
         foreach (var r in renderers)
@@ -135,7 +148,11 @@ internal sealed class StaticBatcher
         {
             var b = batches[i];
             if (b.Members.Count > 1 || b.Caster) continue;
-            foreach (var m in b.Members) memberOf.Remove(m.Renderer);
+            foreach (var m in b.Members)
+            {
+                memberOf.Remove(m.Renderer);
+                alone[m.Renderer] = m.Moves;
+            }
             batches.RemoveAt(i);
         }
         for (int i = batches.Count - 1; i >= 0; i--)
@@ -208,6 +225,45 @@ internal sealed class StaticBatcher
         }
     }
 
+    /// <summary>
+    /// The parts in world space as one depth-only mesh: positions and triangles, one vertex per distinct position.
+    /// A box's corners are split three ways by its faces' normals and uvs, which the sun's pass never reads, so
+    /// welded its vertex shader runs on a third as many.
+    /// </summary>
+    internal static Mesh Welded(string name, ReadOnlySpan<(Mesh Mesh, Matrix4x4 Transform)> parts)
+    {
+        int vc = 0, ic = 0;
+        foreach (var p in parts)
+        {
+            vc += p.Mesh.Vertices.Length;
+            ic += p.Mesh.Indices.Length;
+        }
+        var at = new Dictionary<Vector3, int>(vc);
+        var positions = new List<Vector3>(vc);
+        var remap = new int[vc];
+        var idx = new int[ic];
+        int vo = 0, io = 0;
+        foreach (var (mesh, m) in parts)
+        {
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                var v = Vector3.Transform(mesh.Vertices[i], m);
+                if (!at.TryGetValue(v, out int k))
+                {
+                    k = positions.Count;
+                    at[v] = k;
+                    positions.Add(v);
+                }
+                remap[vo + i] = k;
+            }
+            // depth has no front or back (the sun's pass draws both sides), so a mirrored part keeps its order
+            for (int i = 0; i < mesh.Indices.Length; i++) idx[io + i] = remap[vo + mesh.Indices[i]];
+            vo += mesh.Vertices.Length;
+            io += mesh.Indices.Length;
+        }
+        return new Mesh(name, positions.ToArray(), [], [], idx);
+    }
+
     static void Merge(Batch b)
     {
         b.Dirty = false;
@@ -225,7 +281,7 @@ internal sealed class StaticBatcher
         }
         if (b.Caster)
         {
-            b.Mesh = Mesh.Combine("StaticShadow", parts);
+            b.Mesh = Welded("StaticShadow", parts);
             return;
         }
         b.Mesh = Mesh.Combine("StaticBatch", parts, colours);

@@ -49,7 +49,11 @@ public class StaticBatchTests
         Assert.Equal(6, capture.Items.Count);
         var shadow = capture.Items.Single(i => i.Mesh.Name == "StaticShadow");
         Assert.Equal(ShadowCastingMode.ShadowsOnly, shadow.Shadows);
-        Assert.Equal(4 * a.Mesh!.Vertices.Length, shadow.Mesh.Vertices.Length);
+        // welded to positions only: a box's eight corners, not its 24 face vertices
+        Assert.True(shadow.Mesh.PositionsOnly);
+        Assert.Equal(4 * 8, shadow.Mesh.Vertices.Length);
+        Assert.Equal(4 * a.Mesh!.TriangleCount, shadow.Mesh.TriangleCount);
+        Assert.True(shadow.Static);
         Assert.Equal(ShadowCastingMode.Off, capture.Items.Single(i => i.Mesh.Name == "StaticBatch").Shadows);
         Assert.Equal(ShadowCastingMode.On, capture.Items.Single(i => i.Material == glass).Shadows);
         var merged = capture.Items.Single(i => i.Mesh.Name == "StaticBatch");
@@ -81,7 +85,7 @@ public class StaticBatchTests
         c.SceneObject.SetActive(false);
         rt.Frame();
         Assert.Equal(2 * box, capture.Items.Single(i => i.Mesh.Name == "StaticBatch").Mesh.Vertices.Length);
-        Assert.Equal(2 * box, capture.Items.Single(i => i.Mesh.Name == "StaticShadow").Mesh.Vertices.Length);
+        Assert.Equal(2 * 8, capture.Items.Single(i => i.Mesh.Name == "StaticShadow").Mesh.Vertices.Length);
         Assert.Equal(7, capture.Items.Count);
     }
 }

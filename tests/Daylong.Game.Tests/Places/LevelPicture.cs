@@ -1,5 +1,6 @@
 using Daylong.Engine.Core;
 using Daylong.Engine.Hosting;
+using Daylong.Engine.Raylib;
 using Daylong.Engine.Rendering;
 using Daylong.Game.Story;
 
@@ -12,14 +13,18 @@ namespace Daylong.Game.Tests.Places;
 static class LevelPicture
 {
     /// <param name="atStart">Runs in the first frame, before a walk's goal shows (and the view turns to it).</param>
-    public static Texture Take(int level, string name, Action<GameHost>? setUp = null, int width = 640, int height = 360, Action<GameHost>? atStart = null)
+    /// <param name="eachFrame">Runs before every frame, with its number (the 90th is the picture).</param>
+    /// <param name="window">Sees the window once it is open.</param>
+    public static Texture Take(int level, string name, Action<GameHost>? setUp = null, int width = 640, int height = 360, Action<GameHost>? atStart = null,
+        Action<GameHost, int>? eachFrame = null, Action<RaylibWindowHost>? window = null)
         => GameplayShot.Take(level, 90, name, (host, i) =>
         {
             if (TimelineManager.Instance?.cutsceneRunner is { IsPlaying: true } cut) cut.Playhead = cut.Duration;
             if (DialogueManager.Instance is { isDialoging: true } talk) talk.SkipDialogue();
             if (i == 0) atStart?.Invoke(host);
             if (i == 60) setUp?.Invoke(host);
-        }, width, height);
+            eachFrame?.Invoke(host, i);
+        }, width, height, window);
 
     public static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 }
