@@ -141,6 +141,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Keep[] keepMode = new Keep[2];
     readonly int[][] chosen = [new int[64], new int[64]];
     readonly int[] chosenCount = new int[2];
+    readonly (int X0, int Y0, int X1, int Y1)[] keptTexels = new (int, int, int, int)[2];
+    readonly bool[] refill = new bool[2];
+    // counts each cascade's stores into the kept map, so a sun map knows whether it holds the latest
+    readonly int[] keptSerial = new int[2];
 
     /// <summary>One sun map and the cascades it was drawn with, from where the camera stood.</summary>
     sealed class ShadowFrame(RenderTexture2D map)
@@ -152,6 +156,22 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public Vector3 Eye;
         public Quaternion Look;
         public Vector3 Sun;
+
+        /// <summary>Per cascade, which store of the kept static depth it was started from (-1: drawn whole).</summary>
+        public readonly int[] Holds = [-1, -1];
+
+        /// <summary>Per cascade, the texels its moving casters drew over the kept depth.</summary>
+        public readonly (int X0, int Y0, int X1, int Y1)[][] Dirty = [new (int, int, int, int)[16], new (int, int, int, int)[16]];
+
+        public readonly int[] DirtyCount = new int[2];
+
+        public void AddDirty(int cascade, (int X0, int Y0, int X1, int Y1) texels)
+        {
+            if (texels.X1 <= texels.X0) return;
+            ref var list = ref Dirty[cascade];
+            if (DirtyCount[cascade] == list.Length) Array.Resize(ref list, list.Length * 2);
+            list[DirtyCount[cascade]++] = texels;
+        }
     }
 
     // how far the camera or the sun may move between frames for the last frame's map to still fit the view
@@ -414,13 +434,32 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         RL.BeginTextureMode(target.Map);
         if (copied == 0) RL.ClearBackground(RColor.White);
-        // the copy replaces the kept part; the rest must be clear (the driver copies at once, so clear after it)
+        // the copy replaces the kept part and the rest must be clear; the driver copies at once, so every copy goes
+        // before the clears (a copy after a clear waits for the rasteriser to finish it)
+        // a map that already holds this kept depth needs only the patches its moving casters drew over restored
         for (int k = 0; k < cascades.Length && copied > 0; k++)
         {
-            var texels = keepMode[k] != Keep.Draw ? ShadowDepthCopy.Texels(keptCasters[k].Covered, shadowSize) : default;
-            ShadowDepthCopy.Region(keptMap, target.Map, k * shadowSize, texels);
-            ClearAround(k, texels);
+            refill[k] = keepMode[k] != Keep.Draw && target.Holds[k] != keptSerial[k];
+            if (keepMode[k] == Keep.Draw)
+            {
+                target.Holds[k] = -1;
+                continue;
+            }
+            if (refill[k])
+            {
+                keptTexels[k] = ShadowDepthCopy.Texels(keptCasters[k].Covered, shadowSize);
+                ShadowDepthCopy.Region(keptMap, target.Map, k * shadowSize, keptTexels[k]);
+                target.Holds[k] = keptSerial[k];
+            }
+            else
+                for (int d = 0; d < target.DirtyCount[k]; d++) ShadowDepthCopy.Region(keptMap, target.Map, k * shadowSize, target.Dirty[k][d]);
         }
+        for (int k = 0; k < cascades.Length && copied > 0; k++)
+        {
+            if (keepMode[k] == Keep.Draw) ClearRegion(k);
+            else if (refill[k]) ClearAround(k, keptTexels[k]);
+        }
+        if (copied == 0) target.Holds[0] = target.Holds[1] = -1;
         Mark(RenderSection.ShadowCopy);
         var items = world.DrawItems;
         for (int k = 0; k < cascades.Length; k++)
@@ -428,11 +467,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             BeginCascade(cascades[k], lightVPs[k], k);
             var list = chosen[k];
             bool kept = keepMode[k] != Keep.Draw;
+            target.DirtyCount[k] = 0;
             for (int j = 0; j < chosenCount[k]; j++)
             {
                 ref readonly var r = ref ItemAt(items, list[j]);
                 if (kept && r.Static) continue;
                 DrawDepth(in r);
+                // where it drew over the kept depth, to be restored when this map is drawn again
+                if (kept) target.AddDirty(k, ShadowDepthCopy.Texels(ShadowCasterSet.Cover(r.Bounds, lightVPs[k]), shadowSize));
             }
             Rlgl.EnableBackfaceCulling();
             End3D();
@@ -519,6 +561,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.EnableBackfaceCulling();
             End3D();
             keptCasters[k].CopyFrom(nowCasters[k]);
+            keptSerial[k]++;
         }
         RL.EndTextureMode();
         Mark(RenderSection.ShadowStore);

@@ -37,16 +37,24 @@ internal sealed class ShadowCasterSet
     public void Add(Rendering.Mesh mesh, in Matrix4x4 world, Bounds box)
     {
         Add(mesh, mesh.Version, world);
-        var (min, max) = Covered;
+        var (min, max) = Cover(box, LightViewProjection);
+        Covered = (Vector2.Min(Covered.Min, min), Vector2.Max(Covered.Max, max));
+    }
+
+    /// <summary>The part of a light's map (its clip space, -1..1) that a box falls on.</summary>
+    public static (Vector2 Min, Vector2 Max) Cover(Bounds box, in Matrix4x4 lightViewProjection)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         for (int c = 0; c < 8; c++)
         {
             var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
-            var p = Vector4.Transform(new Vector4(corner, 1f), LightViewProjection);
+            var p = Vector4.Transform(new Vector4(corner, 1f), lightViewProjection);
             var xy = new Vector2(p.X, p.Y) / p.W;
             min = Vector2.Min(min, xy);
             max = Vector2.Max(max, xy);
         }
-        Covered = (Vector2.Max(min, new Vector2(-1f)), Vector2.Min(max, new Vector2(1f)));
+        return (Vector2.Max(min, new Vector2(-1f)), Vector2.Min(max, new Vector2(1f)));
     }
 
     void Add(Rendering.Mesh mesh, int version, in Matrix4x4 world)
