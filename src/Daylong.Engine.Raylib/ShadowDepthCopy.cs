@@ -6,8 +6,8 @@ namespace Daylong.Engine.Raylib;
 
 /// <summary>
 /// Copies part of one framebuffer's depth into another's, texel for texel. In software rendering the driver copies
-/// it on the calling thread (about 1 ms for a 1024² square here), which costs no more processor time than drawing
-/// the casters again; drawn instead as a quad writing the depth it costs as much again on the rasteriser's threads.
+/// it on the calling thread (about 1 ms for two whole 1024² squares here, so callers copy only what they need); drawn
+/// instead as a quad writing the depth, it cost many times that on the rasteriser's threads.
 /// </summary>
 internal static class ShadowDepthCopy
 {
