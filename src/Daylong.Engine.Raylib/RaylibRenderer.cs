@@ -143,6 +143,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly int[] chosenCount = new int[2];
     readonly (int X0, int Y0, int X1, int Y1)[] keptTexels = new (int, int, int, int)[2];
     readonly bool[] refill = new bool[2];
+    readonly int[] steadyFrames = new int[2];
+    const int StoreAfter = 2;
     // counts each cascade's stores into the kept map, so a sun map knows whether it holds the latest
     readonly int[] keptSerial = new int[2];
 
@@ -422,10 +424,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         for (int k = 0; k < cascades.Length; k++)
         {
             var now = nowCasters[k];
+            steadyFrames[k] = now.SameAs(lastCasters[k]) ? steadyFrames[k] + 1 : 0;
             if (!KeepStaticShadows || now.Count == 0) keepMode[k] = Keep.Draw;
             else if (now.SameAs(keptCasters[k])) keepMode[k] = Keep.Copy;
-            // a set that stood for two frames running is worth keeping; one that changes every frame is not
-            else if (now.SameAs(lastCasters[k])) keepMode[k] = Keep.Store;
+            // storing costs a frame's drawing and a wait for the rasteriser: worth it for a set that has stood for
+            // a few frames (a still view), not for one that changes as the camera walks
+            else if (steadyFrames[k] >= StoreAfter) keepMode[k] = Keep.Store;
             else keepMode[k] = Keep.Draw;
             if (keepMode[k] != Keep.Draw) copied++;
         }
