@@ -31,6 +31,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Engine.Debug.StartupTrace.Mark("main");
         HostOptions options;
         try
         {
@@ -92,6 +93,7 @@ public static class Program
         if (options.RecordFile != null)
             Console.Error.WriteLine("daylong: --record needs a window; a headless run is its own script already");
         using var host = NewHost(options);
+        Engine.Debug.StartupTrace.Mark("host built");
         host.Runtime.Log.EchoToConsole = false;
         host.Start(FirstScene);
         if (host.CutShortWarning is { } cut) Console.Error.WriteLine($"daylong: {cut}");

@@ -10,6 +10,10 @@ public sealed class Assets
     readonly Dictionary<(Type, string), object> loaded = new();
     readonly HashSet<(Type, string)> loading = new();
 
+    // the path as a file names it -> its checked key: thousands of blocks name one picture, and checking a path for
+    // links costs a few system calls per folder on the way
+    readonly Dictionary<(Type, string), (Type, string)> named = new();
+
     public Assets(ContentRoot root)
     {
         Root = root;
@@ -51,6 +55,8 @@ public sealed class Assets
     object Load(Type type, string path, string? referrer, bool standIns)
     {
         if (!loaders.TryGetValue(type, out var loader)) throw new SceneLoadException(path, "$", $"{type.Name} is not an asset type");
+        var asNamed = (type, path);
+        if (named.TryGetValue(asNamed, out var known) && loaded.TryGetValue(known, out var done)) return done;
         // "models/Chair.glb#Seat" names one part of a file: the file is checked, the part is the loader's business
         int hash = path.IndexOf('#');
         string part = hash < 0 ? "" : path[hash..];
@@ -58,6 +64,7 @@ public sealed class Assets
         // "a/./b.txt" and "a/b.txt" are one asset
         path = Root.RelativePath(full) + part;
         var key = (type, path);
+        named[asNamed] = key;
         if (loaded.TryGetValue(key, out var asset)) return asset;
         string namedBy = referrer != null ? $" (named by {referrer})" : "";
         if (!File.Exists(full))
@@ -66,7 +73,9 @@ public sealed class Assets
         if (!loading.Add(key)) throw new SceneLoadException(path, "$", $"asset '{path}' refers back to itself");
         try
         {
+            long traced = Debug.StartupTrace.Begin();
             asset = loader.Load(path, full, this);
+            if (traced != 0) Debug.StartupTrace.Tally($"asset {type.Name} (with what it loads)", traced);
         }
         catch (Exception e) when (e is not SceneLoadException)
         {
@@ -101,24 +110,13 @@ public sealed class Assets
         return standIn;
     }
 
-    // loud on purpose: a missing picture must be seen in play, not pass for a design choice
     static Rendering.Texture MissingPicture(string path)
-    {
-        const int side = 8;
-        var pixels = new byte[side * side * 4];
-        for (int y = 0; y < side; y++)
-            for (int x = 0; x < side; x++)
-            {
-                int i = (y * side + x) * 4;
-                bool magenta = ((x / 2) + (y / 2)) % 2 == 0;
-                pixels[i] = 255;
-                pixels[i + 1] = magenta ? (byte)0 : (byte)255;
-                pixels[i + 2] = 255;
-                pixels[i + 3] = 255;
-            }
-        return new Rendering.Texture(Path.GetFileNameWithoutExtension(path), side, side, pixels) { Smooth = false };
-    }
+        => new(Path.GetFileNameWithoutExtension(path), 8, 8, Rendering.Texture.Checks(8, 8)) { Smooth = false };
 
     /// <summary>Forgets every loaded asset (the next load reads the files again).</summary>
-    public void Clear() => loaded.Clear();
+    public void Clear()
+    {
+        loaded.Clear();
+        named.Clear();
+    }
 }

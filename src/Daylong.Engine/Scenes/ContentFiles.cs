@@ -22,7 +22,9 @@ internal sealed class ContentFiles(ContentRoot root)
         if (cache.TryGetValue(relative, out var cached)) return cached;
         if (!Root.TryResolvePath(relative, out var full, out var problem)) throw from.Fail(problem!);
         if (!File.Exists(full)) throw from.Fail($"file '{relative}' does not exist in content/");
+        long traced = Debug.StartupTrace.Begin();
         var element = Parse(relative, File.ReadAllText(full!));
+        if (traced != 0) Debug.StartupTrace.Tally("content JSON read and parsed", traced);
         cache[relative] = element;
         return element;
     }

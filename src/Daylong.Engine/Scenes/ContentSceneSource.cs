@@ -51,9 +51,13 @@ public sealed class ContentSceneSource : ISceneSource
         var load = new SceneLoad(files, Assets, rt.ComponentTypes,
             path => scene.Find(path, includeInactive: true) ?? rt.PersistentScene.Find(path, includeInactive: true));
         var file = ScenePath(name);
+        Debug.StartupTrace.Mark($"scene '{name}' load begins");
         var plans = load.Reader.ReadObjectsFile(file, new IdScope(file), JsonSpot.Root(file));
+        Debug.StartupTrace.Mark($"scene '{name}' read");
         var builder = new SceneBuilder(load);
         foreach (var plan in plans) builder.Build(plan, scene, null);
+        Debug.StartupTrace.Mark($"scene '{name}' objects built");
         load.ResolveAll();
+        Debug.StartupTrace.Mark($"scene '{name}' references resolved");
     }
 }

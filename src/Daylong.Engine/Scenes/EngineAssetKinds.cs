@@ -14,7 +14,7 @@ internal static class EngineAssetKinds
 {
     public static void RegisterAll(Assets assets)
     {
-        Add<Texture>(assets, (path, full, _) => Texture.Load(full));
+        Add<Texture>(assets, (path, full, a) => Texture.LoadInBackground(full, a.Warn));
         Add<Material>(assets, (path, full, a) => Material.Read(path, File.ReadAllText(full), rel => a.Load<Texture>(rel, path)));
         Add<AnimationClip>(assets, (path, full, _) => AnimationFiles.ReadClip(File.ReadAllText(full), path));
         Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path)));
