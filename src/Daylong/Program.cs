@@ -154,6 +154,7 @@ public static class Program
             Height = options.SizeGiven ? options.Height : settings.WindowHeight,
             ScreenshotFolder = host.DataDir,
         });
+        Engine.Debug.StartupTrace.Mark("window open");
         using var ui = new RaylibUiRenderer();
         window.DrawUi = ui.Draw;
         // a machine without a sound device keeps the silent backend: the game runs the same, just quietly
@@ -161,14 +162,18 @@ public static class Program
         if (audio.IsReady) Engine.Audio.AudioSystem.For(host.Runtime).Backend = audio;
         // after the window's devices, so it writes what they and the script wrote; where the run begins comes first
         using var recorder = options.RecordFile != null ? OpenRecording(host, options) : null;
+        Engine.Debug.StartupTrace.Mark("window's devices ready");
         host.Start(FirstScene);
         if (host.CutShortWarning is { } cut) Console.Error.WriteLine($"daylong: {cut}");
         // with --frames, --seconds or --script the run ends when they are done; otherwise when the window closes
         bool limited = options.Frames != null || options.Seconds != null || options.ScriptFile != null;
+        bool first = true;
         while (!window.ShouldClose && (!limited || host.ShouldContinue))
         {
             window.RunFrame();
             audio.Update();
+            if (first) Engine.Debug.StartupTrace.Mark("first frame shown");
+            first = false;
         }
         int code = 0;
         if (options.ScreenshotFile != null && !window.ShouldClose)

@@ -32,6 +32,27 @@ public sealed class Assets
 
     public bool IsAssetType(Type type) => loaders.ContainsKey(type);
 
+    // kinds whose loader only reads its own file (no other asset, no runtime state): they may load on a worker
+    readonly HashSet<Type> standalone = new();
+    readonly Dictionary<(Type, string), Task<object>> early = new();
+
+    /// <summary>Marks a kind whose loader reads nothing but its own file and content/, so <see cref="Prefetch"/> may load it on a worker thread.</summary>
+    public void LoadsStandalone(Type type) => standalone.Add(type);
+
+    /// <summary>
+    /// Starts loading a whole-file asset of a standalone kind on a worker, for a scene that will ask for it soon;
+    /// the <see cref="Load(Type, string, string?)"/> that asks takes it over (its errors too, as if it had loaded
+    /// it itself). Anything else is left for that load.
+    /// </summary>
+    public void Prefetch(Type type, string path)
+    {
+        if (!standalone.Contains(type) || path.Contains('#') || named.ContainsKey((type, path)) || early.ContainsKey((type, path))) return;
+        if (!Root.TryResolvePath(path, out var full, out _) || !File.Exists(full)) return;
+        var loader = loaders[type];
+        var canonical = Root.RelativePath(full!);
+        early[(type, path)] = Task.Run(() => loader.Load(canonical, full!, this));
+    }
+
     public IEnumerable<Type> AssetTypes => loaders.Keys;
 
     public T Load<T>(string path, string? referrer = null) where T : class => (T)Load(typeof(T), path, referrer);
@@ -74,7 +95,7 @@ public sealed class Assets
         try
         {
             long traced = Debug.StartupTrace.Begin();
-            asset = loader.Load(path, full, this);
+            asset = early.Remove(asNamed, out var started) ? started.GetAwaiter().GetResult() : loader.Load(path, full, this);
             if (traced != 0) Debug.StartupTrace.Tally($"asset {type.Name} (with what it loads)", traced);
         }
         catch (Exception e) when (e is not SceneLoadException)
@@ -118,5 +139,6 @@ public sealed class Assets
     {
         loaded.Clear();
         named.Clear();
+        early.Clear();
     }
 }

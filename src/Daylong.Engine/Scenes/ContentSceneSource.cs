@@ -54,10 +54,22 @@ public sealed class ContentSceneSource : ISceneSource
         Debug.StartupTrace.Mark($"scene '{name}' load begins");
         var plans = load.Reader.ReadObjectsFile(file, new IdScope(file), JsonSpot.Root(file));
         Debug.StartupTrace.Mark($"scene '{name}' read");
+        foreach (var plan in plans) Prefetch(plan);
         var builder = new SceneBuilder(load);
         foreach (var plan in plans) builder.Build(plan, scene, null);
         Debug.StartupTrace.Mark($"scene '{name}' objects built");
         load.ResolveAll();
         Debug.StartupTrace.Mark($"scene '{name}' references resolved");
+    }
+
+    /// <summary>Starts the models the plan names loading on workers while the objects before them are made.</summary>
+    void Prefetch(ObjectPlan plan)
+    {
+        foreach (var c in plan.Components)
+            foreach (var (field, value) in c.Fields)
+                if (value.Value.ValueKind == System.Text.Json.JsonValueKind.String
+                    && SceneMembers.Find(c.Type, field) is { } member && Assets.IsAssetType(member.Type))
+                    Assets.Prefetch(member.Type, value.Value.GetString()!);
+        foreach (var child in plan.Children) Prefetch(child);
     }
 }

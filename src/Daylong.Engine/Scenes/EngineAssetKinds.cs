@@ -20,6 +20,7 @@ internal static class EngineAssetKinds
         Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path)));
         Add<AudioClip>(assets, (path, full, _) => AudioClip.FromWavFile(full));
         Add<ModelAsset>(assets, (path, full, a) => ModelLoader.Load(path, full, a.Root));
+        assets.LoadsStandalone(typeof(ModelAsset));
         Add<Mesh>(assets, (path, full, a) => IsModel(path) ? ModelMesh(path, a) : MeshFile.Read(path, File.ReadAllText(full)));
         Add<CutsceneAsset>(assets, (path, full, a) => CutsceneAsset.Read(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path), rel => a.Load<AudioClip>(rel, path)));
     }
