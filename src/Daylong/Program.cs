@@ -92,11 +92,14 @@ public static class Program
             Console.Error.WriteLine("daylong: --screenshot needs a window; it is ignored in headless runs");
         if (options.RecordFile != null)
             Console.Error.WriteLine("daylong: --record needs a window; a headless run is its own script already");
+        StartupCollections.Hold();
         using var host = NewHost(options);
         Engine.Debug.StartupTrace.Mark("host built");
         host.Runtime.Log.EchoToConsole = false;
         host.Start(FirstScene);
         if (host.CutShortWarning is { } cut) Console.Error.WriteLine($"daylong: {cut}");
+        if (host.ShouldContinue) host.Step();
+        StartupCollections.Release();
         host.RunToEnd();
         if (options.DumpFile != null) host.WriteDump(options.DumpFile);
         return Finish(host);
@@ -141,6 +144,7 @@ public static class Program
             return 3;
         }
         if (options.ScreenshotFile != null) CheckScreenshotPath(options.ScreenshotFile);
+        StartupCollections.Hold();
         var content = Content();
         using var host = new GameHost(options, content, GameAssemblies.All, new StopwatchClock());
         Game.GameContent.Attach(host);
@@ -172,9 +176,14 @@ public static class Program
         {
             window.RunFrame();
             audio.Update();
-            if (first) Engine.Debug.StartupTrace.Mark("first frame shown");
+            if (first)
+            {
+                Engine.Debug.StartupTrace.Mark("first frame shown");
+                StartupCollections.Release();
+            }
             first = false;
         }
+        StartupCollections.Release();
         int code = 0;
         if (options.ScreenshotFile != null && !window.ShouldClose)
         {

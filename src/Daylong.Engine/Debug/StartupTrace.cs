@@ -25,7 +25,7 @@ public static class StartupTrace
         lock (Tallies)
         {
             Console.Error.WriteLine(FormattableString.Invariant(
-                $"startup {now,8:F1} ms  +{now - lastMs,7:F1}  jit {JitInfo.GetCompiledMethodCount(),5} ({JitInfo.GetCompilationTime().TotalMilliseconds,6:F1} ms)  gc {GC.CollectionCount(0)}  [{Environment.CurrentManagedThreadId}] {phase}"));
+                $"startup {now,8:F1} ms  +{now - lastMs,7:F1}  jit {JitInfo.GetCompiledMethodCount(),5} ({JitInfo.GetCompilationTime().TotalMilliseconds,6:F1} ms)  gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} ({GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms, {GC.GetTotalAllocatedBytes() >> 20} MB made)  [{Environment.CurrentManagedThreadId}] {phase}"));
             lastMs = now;
         }
     }

@@ -19,6 +19,7 @@ internal static class EngineAssetKinds
         Add<AnimationClip>(assets, (path, full, _) => AnimationFiles.ReadClip(File.ReadAllText(full), path));
         Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path)));
         Add<AudioClip>(assets, (path, full, _) => AudioClip.FromWavFile(full));
+        assets.LoadsStandalone(typeof(AudioClip));
         Add<ModelAsset>(assets, (path, full, a) => ModelLoader.Load(path, full, a.Root));
         assets.LoadsStandalone(typeof(ModelAsset));
         Add<Mesh>(assets, (path, full, a) => IsModel(path) ? ModelMesh(path, a) : MeshFile.Read(path, File.ReadAllText(full)));
