@@ -79,9 +79,18 @@ public static class Program
         }
     }
 
+    /// <summary>The content, with the start scene already being read on a worker while the host (and the window) are made.</summary>
+    static ContentSceneSource ContentReadingAhead(HostOptions options)
+    {
+        var content = Content();
+        // a script may name its own start scene
+        if (options.ScriptFile == null) content.Prepare(options.Scene ?? FirstScene, GameAssemblies.All);
+        return content;
+    }
+
     static GameHost NewHost(HostOptions options, Engine.Timing.IClock? clock = null)
     {
-        var host = new GameHost(options, Content(), GameAssemblies.All, clock);
+        var host = new GameHost(options, ContentReadingAhead(options), GameAssemblies.All, clock);
         Game.GameContent.Attach(host);
         return host;
     }
@@ -145,7 +154,7 @@ public static class Program
         }
         if (options.ScreenshotFile != null) CheckScreenshotPath(options.ScreenshotFile);
         StartupCollections.Hold();
-        var content = Content();
+        var content = ContentReadingAhead(options);
         using var host = new GameHost(options, content, GameAssemblies.All, new StopwatchClock());
         Game.GameContent.Attach(host);
         // only a window has a desktop whose browser can show a page

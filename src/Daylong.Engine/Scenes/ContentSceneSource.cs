@@ -44,6 +44,22 @@ public sealed class ContentSceneSource : ISceneSource
             .ToList();
     }
 
+    // scenes read ahead into plans, each taken by the one load that follows
+    readonly Dictionary<string, Task<List<ObjectPlan>>> prepared = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading a scene's files into plans on a worker, for a load that comes soon: the start scene, read while
+    /// the host and the window are made. The load takes them over, errors and all; it reads the files itself when
+    /// nothing was prepared. <paramref name="componentAssemblies"/> are the runtime's, for the component names.
+    /// </summary>
+    public void Prepare(string name, IEnumerable<System.Reflection.Assembly> componentAssemblies)
+    {
+        if (prepared.ContainsKey(name) || !Exists(name)) return;
+        var assemblies = componentAssemblies.Append(typeof(Runtime).Assembly).ToArray();
+        var file = ScenePath(name);
+        prepared[name] = Task.Run(() => new SceneFileReader(files, new ComponentTypes(assemblies)).ReadObjectsFile(file, new IdScope(file), JsonSpot.Root(file)));
+    }
+
     public void Build(string name, Scene scene)
     {
         var rt = scene.Runtime;
@@ -52,7 +68,9 @@ public sealed class ContentSceneSource : ISceneSource
             path => scene.Find(path, includeInactive: true) ?? rt.PersistentScene.Find(path, includeInactive: true));
         var file = ScenePath(name);
         Debug.StartupTrace.Mark($"scene '{name}' load begins");
-        var plans = load.Reader.ReadObjectsFile(file, new IdScope(file), JsonSpot.Root(file));
+        var plans = prepared.Remove(name, out var early)
+            ? early.GetAwaiter().GetResult()
+            : load.Reader.ReadObjectsFile(file, new IdScope(file), JsonSpot.Root(file));
         Debug.StartupTrace.Mark($"scene '{name}' read");
         foreach (var plan in plans) Prefetch(plan);
         var builder = new SceneBuilder(load);
