@@ -513,10 +513,42 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         var f = LitFeatures.None;
         if (r.Material?.MainTexture != null) f |= LitFeatures.Texture;
-        if (frameShadows && r.ReceiveShadows) f |= LitFeatures.Shadows;
+        if (frameShadows && r.ReceiveShadows && (r.Parts != null && r.Mesh.Joints != null || InSunMap(r.Bounds))) f |= LitFeatures.Shadows;
         if (far > fogStart) f |= LitFeatures.Fog;
         if (r.Fade > 0f) f |= LitFeatures.Fade;
         return f;
+    }
+
+    /// <summary>
+    /// Whether any of the box lies inside either cascade of the map the view reads: out of both, the lookup finds
+    /// no shadow, so the item is drawn without it. (A skinned mesh's box is its joints', so those always look.)
+    /// </summary>
+    bool InSunMap(Bounds b)
+    {
+        var cascades = shadowRead.Cascades;
+        // the lookup starts a texel and a half off the surface
+        var margin = new Vector3(litFrame.NormalOffset.Y + 0.05f);
+        var grown = new Bounds(b.Min - margin, b.Max + margin);
+        for (int k = 0; k < cascades.Length; k++)
+            if (!Outside(grown, cascades[k].View * cascades[k].Projection)) return true;
+        return false;
+
+        static bool Outside(Bounds b, Matrix4x4 viewProj)
+        {
+            // all eight corners past one side of the map, or all past its far end
+            int left = 0, right = 0, below = 0, above = 0, beyond = 0;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var p = Vector4.Transform(new Vector4(corner, 1f), viewProj);
+                if (p.X <= -1f) left++;
+                if (p.X >= 1f) right++;
+                if (p.Y <= -1f) below++;
+                if (p.Y >= 1f) above++;
+                if (p.Z >= 1f) beyond++;
+            }
+            return left == 8 || right == 8 || below == 8 || above == 8 || beyond == 8;
+        }
     }
 
     void DrawLit(in DrawItem r, float far)
