@@ -12,13 +12,14 @@ namespace Daylong.Bench;
 /// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
 /// without it, the same room built in code.
 /// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does.
-/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--hide all|NAME,NAME] [--shot FILE]
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--hide all|NAME,NAME] [--shot FILE] [--steady]
 /// </summary>
 public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
+        bool steady = false;
         bool sky = true, shadows = true, empty = false, census = false, sections = false, shadowNow = false, mergeRigs = true, baseline = false, uiShared = true;
         string? shot = null, hide = null, scene = null;
         int? level = null;
@@ -35,6 +36,7 @@ public static class RenderFrameBench
                 case "--no-merge": mergeRigs = false; i--; continue;
                 case "--ui-apart": uiShared = false; i--; continue;
                 case "--no-shadows": shadows = false; i--; continue;
+                case "--steady": steady = true; i--; continue;
                 case "--shadow-size": shadowSize = int.Parse(args[i + 1]); break;
                 case "--hide": hide = args[i + 1]; break;
                 case "--frames": frames = int.Parse(args[i + 1]); break;
@@ -55,12 +57,15 @@ public static class RenderFrameBench
             return 1;
         }
 
-        using var gameplay = level is { } lv ? new GameplayBenchHost(new StopwatchClock(), ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
+        // steady: every frame is 1/60 s of game time whatever it took, so two builds' screenshots show the same moment
+        var manual = steady ? new ManualClock() : null;
+        IClock clock = manual != null ? manual : new StopwatchClock();
+        using var gameplay = level is { } lv ? new GameplayBenchHost(clock, ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
         // the samples' folder lies over the game's, so --scene opens a sample scene or a game one
         var content = gameplay == null && scene != null ? SamplesContent.Source(Engine.Scenes.ContentRoot.Find()) : null;
         var runtime = gameplay?.Host.Runtime ?? new Runtime(new RuntimeOptions
         {
-            Clock = new StopwatchClock(),
+            Clock = clock,
             SceneSource = content,
             ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Game.GameContent).Assembly, SamplesContent.Assembly],
         });
@@ -77,7 +82,7 @@ public static class RenderFrameBench
             {
                 if (Game.Story.TimelineManager.Instance?.cutsceneRunner is { IsPlaying: true } cut) cut.Playhead = cut.Duration;
                 if (Game.Story.DialogueManager.Instance is { isDialoging: true } talk) talk.SkipDialogue();
-                host.RunFrame();
+                Step();
             }
             camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException("the gameplay scene has no camera");
         }
@@ -91,7 +96,7 @@ public static class RenderFrameBench
                 Console.Error.WriteLine($"render bench: {op.Error}");
                 return 2;
             }
-            host.RunFrame();
+            Step();
             camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException($"scene {scene} has no camera");
         }
         else camera = ShowcaseRoom.Build(runtime);
@@ -102,13 +107,13 @@ public static class RenderFrameBench
                 if (hide == "all" || hide.Split(',').Contains(r.SceneObject.Name)) r.Enabled = false;
         if (!sky) camera.ClearFlags = Engine.Rendering.CameraClearFlags.SolidColor;
         if (!shadows) Engine.Rendering.RenderSystem.Of(runtime).Sun!.Shadows = false;
-        for (int i = 0; i < warmup; i++) host.RunFrame();
+        for (int i = 0; i < warmup; i++) Step();
         if (census) Census(runtime, camera);
         if (!mergeRigs) Engine.Rendering.RenderSystem.Of(runtime).MergeRigs = false;
         // the game caps its frame rate when its scene starts; the bench measures the uncapped frame
         runtime.Time.TargetFrameRate = 0;
         runtime.Screen.VSync = false;
-        host.RunFrame();
+        Step();
 
         host.Renderer.ShadowFromLastFrame = !shadowNow;
         if (sections)
@@ -138,7 +143,7 @@ public static class RenderFrameBench
             if (shot != null && i == frames - 1) host.RequestScreenshot(shot);
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            host.RunFrame();
+            Step();
             watch.Stop();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = watch.Elapsed.TotalMilliseconds;
@@ -194,6 +199,12 @@ public static class RenderFrameBench
             Console.WriteLine($"  3D pass     {submit / frames / bare:F1} x the bare clear on the main thread");
         }
         return 0;
+
+        void Step()
+        {
+            manual?.Advance(1.0 / 60.0);
+            host.RunFrame();
+        }
     }
 
     /// <summary>What the frame draws: renderers per moving object, the meshes and triangles in view.</summary>
