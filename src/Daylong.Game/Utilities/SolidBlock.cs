@@ -63,19 +63,25 @@ public sealed class SolidBlock : Component
         {
             var key = (shape == "rounded" ? shape + bevel : shape, size, metres, shape == "sphere" ? sides : 0);
             if (Meshes.TryGetValue(key, out var m)) return m;
+            // far off each shape draws a coarser one of itself, where the two outlines agree within half a pixel
+            int fewer = Math.Max(4, sides * 3 / 5);
             m = shape switch
             {
                 // few sides: balls, crowns and hills are soft shapes in this style, and there are many of them
-                "sphere" => Primitives.Sphere(0.5f * size.X, Math.Max(3, (sides * 3 + 2) / 5), sides),
-                "cylinder" => Primitives.Cylinder(0.5f * size.X, size.Y),
+                "sphere" => CoarseLevel.Give(Ball(0.5f * size.X, sides), Ball(0.5f * size.X, fewer)),
+                "cylinder" => CoarseLevel.Give(Primitives.Cylinder(0.5f * size.X, size.Y), Primitives.Cylinder(0.5f * size.X, size.Y, 8)),
                 // thin bars and rails keep sharp edges: a bevel there costs triangles nobody sees
-                "rounded" when MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.08f => BevelBox.Create(size, bevel, metres),
+                "rounded" when MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.08f
+                    => CoarseLevel.Give(BevelBox.Create(size, bevel, metres), BevelBox.Create(size, 0f, metres)),
                 _ => BevelBox.Create(size, 0f, metres),
             };
             Meshes[key] = m;
             return m;
         }
     }
+
+    // its rings follow its sides, three for every five
+    static Mesh Ball(float radius, int sides) => Primitives.Sphere(radius, Math.Max(3, (sides * 3 + 2) / 5), sides);
 
     static Material MaterialOf(Color c, Texture? texture)
     {
