@@ -12,14 +12,14 @@ namespace Daylong.Bench;
 /// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
 /// without it, the same room built in code.
 /// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does.
-/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--hide all|NAME,NAME] [--shot FILE]
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--no-lod] [--hide all|NAME,NAME] [--shot FILE]
 /// </summary>
 public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
-        bool sky = true, shadows = true, empty = false, census = false, sections = false, shadowNow = false, mergeRigs = true, baseline = false, uiShared = true;
+        bool sky = true, shadows = true, empty = false, census = false, sections = false, shadowNow = false, mergeRigs = true, baseline = false, uiShared = true, lod = true;
         string? shot = null, hide = null, scene = null;
         int? level = null;
         for (int i = 0; i < args.Length; i += 2)
@@ -33,6 +33,7 @@ public static class RenderFrameBench
                 case "--shadow-now": shadowNow = true; i--; continue;
                 case "--baseline": baseline = true; i--; continue;
                 case "--no-merge": mergeRigs = false; i--; continue;
+                case "--no-lod": lod = false; i--; continue;
                 case "--ui-apart": uiShared = false; i--; continue;
                 case "--no-shadows": shadows = false; i--; continue;
                 case "--shadow-size": shadowSize = int.Parse(args[i + 1]); break;
@@ -102,6 +103,8 @@ public static class RenderFrameBench
                 if (hide == "all" || hide.Split(',').Contains(r.SceneObject.Name)) r.Enabled = false;
         if (!sky) camera.ClearFlags = Engine.Rendering.CameraClearFlags.SolidColor;
         if (!shadows) Engine.Rendering.RenderSystem.Of(runtime).Sun!.Shadows = false;
+        // every mesh at its full detail, however small on the screen (to compare)
+        if (!lod) Engine.Rendering.RenderSystem.Of(runtime).Culling.DetailScale = float.PositiveInfinity;
         for (int i = 0; i < warmup; i++) host.RunFrame();
         if (census) Census(runtime, camera);
         if (!mergeRigs) Engine.Rendering.RenderSystem.Of(runtime).MergeRigs = false;

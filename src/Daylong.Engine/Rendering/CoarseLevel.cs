@@ -13,15 +13,18 @@ public static class CoarseLevel
     public const float OutlinePixels = 0.5f;
 
     /// <summary>Gives <paramref name="fine"/> its stand-in, switched in under the size where their outlines agree.</summary>
-    public static Mesh Give(Mesh fine, Mesh coarse)
+    public static Mesh Give(Mesh fine, Mesh coarse) => Give(fine, coarse, Gap(fine.Vertices, fine.Indices, coarse.Vertices, coarse.Indices));
+
+    /// <summary>The same, with the gap known already (measured once on a unit shape and scaled: ~0.3 ms a pair saved).</summary>
+    public static Mesh Give(Mesh fine, Mesh coarse, float gap)
     {
         fine.Coarse = coarse;
-        fine.CoarseBelowPixels = BelowPixels(fine.Bounds.Extents.Length(), Gap(fine.Vertices, fine.Indices, coarse.Vertices, coarse.Indices));
+        fine.CoarseBelowPixels = BelowPixels(fine.Bounds.Extents.Length(), gap);
         return fine;
     }
 
-    /// <summary>The screen radius (pixels) of a shape of this radius under which a gap this wide is under <see cref="OutlinePixels"/>.</summary>
-    public static float BelowPixels(float radius, float gap) => radius * OutlinePixels / MathF.Max(gap, 1e-5f);
+    /// <summary>The screen radius (pixels) of a shape of this radius under which a gap this wide is under <paramref name="outline"/> pixels.</summary>
+    public static float BelowPixels(float radius, float gap, float outline = OutlinePixels) => radius * outline / MathF.Max(gap, 1e-5f);
 
     /// <summary>
     /// How far the two surfaces lie apart at most, measured from each one's corners to the other's triangles both

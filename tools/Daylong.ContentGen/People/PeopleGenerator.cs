@@ -7,6 +7,8 @@ public sealed class PeopleGenerator : IGenerator
 {
     public string Name => "people";
 
+    const float OutlinePixels = 0.25f;
+
     public IReadOnlyList<string> Generate(string contentRoot)
     {
         var written = new List<string>();
@@ -22,13 +24,14 @@ public sealed class PeopleGenerator : IGenerator
                 ["Body"] = style.Skin, ["Shirt"] = style.Shirt, ["Trousers"] = style.Trousers, ["Shoes"] = style.Shoes, ["Hair"] = style.HairColour, ["Shadow"] = style.Shirt,
                 ["Legs"] = style.Skin,
             };
-            // each coarse twin switches in where its outline is within half a pixel of the layer's
+            // each coarse twin switches in where its outline is within a quarter pixel of the layer's: a person's
+            // hems and sleeves edge on other colours, and at half a pixel the switch turned ~15 of her pixels
             var byName = layers.ToDictionary(l => l.Name);
             foreach (var l in layers)
             {
                 if (!l.Name.EndsWith(PersonBuilder.CoarseSuffix, StringComparison.Ordinal)) continue;
                 var fine = byName[l.Name[..^PersonBuilder.CoarseSuffix.Length]];
-                l.CoarseBelowPixels = CoarseLevel.BelowPixels(fine.Radius, CoarseLevel.Gap(fine.Positions, fine.Indices, l.Positions, l.Indices));
+                l.CoarseBelowPixels = CoarseLevel.BelowPixels(fine.Radius, CoarseLevel.Gap(fine.Positions, fine.Indices, l.Positions, l.Indices), OutlinePixels);
             }
             foreach (var l in layers)
                 if (l.Name.StartsWith("Wear.", StringComparison.Ordinal))
