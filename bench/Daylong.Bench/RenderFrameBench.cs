@@ -14,13 +14,14 @@ namespace Daylong.Bench;
 /// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does;
 /// with --cutscene NAME as well, the level's cutscene of that name held still at --at S seconds (the school's
 /// WavingGirl, where the family are far off).
-/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--no-lod] [--cutscene NAME [--at S]] [--hide all|NAME,NAME] [--shot FILE]
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--no-lod] [--cutscene NAME [--at S]] [--hide all|NAME,NAME] [--shot FILE] [--steady]
 /// </summary>
 public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
+        bool steady = false;
         bool sky = true, shadows = true, empty = false, census = false, sections = false, shadowNow = false, mergeRigs = true, baseline = false, uiShared = true, lod = true;
         string? shot = null, hide = null, scene = null, cutscene = null;
         float cutsceneAt = 2f;
@@ -39,6 +40,7 @@ public static class RenderFrameBench
                 case "--no-lod": lod = false; i--; continue;
                 case "--ui-apart": uiShared = false; i--; continue;
                 case "--no-shadows": shadows = false; i--; continue;
+                case "--steady": steady = true; i--; continue;
                 case "--shadow-size": shadowSize = int.Parse(args[i + 1]); break;
                 case "--hide": hide = args[i + 1]; break;
                 case "--frames": frames = int.Parse(args[i + 1]); break;
@@ -61,12 +63,15 @@ public static class RenderFrameBench
             return 1;
         }
 
-        using var gameplay = level is { } lv ? new GameplayBenchHost(new StopwatchClock(), ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
+        // steady: every frame is 1/60 s of game time whatever it took, so two builds' screenshots show the same moment
+        var manual = steady ? new ManualClock() : null;
+        IClock clock = manual != null ? manual : new StopwatchClock();
+        using var gameplay = level is { } lv ? new GameplayBenchHost(clock, ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
         // the samples' folder lies over the game's, so --scene opens a sample scene or a game one
         var content = gameplay == null && scene != null ? SamplesContent.Source(Engine.Scenes.ContentRoot.Find()) : null;
         var runtime = gameplay?.Host.Runtime ?? new Runtime(new RuntimeOptions
         {
-            Clock = new StopwatchClock(),
+            Clock = clock,
             SceneSource = content,
             ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Game.GameContent).Assembly, SamplesContent.Assembly],
         });
@@ -83,9 +88,9 @@ public static class RenderFrameBench
             {
                 if (Game.Story.TimelineManager.Instance?.cutsceneRunner is { IsPlaying: true } cut) cut.Playhead = cut.Duration;
                 if (Game.Story.DialogueManager.Instance is { isDialoging: true } talk) talk.SkipDialogue();
-                host.RunFrame();
+                Step();
             }
-            if (cutscene != null && !HoldCutscene(host, runtime, cutscene, cutsceneAt)) return 2;
+            if (cutscene != null && !HoldCutscene(Step, runtime, cutscene, cutsceneAt)) return 2;
             camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException("the gameplay scene has no camera");
         }
         else if (content != null)
@@ -98,7 +103,7 @@ public static class RenderFrameBench
                 Console.Error.WriteLine($"render bench: {op.Error}");
                 return 2;
             }
-            host.RunFrame();
+            Step();
             camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException($"scene {scene} has no camera");
         }
         else camera = ShowcaseRoom.Build(runtime);
@@ -111,13 +116,13 @@ public static class RenderFrameBench
         if (!shadows) Engine.Rendering.RenderSystem.Of(runtime).Sun!.Shadows = false;
         // every mesh at its full detail, however small on the screen (to compare)
         if (!lod) Engine.Rendering.RenderSystem.Of(runtime).Culling.DetailScale = float.PositiveInfinity;
-        for (int i = 0; i < warmup; i++) host.RunFrame();
+        for (int i = 0; i < warmup; i++) Step();
         if (census) Census(runtime, camera);
         if (!mergeRigs) Engine.Rendering.RenderSystem.Of(runtime).MergeRigs = false;
         // the game caps its frame rate when its scene starts; the bench measures the uncapped frame
         runtime.Time.TargetFrameRate = 0;
         runtime.Screen.VSync = false;
-        host.RunFrame();
+        Step();
 
         host.Renderer.ShadowFromLastFrame = !shadowNow;
         if (sections)
@@ -147,7 +152,7 @@ public static class RenderFrameBench
             if (shot != null && i == frames - 1) host.RequestScreenshot(shot);
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            host.RunFrame();
+            Step();
             watch.Stop();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = watch.Elapsed.TotalMilliseconds;
@@ -203,10 +208,16 @@ public static class RenderFrameBench
             Console.WriteLine($"  3D pass     {submit / frames / bare:F1} x the bare clear on the main thread");
         }
         return 0;
+
+        void Step()
+        {
+            manual?.Advance(1.0 / 60.0);
+            host.RunFrame();
+        }
     }
 
     /// <summary>Plays the cutscene to the moment asked for, then stops the clock there (its shot stands still).</summary>
-    static bool HoldCutscene(RaylibWindowHost host, Runtime runtime, string name, float at)
+    static bool HoldCutscene(Action step, Runtime runtime, string name, float at)
     {
         var timeline = Game.Story.TimelineManager.Instance;
         if (timeline?.cutsceneRunner is not { } player || !Enum.TryParse<Game.Story.Cutscene>(name, out var which))
@@ -215,10 +226,10 @@ public static class RenderFrameBench
             return false;
         }
         timeline.PlayFromTimelines(which);
-        for (int i = 0; i < 600 && player.IsPlaying && player.Playhead < at; i++) host.RunFrame();
+        for (int i = 0; i < 600 && player.IsPlaying && player.Playhead < at; i++) step();
         player.Playhead = at;
         runtime.Time.TimeScale = 0f;
-        host.RunFrame();
+        step();
         return true;
     }
 
