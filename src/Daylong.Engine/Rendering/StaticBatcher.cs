@@ -82,7 +82,7 @@ internal sealed class StaticBatcher
                 if (!still) alone.Remove(r);
             }
             var item = new DrawItem(r.Mesh, r.Material, world, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows) { Static = still };
-            items.Add(r.Mesh.Coarse == null ? item : item with { Coarse = r.Mesh.Coarse, CoarseBeyond = r.Mesh.CoarseBeyond });
+            items.Add(r.Mesh.Coarse == null ? item : item with { Coarse = r.Mesh.Coarse, CoarseBeyond = r.Mesh.CoarseBeyondAt(world) });
         }
         for (int i = 0; i < batches.Count; i++)
         {
@@ -294,7 +294,7 @@ internal sealed class StaticBatcher
             var m = parts[i].Item1;
             if (m.Coarse == null) continue;
             any = true;
-            beyond = MathF.Max(beyond, m.CoarseBeyond);
+            beyond = MathF.Max(beyond, m.CoarseBeyondAt(parts[i].Item2));
             parts[i].Item1 = m.Coarse;
         }
         if (!any || float.IsInfinity(beyond)) return;

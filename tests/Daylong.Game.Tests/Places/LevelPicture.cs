@@ -13,16 +13,18 @@ namespace Daylong.Game.Tests.Places;
 static class LevelPicture
 {
     /// <param name="atStart">Runs in the first frame, before a walk's goal shows (and the view turns to it).</param>
+    /// <param name="atLast">Runs before the pictured frame.</param>
     /// <param name="eachFrame">Runs before every frame, with its number (the 90th is the picture).</param>
     /// <param name="window">Sees the window once it is open.</param>
-    public static Texture Take(int level, string name, Action<GameHost>? setUp = null, int width = 640, int height = 360, Action<GameHost>? atStart = null,
-        Action<GameHost, int>? eachFrame = null, Action<RaylibWindowHost>? window = null)
+    public static Texture Take(int level, string name, Action<GameHost>? setUp = null, int width = 640, int height = 360,
+        Action<GameHost>? atStart = null, Action<GameHost>? atLast = null, Action<GameHost, int>? eachFrame = null, Action<RaylibWindowHost>? window = null)
         => GameplayShot.Take(level, 90, name, (host, i) =>
         {
             if (TimelineManager.Instance?.cutsceneRunner is { IsPlaying: true } cut) cut.Playhead = cut.Duration;
             if (DialogueManager.Instance is { isDialoging: true } talk) talk.SkipDialogue();
             if (i == 0) atStart?.Invoke(host);
             if (i == 60) setUp?.Invoke(host);
+            if (i == 89) atLast?.Invoke(host);
             eachFrame?.Invoke(host, i);
         }, width, height, window);
 
