@@ -32,6 +32,22 @@ public sealed partial class EventSystem
     }
     double stickReady;
 
+    /// <summary>
+    /// Selects <paramref name="obj"/> for the keys unless a control the keys can reach is selected already, so a
+    /// screen's main button takes Enter again once a dialog over it has closed. False when it cannot be reached.
+    /// </summary>
+    public bool SelectDefault(SceneObject obj)
+    {
+        var s = obj.GetComponent<Selectable>();
+        if (s == null || !s.IsActiveAndEnabled) return false;
+        CollectReachable();
+        if (!reachable.Contains(s)) return false;
+        var current = Selected?.GetComponent<Selectable>();
+        if (current != null && reachable.Contains(current)) return false;
+        SelectForKeys(obj);
+        return true;
+    }
+
     void Navigate(InputState input)
     {
         bool tab = input.GetKeyDown(Key.Tab);
