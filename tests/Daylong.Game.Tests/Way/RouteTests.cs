@@ -103,6 +103,39 @@ public sealed class RouteTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// A newcomer who lets the opening view settle and then only holds W: she gets to the first point the marker
+    /// shows (a doorway, or the goal itself) and is never pressed into the wall beside it (level 2's view looked
+    /// 10 degrees past the nursery door, and W took her into the corner east of it).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WalkLevels))]
+    public void HoldingWAlongTheOpeningViewTakesHerToTheMarkersFirstPoint(int level)
+    {
+        using var run = new GameplayRun(("Activity", level.ToString(CultureInfo.InvariantCulture)));
+        var route = new MarkerWalker(run);
+        route.WaitForGoal();
+        run.Script("wait 6");
+        var first = route.Goal()!.Value;
+        var mother = run.Object("/Mother").Transform;
+        var anchor = mother.Position;
+        run.Script("key W down");
+        for (int frame = 0, anchorFrame = 0; ; frame += 10)
+        {
+            run.Frames(10);
+            var p = mother.Position;
+            if (run.Active("/Interface/Controls/ActionButton") || Vector2.Distance(new(p.X, p.Z), new(first.X, first.Z)) < 0.7f) break;
+            Assert.True(frame < 12 * 60, $"after 12 s of W she is at {mother.Position}, the marker's first point at {first}");
+            if (Vector3.Distance(mother.Position, anchor) > 0.3f)
+            {
+                anchor = mother.Position;
+                anchorFrame = frame;
+            }
+            Assert.True(frame - anchorFrame < 60, $"holding W she is pressed against something at {mother.Position}, the marker's first point at {first}");
+        }
+        run.Script("key W up\nframes 1");
+    }
+
+    /// <summary>
     /// A newcomer who sees the arrow point back at the start holds S (a real key): she turns and walks toward the
     /// camera, the view swings round behind her, and from there the marker still leads her in.
     /// </summary>
