@@ -256,7 +256,12 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height) / scale;
         CollectCovered(scale, screen);
         // the interface is see-through in places: the beacon must not show through it
-        if (Gem != null) PlaceGem(camera, size, scale);
+        if (Gem != null)
+        {
+            PlaceGem(camera, size, scale);
+            // walked past the point, the gem hangs between her and the camera, in front of her: the glow on the floor says it
+            if (size == 1f && Gem.SceneObject.ActiveSelf && InFrontOfHer(camera, Gem.Position, from)) Show(Gem.SceneObject, false);
+        }
         if (Glow != null) Show(Glow.SceneObject, !OverInterface(camera, Glow.Position, GlowRadius * size, scale));
         // the ring and the arrow aim at the beacon's middle: the gem up high would put the ring on the top bar
         var middle = point + new Vector3(0f, Height * 0.5f * size, 0f);
@@ -350,6 +355,20 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         }
         Show(Gem.SceneObject, false);
     }
+
+    /// <summary>Whether the gem, nearer the camera than her head, would cover it on the screen.</summary>
+    bool InFrontOfHer(Camera camera, Vector3 gem, Vector3 feet)
+    {
+        var g = camera.WorldToScreenPoint(gem);
+        var head = camera.WorldToScreenPoint(feet + new Vector3(0f, HeadHeight, 0f));
+        if (g.Z <= 0.05f || head.Z <= 0.05f || g.Z > head.Z) return false;
+        float perMetre = camera.PixelHeight / (2f * g.Z * MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f)));
+        return Vector2.Distance(new(g.X, g.Y), new(head.X, head.Y)) < (GemRadius + HeadRadius) * perMetre;
+    }
+
+    /// <summary>Her head's middle above her feet and its radius (metres), which the gem never hangs in front of.</summary>
+    public float HeadHeight = 1.55f;
+    public float HeadRadius = 0.15f;
 
     bool GemOverInterface(Camera camera, Vector3 local, float height, float size, float scale)
     {
