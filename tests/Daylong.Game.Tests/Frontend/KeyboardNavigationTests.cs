@@ -71,6 +71,22 @@ public sealed class KeyboardNavigationTests
         Assert.False(EventSystem.For(run.Runtime).Highlighted);
     }
 
+    [Fact]
+    public void EnterAloneOnTheMenuAndTheLevelsStartsTheDay()
+    {
+        using var run = new GameplayRun("MainMenu", null, false);
+        ApplicationServices.For(run.Runtime).Network.Override = Reachability.ReachableViaLocalAreaNetwork;
+        run.Frames(2);
+        run.Script("key Enter press\nframes 3");
+        for (int i = 0; i < 600 && run.Runtime.ActiveScene.Name != "LevelSelection"; i++) run.Frames(1);
+        Assert.Equal("LevelSelection", run.Runtime.ActiveScene.Name);
+        run.Frames(30);
+        Assert.Equal("/Canvas/LevelPanel/Page0/Level0", Selected(run));
+        run.Script("key Enter press\nframes 3");
+        for (int i = 0; i < 900 && run.Runtime.ActiveScene.Name != "GamePlay"; i++) run.Frames(1);
+        Assert.Equal("GamePlay", run.Runtime.ActiveScene.Name);
+    }
+
     /// <summary>Level 0 online, its completion panel just opened.</summary>
     static GameplayRun CompletionPanel()
     {
