@@ -11,16 +11,20 @@ namespace Daylong.Bench;
 /// median and worst of the measured frames, and managed bytes allocated per frame on the main thread.
 /// With --scene NAME it draws a content scene with its interface (the Showcase scene is the one to compare);
 /// without it, the same room built in code.
-/// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does.
-/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--hide all|NAME,NAME] [--shot FILE]
+/// With --level N it plays the real gameplay scene at that level (its cutscene and dialogue ended), as the game does;
+/// with --cutscene NAME as well, the level's cutscene of that name held still at --at S seconds (the school's
+/// WavingGirl, where the family are far off).
+/// Usage: render [--scene NAME | --level N] [--frames N] [--warmup N] [--width W] [--height H] [--shadow-size N] [--no-sky] [--no-shadows] [--no-merge] [--ui-apart] [--empty] [--baseline] [--census] [--sections] [--shadow-now] [--no-lod] [--cutscene NAME [--at S]] [--hide all|NAME,NAME] [--shot FILE] [--steady]
 /// </summary>
 public static class RenderFrameBench
 {
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60, width = 1280, height = 720, shadowSize = new RaylibWindowOptions().ShadowMapSize;
-        bool sky = true, shadows = true, empty = false, census = false, sections = false, shadowNow = false, mergeRigs = true, baseline = false, uiShared = true;
-        string? shot = null, hide = null, scene = null;
+        bool steady = false;
+        bool sky = true, shadows = true, empty = false, census = false, sections = false, shadowNow = false, mergeRigs = true, baseline = false, uiShared = true, lod = true;
+        string? shot = null, hide = null, scene = null, cutscene = null;
+        float cutsceneAt = 2f;
         int? level = null;
         for (int i = 0; i < args.Length; i += 2)
         {
@@ -33,8 +37,10 @@ public static class RenderFrameBench
                 case "--shadow-now": shadowNow = true; i--; continue;
                 case "--baseline": baseline = true; i--; continue;
                 case "--no-merge": mergeRigs = false; i--; continue;
+                case "--no-lod": lod = false; i--; continue;
                 case "--ui-apart": uiShared = false; i--; continue;
                 case "--no-shadows": shadows = false; i--; continue;
+                case "--steady": steady = true; i--; continue;
                 case "--shadow-size": shadowSize = int.Parse(args[i + 1]); break;
                 case "--hide": hide = args[i + 1]; break;
                 case "--frames": frames = int.Parse(args[i + 1]); break;
@@ -43,6 +49,8 @@ public static class RenderFrameBench
                 case "--height": height = int.Parse(args[i + 1]); break;
                 case "--shot": shot = args[i + 1]; break;
                 case "--scene": scene = args[i + 1]; break;
+                case "--cutscene": cutscene = args[i + 1]; break;
+                case "--at": cutsceneAt = float.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--level": level = int.Parse(args[i + 1]); break;
                 default:
                     Console.Error.WriteLine($"render bench: unknown option {args[i]}");
@@ -55,12 +63,15 @@ public static class RenderFrameBench
             return 1;
         }
 
-        using var gameplay = level is { } lv ? new GameplayBenchHost(new StopwatchClock(), ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
+        // steady: every frame is 1/60 s of game time whatever it took, so two builds' screenshots show the same moment
+        var manual = steady ? new ManualClock() : null;
+        IClock clock = manual != null ? manual : new StopwatchClock();
+        using var gameplay = level is { } lv ? new GameplayBenchHost(clock, ("Activity", lv.ToString(System.Globalization.CultureInfo.InvariantCulture))) : null;
         // the samples' folder lies over the game's, so --scene opens a sample scene or a game one
         var content = gameplay == null && scene != null ? SamplesContent.Source(Engine.Scenes.ContentRoot.Find()) : null;
         var runtime = gameplay?.Host.Runtime ?? new Runtime(new RuntimeOptions
         {
-            Clock = new StopwatchClock(),
+            Clock = clock,
             SceneSource = content,
             ComponentAssemblies = [typeof(Runtime).Assembly, typeof(Game.GameContent).Assembly, SamplesContent.Assembly],
         });
@@ -77,8 +88,9 @@ public static class RenderFrameBench
             {
                 if (Game.Story.TimelineManager.Instance?.cutsceneRunner is { IsPlaying: true } cut) cut.Playhead = cut.Duration;
                 if (Game.Story.DialogueManager.Instance is { isDialoging: true } talk) talk.SkipDialogue();
-                host.RunFrame();
+                Step();
             }
+            if (cutscene != null && !HoldCutscene(Step, runtime, cutscene, cutsceneAt)) return 2;
             camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException("the gameplay scene has no camera");
         }
         else if (content != null)
@@ -91,7 +103,7 @@ public static class RenderFrameBench
                 Console.Error.WriteLine($"render bench: {op.Error}");
                 return 2;
             }
-            host.RunFrame();
+            Step();
             camera = Engine.Rendering.RenderSystem.Of(runtime).MainCamera ?? throw new InvalidOperationException($"scene {scene} has no camera");
         }
         else camera = ShowcaseRoom.Build(runtime);
@@ -102,13 +114,15 @@ public static class RenderFrameBench
                 if (hide == "all" || hide.Split(',').Contains(r.SceneObject.Name)) r.Enabled = false;
         if (!sky) camera.ClearFlags = Engine.Rendering.CameraClearFlags.SolidColor;
         if (!shadows) Engine.Rendering.RenderSystem.Of(runtime).Sun!.Shadows = false;
-        for (int i = 0; i < warmup; i++) host.RunFrame();
+        // every mesh at its full detail, however small on the screen (to compare)
+        if (!lod) Engine.Rendering.RenderSystem.Of(runtime).Culling.DetailScale = float.PositiveInfinity;
+        for (int i = 0; i < warmup; i++) Step();
         if (census) Census(runtime, camera);
         if (!mergeRigs) Engine.Rendering.RenderSystem.Of(runtime).MergeRigs = false;
         // the game caps its frame rate when its scene starts; the bench measures the uncapped frame
         runtime.Time.TargetFrameRate = 0;
         runtime.Screen.VSync = false;
-        host.RunFrame();
+        Step();
 
         host.Renderer.ShadowFromLastFrame = !shadowNow;
         if (sections)
@@ -138,7 +152,7 @@ public static class RenderFrameBench
             if (shot != null && i == frames - 1) host.RequestScreenshot(shot);
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            host.RunFrame();
+            Step();
             watch.Stop();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = watch.Elapsed.TotalMilliseconds;
@@ -194,6 +208,29 @@ public static class RenderFrameBench
             Console.WriteLine($"  3D pass     {submit / frames / bare:F1} x the bare clear on the main thread");
         }
         return 0;
+
+        void Step()
+        {
+            manual?.Advance(1.0 / 60.0);
+            host.RunFrame();
+        }
+    }
+
+    /// <summary>Plays the cutscene to the moment asked for, then stops the clock there (its shot stands still).</summary>
+    static bool HoldCutscene(Action step, Runtime runtime, string name, float at)
+    {
+        var timeline = Game.Story.TimelineManager.Instance;
+        if (timeline?.cutsceneRunner is not { } player || !Enum.TryParse<Game.Story.Cutscene>(name, out var which))
+        {
+            Console.Error.WriteLine($"render bench: no cutscene {name} to play");
+            return false;
+        }
+        timeline.PlayFromTimelines(which);
+        for (int i = 0; i < 600 && player.IsPlaying && player.Playhead < at; i++) step();
+        player.Playhead = at;
+        runtime.Time.TimeScale = 0f;
+        step();
+        return true;
     }
 
     /// <summary>What the frame draws: renderers per moving object, the meshes and triangles in view.</summary>
@@ -244,6 +281,26 @@ public static class RenderFrameBench
                 items++;
                 triangles += d.Mesh.TriangleCount;
             }
+        // the coarse stand-ins: how many draws carry one, how many draw it now, and how far each would switch
+        float focal = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
+        var switches = new List<(float At, float Now, int Saved, string Name)>();
+        int coarseNow = 0, saved = 0;
+        for (int i = 0; i < rs.DrawItems.Count; i++)
+        {
+            var d = rs.DrawItems[i];
+            if (d.Coarse == null || !frustum.Intersects(d.Bounds)) continue;
+            if (rs.Culling.UseCoarse(i) || !rs.Culling.IsVisible(i) && d.Coarse.TriangleCount == 0)
+            {
+                coarseNow++;
+                saved += d.Mesh.TriangleCount - d.Coarse.TriangleCount;
+                continue;
+            }
+            var p = camera.Transform.Position;
+            switches.Add((d.CoarseBeyond * focal, System.Numerics.Vector3.Distance(p, System.Numerics.Vector3.Clamp(p, d.Bounds.Min, d.Bounds.Max)),
+                d.Mesh.TriangleCount - d.Coarse.TriangleCount, d.Mesh.Name));
+        }
+        Console.WriteLine($"  stand-ins   {coarseNow} draws in view draw theirs ({saved} triangles fewer), {switches.Count} more have one; the most triangles: " + string.Join(", ",
+            switches.OrderByDescending(w => w.Saved).Take(6).Select(w => $"{w.Name} {w.Saved} fewer from {w.At:0} m ({w.Now:0} m off)")));
         Console.WriteLine($"  {rs.DrawItems.Count} meshes to draw ({rs.StaticBatches.Batches} merged static, {rs.RigBatches.Groups} merged characters, {rs.SkinBatches} merged groups of skinned layers), {items} in view with {triangles} triangles");
     }
 }

@@ -18,11 +18,16 @@ namespace Daylong.Engine.Raylib;
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     readonly RaylibGpuCache cache = new();
-    readonly Shader lit;
-    readonly Shader depth;
+    // the lit shader compiled per kind of vertex and set of pixel features, made when first drawn
+    readonly LitProgram?[] litPrograms = new LitProgram?[3 * ((int)LitFeatures.All + 1)];
+    readonly LitProgram.FrameValues litFrame = new();
+    // the depth shader per kind of vertex, and where each takes its part matrices
+    readonly Shader[] depthPrograms = new Shader[3];
+    readonly int[] depthParts = new int[3];
     readonly Shader sky;
-    readonly Raylib_cs.Material litMaterial;
-    readonly Raylib_cs.Material depthMaterial;
+    // one material each for the lit and depth draws, its program swapped per draw
+    Raylib_cs.Material litMaterial;
+    Raylib_cs.Material depthMaterial;
     readonly Raylib_cs.Material skyMaterial;
     readonly Rendering.Mesh skyGrid = SkyGrid(24, 16);
     // two sun maps taking turns: the view reads the one finished last frame while the driver draws this frame's
@@ -33,24 +38,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Texture2D white;
     readonly Texture2D particleTexture;
     readonly int shadowSize;
-    readonly LitLocations litLoc;
     readonly SkyLocations skyLoc;
     bool disposed;
     DrawItem[] visible = new DrawItem[64];
     float[] visibleKeys = new float[64];
-    const int ShadowSlot = 10;
+    const int ShadowSlot = LitProgram.ShadowSlot;
     readonly Matrix4x4[] partMatrices = new Matrix4x4[RigParts];
-    readonly int litParts, litSkinned, depthParts, depthSkinned;
-    float litSkinMode, depthSkinMode;
-    readonly int litNormalOffset;
-    readonly int litLightVP1, litDepthTexel, litPointPos, litPointColor, litPointCount;
-    const int MaxPointLights = 4;
+    const int MaxPointLights = LitProgram.MaxPointLights;
     readonly Light?[] pointLights = new Light?[MaxPointLights];
     readonly float[] pointDistance = new float[MaxPointLights];
-    readonly Vector4[] pointPos = new Vector4[MaxPointLights];
-    readonly Vector3[] pointColor = new Vector3[MaxPointLights];
-    float litEmission;
-    float litFade = -1f;
+    float fogStart = float.PositiveInfinity;
+    bool frameShadows;
 
     /// <summary>A material's glow: its colour shown this much brighter than the light on it (lit windows, lamp shades).</summary>
     public const string EmissionProperty = Rendering.Material.EmissionProperty;
@@ -64,9 +62,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // as many part (or joint) matrices as the shaders declare
     const int RigParts = 64;
 
-    record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int LightVP,
-        int ShadowMap, int ShadowTexel, int ShadowStrength, int ReceiveShadows, int FogColor, int FogRange, int UvTransform, int Emission, int Fade);
-
     record struct SkyLocations(int InvViewProj, int SunDir, int SunColor, int SkyTint, int GroundColor,
         int Exposure, int Thickness, int SunSize);
 
@@ -74,36 +69,26 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public RaylibRenderer(int shadowMapSize = 2048)
     {
         shadowSize = shadowMapSize;
-        lit = Load(RaylibShaders.LitVertex, RaylibShaders.LitFragment, "lit");
-        depth = Load(RaylibShaders.DepthVertex, RaylibShaders.DepthFragment, "depth");
-        sky = Load(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment, "sky");
-        litLoc = new LitLocations(
-            Loc(lit, "lightDir"), Loc(lit, "lightColor"), Loc(lit, "ambientSky"), Loc(lit, "ambientGround"), Loc(lit, "viewPos"),
-            Loc(lit, "lightVP"), Loc(lit, "shadowMap"), Loc(lit, "shadowTexel"), Loc(lit, "shadowStrength"),
-            Loc(lit, "receiveShadows"), Loc(lit, "fogColor"), Loc(lit, "fogRange"), Loc(lit, "uvTransform"), Loc(lit, "emission"), Loc(lit, "fadeOut"));
+        for (int k = 0; k < depthPrograms.Length; k++)
+        {
+            var kind = (VertexKind)k;
+            var defines = LitProgram.Defines(kind, LitFeatures.None);
+            depthPrograms[k] = RaylibShaders.Load(RaylibShaders.WithDefines(RaylibShaders.DepthVertex, defines),
+                RaylibShaders.DepthFragment, $"depth ({kind})");
+            depthParts[k] = Loc(depthPrograms[k], "parts");
+        }
+        sky = RaylibShaders.Load(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment, "sky");
         skyLoc = new SkyLocations(
             Loc(sky, "invViewProj"), Loc(sky, "sunDir"), Loc(sky, "sunColor"), Loc(sky, "skyTint"),
             Loc(sky, "groundColor"), Loc(sky, "exposure"), Loc(sky, "thickness"), Loc(sky, "sunSize"));
-        litParts = Loc(lit, "parts");
-        litNormalOffset = Loc(lit, "shadowNormalOffset");
-        litLightVP1 = Loc(lit, "lightVP1");
-        litDepthTexel = Loc(lit, "shadowDepthTexel");
-        litPointPos = Loc(lit, "pointPos");
-        litPointColor = Loc(lit, "pointColor");
-        litPointCount = Loc(lit, "pointCount");
-        litSkinned = Loc(lit, "skinned");
-        depthParts = Loc(depth, "parts");
-        depthSkinned = Loc(depth, "skinned");
-        // merged characters carry their colours and part numbers in these two attributes, bound by name at link
-        if (RL.GetShaderLocationAttrib(lit, "vertexColor") is >= 0 and not 3
-            || RL.GetShaderLocationAttrib(lit, "vertexTexCoord2") is >= 0 and not 5
-            || RL.GetShaderLocationAttrib(lit, "vertexBoneIds") is >= 0 and not 7
-            || RL.GetShaderLocationAttrib(lit, "vertexBoneWeights") is >= 0 and not 8)
-            throw new InvalidOperationException("the lit shader's vertex attributes are not where meshes put them");
+        // the common programs now, so the first frames do not stop to compile them
+        foreach (var kind in (ReadOnlySpan<VertexKind>)[VertexKind.Plain, VertexKind.Skinned])
+        foreach (var f in (ReadOnlySpan<LitFeatures>)[LitFeatures.None, LitFeatures.Shadows, LitFeatures.Texture | LitFeatures.Shadows])
+            LitFor(kind, f);
         litMaterial = RL.LoadMaterialDefault();
-        litMaterial.Shader = lit;
+        litMaterial.Shader = LitFor(VertexKind.Plain, LitFeatures.None).Shader;
         depthMaterial = RL.LoadMaterialDefault();
-        depthMaterial.Shader = depth;
+        depthMaterial.Shader = depthPrograms[0];
         skyMaterial = RL.LoadMaterialDefault();
         skyMaterial.Shader = sky;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -176,13 +161,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Triangles handed over in the last frame (shadow pass included): in software rendering they cost more than the calls.</summary>
     public int Triangles { get; private set; }
 
-    static Shader Load(string vs, string fs, string name)
+    /// <summary>The lit program for a kind of vertex and a set of features, compiled the first time it is asked for.</summary>
+    LitProgram LitFor(VertexKind kind, LitFeatures features)
     {
-        var s = RL.LoadShaderFromMemory(vs, fs);
-        if (!RL.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"the {name} shader did not compile (see the raylib log above)");
-        return s;
+        int at = (int)kind * ((int)LitFeatures.All + 1) + (int)features;
+        return litPrograms[at] ??= new LitProgram(kind, features);
     }
+
+    static VertexKind KindOf(in DrawItem item)
+        => item.Parts == null ? VertexKind.Plain : item.Mesh?.Joints != null ? VertexKind.Skinned : VertexKind.Rig;
 
     static int Loc(Shader s, string name) => RL.GetShaderLocation(s, name);
 
@@ -281,13 +268,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // meshes without colours read this white (the interface's batches leave the attribute undefined)
         var opaque = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &opaque, (int)ShaderAttributeDataType.Vec4, 4);
-        litSkinMode = -1f;
-        SetSkinned(lit, litSkinned, ref litSkinMode, default);
-        litEmission = 0f;
-        RL.SetShaderValue(lit, litLoc.Emission, 0f, ShaderUniformDataType.Float);
         for (int i = 0; i < n; i++)
         {
-            DrawLit(in visible[i]);
+            DrawLit(in visible[i], visibleKeys[i]);
             if (i == 0) Mark(RenderSection.FirstLitDraw);
         }
         Mark(RenderSection.LitDraws);
@@ -299,18 +282,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Array.Clear(visible, 0, n);
         cache.EndFrame(world.DrawItems);
         Mark(RenderSection.End);
-    }
-
-    /// <summary>
-    /// Switches a shader between ordinary meshes (0), merged characters (1) and skinned meshes (2) for the item; the
-    /// uniform is set only on change.
-    /// </summary>
-    void SetSkinned(Shader shader, int loc, ref float current, in DrawItem item)
-    {
-        float mode = item.Parts == null ? 0f : item.Mesh?.Joints != null ? 2f : 1f;
-        if (current == mode) return;
-        current = mode;
-        RL.SetShaderValue(shader, loc, mode, ShaderUniformDataType.Float);
     }
 
     /// <summary>The item's part matrices to the shader, in raylib's layout.</summary>
@@ -394,8 +365,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableBackfaceCulling();
             var box = new Frustum(cascade.View * cascade.Projection);
             if (k == 0) fine = cascade.View * cascade.Projection;
-            depthSkinMode = -1f;
-            SetSkinned(depth, depthSkinned, ref depthSkinMode, default);
             for (int i = 0; i < items.Count; i++)
             {
                 var r = items[i];
@@ -408,8 +377,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 if (sweep && !culling.ShadowReachesView(shadow)) continue;
                 // where the fine cascade covers a caster's whole shadow, the view never reads the coarse one for it
                 if (k > 0 && sweep && WithinFine(shadow, fine)) continue;
-                SetSkinned(depth, depthSkinned, ref depthSkinMode, in r);
-                if (r.Parts != null) SetParts(depth, depthParts, r.Parts, r.PartCount);
+                int kind = (int)KindOf(in r);
+                depthMaterial.Shader = depthPrograms[kind];
+                if (r.Parts != null) SetParts(depthPrograms[kind], depthParts[kind], r.Parts, r.PartCount);
                 RL.DrawMesh(cache.Mesh(r.Mesh), depthMaterial, RaylibSpace.ToRaylib(r.World));
                 DrawCalls++;
                 Triangles += r.Mesh.TriangleCount;
@@ -471,37 +441,36 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>The values every lit program shares this frame; each program takes them when it first draws.</summary>
     void SetFrameUniforms(RenderSystem world, Light? sun, Vector3 camPos, bool shadows)
     {
         var s = world.Settings;
-        var lightDir = sun?.Direction ?? -Vector3.UnitY;
-        var lightColor = sun != null && sun.IsActiveAndEnabled ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero;
+        var f = litFrame;
+        f.Frame = frameCount;
+        f.LightDir = sun?.Direction ?? -Vector3.UnitY;
+        f.LightColor = sun != null && sun.IsActiveAndEnabled ? sun.Color.ToVector3() * sun.Intensity : Vector3.Zero;
         var ambient = SkyAmbient.Of(s, sun);
+        f.AmbientSky = ambient;
         // bounce light from the floor: a little dimmer and warmer than the sky's, so ceilings stay light
-        var ground = ambient * new Vector3(0.82f, 0.76f, 0.68f);
-        RL.SetShaderValue(lit, litLoc.LightDir, lightDir, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, litLoc.LightColor, lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, litLoc.AmbientSky, ambient, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, litLoc.AmbientGround, ground, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, litLoc.ViewPos, camPos, ShaderUniformDataType.Vec3);
+        f.AmbientGround = ambient * new Vector3(0.82f, 0.76f, 0.68f);
+        f.ViewPos = camPos;
         var cascades = shadowRead.Cascades;
-        RL.SetShaderValueMatrix(lit, litLoc.LightVP, RaylibSpace.ToRaylib(shadowRead.LightVPs[0]));
-        RL.SetShaderValueMatrix(lit, litLightVP1, RaylibSpace.ToRaylib(shadowRead.LightVPs[1]));
-        RL.SetShaderValue(lit, litLoc.ShadowStrength, shadows ? sun!.ShadowStrength : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(lit, litLoc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+        f.LightVP = RaylibSpace.ToRaylib(shadowRead.LightVPs[0]);
+        f.LightVP1 = RaylibSpace.ToRaylib(shadowRead.LightVPs[1]);
+        frameShadows = shadows;
+        f.ShadowStrength = shadows ? sun!.ShadowStrength : 0f;
+        f.ShadowTexel = 1f / shadowSize;
         // looking the depth up a texel and a half off the surface keeps a lit face from shadowing itself
-        var offsets = new Vector2(cascades[0].TexelWorld, cascades[1].TexelWorld) * 1.5f;
-        RL.SetShaderValue(lit, litNormalOffset, offsets, ShaderUniformDataType.Vec2);
-        var depthTexel = new Vector2(cascades[0].DepthTexel, cascades[1].DepthTexel);
-        RL.SetShaderValue(lit, litDepthTexel, depthTexel, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(lit, litLoc.FogColor, SkyAmbient.Fog(s), ShaderUniformDataType.Vec3);
+        f.NormalOffset = new Vector2(cascades[0].TexelWorld, cascades[1].TexelWorld) * 1.5f;
+        f.DepthTexel = new Vector2(cascades[0].DepthTexel, cascades[1].DepthTexel);
+        f.FogColor = SkyAmbient.Fog(s);
         SetPointLights(world, camPos);
-        var fog = s.Fog ? new Vector2(s.FogStartDistance, s.FogEndDistance) : Vector2.Zero;
-        RL.SetShaderValue(lit, litLoc.FogRange, fog, ShaderUniformDataType.Vec2);
+        bool fog = s.Fog && s.FogEndDistance > s.FogStartDistance;
+        f.FogRange = fog ? new Vector2(s.FogStartDistance, s.FogEndDistance) : Vector2.Zero;
+        fogStart = fog ? s.FogStartDistance : float.PositiveInfinity;
         // the shadow map stays bound on a high unit that DrawMesh leaves alone
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadowRead.Map.Depth.Id);
-        RL.SetShaderValue(lit, litLoc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -524,41 +493,77 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
             if (at < MaxPointLights) { pointDistance[at] = d; pointLights[at] = l; }
         }
+        var f = litFrame;
         for (int i = 0; i < n; i++)
         {
             var l = pointLights[i]!;
             var p = l.Transform.Position;
-            pointPos[i] = new Vector4(p, 1f / (l.Range * l.Range));
-            pointColor[i] = l.Color.ToVector3() * l.Intensity;
+            f.PointPos[i] = new Vector4(p, 1f / (l.Range * l.Range));
+            f.PointColor[i] = l.Color.ToVector3() * l.Intensity;
         }
         Array.Clear(pointLights);
-        fixed (Vector4* pp = pointPos) RL.SetShaderValueV(lit, litPointPos, pp, ShaderUniformDataType.Vec4, MaxPointLights);
-        fixed (Vector3* pc = pointColor) RL.SetShaderValueV(lit, litPointColor, pc, ShaderUniformDataType.Vec3, MaxPointLights);
-        RL.SetShaderValue(lit, litPointCount, n, ShaderUniformDataType.Int);
+        f.PointCount = n;
     }
 
-    void DrawLit(in DrawItem r)
+    /// <summary>
+    /// What the item's pixels need: its picture, the sun's shadow, fog where it reaches past the fog's start
+    /// (<paramref name="far"/> is its far side's distance from the camera), the see-through pattern.
+    /// </summary>
+    LitFeatures FeaturesOf(in DrawItem r, float far)
     {
-        var mat = r.Material;
-        float glow = mat != null && mat.HasProperty(EmissionProperty) ? mat.GetFloat(EmissionProperty) : 0f;
-        if (glow != litEmission)
+        var f = LitFeatures.None;
+        if (r.Material?.MainTexture != null) f |= LitFeatures.Texture;
+        if (frameShadows && r.ReceiveShadows && (r.Parts != null && r.Mesh.Joints != null || InSunMap(r.Bounds))) f |= LitFeatures.Shadows;
+        if (far > fogStart) f |= LitFeatures.Fog;
+        if (r.Fade > 0f) f |= LitFeatures.Fade;
+        return f;
+    }
+
+    /// <summary>
+    /// Whether any of the box lies inside either cascade of the map the view reads: out of both, the lookup finds
+    /// no shadow, so the item is drawn without it. (A skinned mesh's box is its joints', so those always look.)
+    /// </summary>
+    bool InSunMap(Bounds b)
+    {
+        var cascades = shadowRead.Cascades;
+        // the lookup starts a texel and a half off the surface
+        var margin = new Vector3(litFrame.NormalOffset.Y + 0.05f);
+        var grown = new Bounds(b.Min - margin, b.Max + margin);
+        for (int k = 0; k < cascades.Length; k++)
+            if (!Outside(grown, cascades[k].View * cascades[k].Projection)) return true;
+        return false;
+
+        static bool Outside(Bounds b, Matrix4x4 viewProj)
         {
-            litEmission = glow;
-            RL.SetShaderValue(lit, litLoc.Emission, glow, ShaderUniformDataType.Float);
+            // all eight corners past one side of the map, or all past its far end
+            int left = 0, right = 0, below = 0, above = 0, beyond = 0;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var p = Vector4.Transform(new Vector4(corner, 1f), viewProj);
+                if (p.X <= -1f) left++;
+                if (p.X >= 1f) right++;
+                if (p.Y <= -1f) below++;
+                if (p.Y >= 1f) above++;
+                if (p.Z >= 1f) beyond++;
+            }
+            return left == 8 || right == 8 || below == 8 || above == 8 || beyond == 8;
         }
+    }
+
+    void DrawLit(in DrawItem r, float far)
+    {
+        var program = LitFor(KindOf(in r), FeaturesOf(in r, far));
+        program.Begin(litFrame);
+        var mat = r.Material;
+        program.SetEmission(mat != null && mat.HasProperty(EmissionProperty) ? mat.GetFloat(EmissionProperty) : 0f);
         var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(mat?.MainColor ?? EngineColor.White);
         map->Texture = mat?.MainTexture != null ? cache.Texture(mat.MainTexture) : white;
-        var uv = mat == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
-        RL.SetShaderValue(lit, litLoc.UvTransform, uv, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(lit, litLoc.ReceiveShadows, r.ReceiveShadows ? 1f : 0f, ShaderUniformDataType.Float);
-        if (r.Fade != litFade)
-        {
-            litFade = r.Fade;
-            RL.SetShaderValue(lit, litLoc.Fade, litFade, ShaderUniformDataType.Float);
-        }
-        SetSkinned(lit, litSkinned, ref litSkinMode, in r);
-        if (r.Parts != null) SetParts(lit, litParts, r.Parts, r.PartCount);
+        program.SetUv(mat == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y));
+        program.SetFade(r.Fade);
+        if (r.Parts != null) SetParts(program.Shader, program.Parts, r.Parts, r.PartCount);
+        litMaterial.Shader = program.Shader;
         RL.DrawMesh(cache.Mesh(r.Mesh), litMaterial, RaylibSpace.ToRaylib(r.World));
         DrawCalls++;
         Triangles += r.Mesh.TriangleCount;
@@ -647,7 +652,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.UnloadFramebuffer(f.Map.Id);
             Rlgl.UnloadTexture(f.Map.Depth.Id);
         }
-        // the materials' texture slots point at cached or default textures: clear them before unloading
+        foreach (var p in litPrograms) p?.Dispose();
+        foreach (var p in depthPrograms) RL.UnloadShader(p);
+        // the materials' programs are unloaded above and their texture slots point at cached or default textures:
+        // hand them the defaults before unloading the materials
+        var plain = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        litMaterial.Shader = plain;
+        depthMaterial.Shader = plain;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         RL.UnloadMaterial(litMaterial);

@@ -37,6 +37,7 @@ public sealed class RaylibWindowHost : IDisposable
         if (this.options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(this.options.Width, this.options.Height, this.options.Title);
+        Engine.Debug.StartupTrace.Mark("window made");
         FitToDisplay();
         // Escape belongs to the game (back buttons), not to closing the window
         RL.SetExitKey(KeyboardKey.Null);

@@ -31,6 +31,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Engine.Debug.StartupTrace.Mark("main");
         HostOptions options;
         try
         {
@@ -78,9 +79,18 @@ public static class Program
         }
     }
 
+    /// <summary>The content, with the start scene already being read on a worker while the host (and the window) are made.</summary>
+    static ContentSceneSource ContentReadingAhead(HostOptions options)
+    {
+        var content = Content();
+        // a script may name its own start scene
+        if (options.ScriptFile == null) content.Prepare(options.Scene ?? FirstScene, GameAssemblies.All);
+        return content;
+    }
+
     static GameHost NewHost(HostOptions options, Engine.Timing.IClock? clock = null)
     {
-        var host = new GameHost(options, Content(), GameAssemblies.All, clock);
+        var host = new GameHost(options, ContentReadingAhead(options), GameAssemblies.All, clock);
         Game.GameContent.Attach(host);
         return host;
     }
@@ -91,10 +101,14 @@ public static class Program
             Console.Error.WriteLine("daylong: --screenshot needs a window; it is ignored in headless runs");
         if (options.RecordFile != null)
             Console.Error.WriteLine("daylong: --record needs a window; a headless run is its own script already");
+        StartupCollections.Hold();
         using var host = NewHost(options);
+        Engine.Debug.StartupTrace.Mark("host built");
         host.Runtime.Log.EchoToConsole = false;
         host.Start(FirstScene);
         if (host.CutShortWarning is { } cut) Console.Error.WriteLine($"daylong: {cut}");
+        if (host.ShouldContinue) host.Step();
+        StartupCollections.Release();
         host.RunToEnd();
         if (options.DumpFile != null) host.WriteDump(options.DumpFile);
         return Finish(host);
@@ -139,7 +153,8 @@ public static class Program
             return 3;
         }
         if (options.ScreenshotFile != null) CheckScreenshotPath(options.ScreenshotFile);
-        var content = Content();
+        StartupCollections.Hold();
+        var content = ContentReadingAhead(options);
         using var host = new GameHost(options, content, GameAssemblies.All, new StopwatchClock());
         Game.GameContent.Attach(host);
         // only a window has a desktop whose browser can show a page
@@ -152,6 +167,7 @@ public static class Program
             Height = options.SizeGiven ? options.Height : settings.WindowHeight,
             ScreenshotFolder = host.DataDir,
         });
+        Engine.Debug.StartupTrace.Mark("window open");
         using var ui = new RaylibUiRenderer();
         window.DrawUi = ui.Draw;
         // a machine without a sound device keeps the silent backend: the game runs the same, just quietly
@@ -159,15 +175,24 @@ public static class Program
         if (audio.IsReady) Engine.Audio.AudioSystem.For(host.Runtime).Backend = audio;
         // after the window's devices, so it writes what they and the script wrote; where the run begins comes first
         using var recorder = options.RecordFile != null ? OpenRecording(host, options) : null;
+        Engine.Debug.StartupTrace.Mark("window's devices ready");
         host.Start(FirstScene);
         if (host.CutShortWarning is { } cut) Console.Error.WriteLine($"daylong: {cut}");
         // with --frames, --seconds or --script the run ends when they are done; otherwise when the window closes
         bool limited = options.Frames != null || options.Seconds != null || options.ScriptFile != null;
+        bool first = true;
         while (!window.ShouldClose && (!limited || host.ShouldContinue))
         {
             window.RunFrame();
             audio.Update();
+            if (first)
+            {
+                Engine.Debug.StartupTrace.Mark("first frame shown");
+                StartupCollections.Release();
+            }
+            first = false;
         }
+        StartupCollections.Release();
         int code = 0;
         if (options.ScreenshotFile != null && !window.ShouldClose)
         {

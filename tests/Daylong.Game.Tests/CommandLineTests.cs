@@ -71,6 +71,9 @@ public sealed class CommandLineTests
                 (null, ["--headless", "--data-dir", dir, "--scene", "GamePlay", "--script", Script(dir, "frames 2\ncall /Managers/TimelineManager TimelineManager.Describe null")],
                     "script.txt:2: TimelineManager.Describe on /Managers/TimelineManager failed (it was given null)"),
                 (null, ["--headless", "--data-dir", dir, "--script", Script(dir, "frames 99999999999")], "script.txt:1: frames takes a whole number from 0 to 5184000"),
+                // the start scene is read ahead on a worker: its faults still name the file and the place
+                (new Dictionary<string, string> { ["DAYLONG_CONTENT"] = BrokenContent(dir) },
+                    ["--headless", "--data-dir", dir, "--scene", "Broken", "--frames", "1"], "scenes/Broken.scene.json: $.objects[0].components[0]"),
             };
             foreach (var (env, args, says) in cases)
             {
@@ -89,6 +92,15 @@ public sealed class CommandLineTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    static string BrokenContent(string dir)
+    {
+        var content = Path.Combine(dir, "broken-content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "Broken.scene.json"),
+            """{ "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }""");
+        return content;
     }
 
     static string Script(string dir, string text)

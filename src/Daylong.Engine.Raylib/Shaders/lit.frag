@@ -1,4 +1,7 @@
 #version 330
+// compiled per set of features the item needs: TEXTURE (a picture, else the colour alone), SHADOWS (it receives
+// the sun's shadow), FOG (it reaches past the fog's start), FADE (see-through); a feature left out costs nothing,
+// where a branch on a uniform is still paid for every pixel in software rendering
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -16,7 +19,6 @@ uniform sampler2D shadowMap;
 uniform float shadowTexel;
 uniform vec2 shadowDepthTexel;
 uniform float shadowStrength;
-uniform float receiveShadows;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform float emission;
@@ -67,18 +69,23 @@ float shadowAt(vec3 n, vec3 l)
 
 void main()
 {
-    if (fadeOut > 0.0)
-    {
-        // a see-through body without sorting: leave out a share of the pixels in a fixed 4x4 pattern
-        ivec2 p = ivec2(mod(gl_FragCoord.xy, 4.0));
-        if ((bayer[p.y * 4 + p.x] + 0.5) / 16.0 < fadeOut) discard;
-    }
+#if defined(FADE)
+    // a see-through body without sorting: leave out a share of the pixels in a fixed 4x4 pattern
+    ivec2 p = ivec2(mod(gl_FragCoord.xy, 4.0));
+    if ((bayer[p.y * 4 + p.x] + 0.5) / 16.0 < fadeOut) discard;
+#endif
+#if defined(TEXTURE)
     vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+#else
+    vec4 albedo = colDiffuse * fragColor;
+#endif
     vec3 n = normalize(fragNormal);
     vec3 l = -lightDir;
     float ndl = max(dot(n, l), 0.0);
     float shadow = 0.0;
-    if (receiveShadows > 0.5 && shadowStrength > 0.0 && ndl > 0.0) shadow = shadowAt(n, l) * shadowStrength;
+#if defined(SHADOWS)
+    if (ndl > 0.0) shadow = shadowAt(n, l) * shadowStrength;
+#endif
     // sky light from above, warm bounce from below
     vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
     vec3 light = ambient + lightColor * ndl * (1.0 - shadow);
@@ -93,7 +100,10 @@ void main()
     vec3 color = albedo.rgb * (light + emission);
     // soft shoulder so bright sun does not clip to white
     color = color / (1.0 + max(color - 0.8, 0.0));
+#if defined(FOG)
     float d = distance(viewPos, fragPosition);
-    float f = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-    finalColor = vec4(mix(color, fogColor, f), albedo.a);
+    float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+    color = mix(color, fogColor, f);
+#endif
+    finalColor = vec4(color, albedo.a);
 }

@@ -72,6 +72,7 @@ public sealed class FrameLoop
         if (c.State == ComponentState.Created)
         {
             c.SetState(ComponentState.Awake);
+            long traced = Debug.StartupTrace.Begin();
             try
             {
                 c.EngineAwake();
@@ -81,6 +82,7 @@ public sealed class FrameLoop
             {
                 Report(c, "Awake", e);
             }
+            if (traced != 0) Debug.StartupTrace.Tally(c.GetType().Name + ".Awake", traced);
         }
         if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed && !c.EnableDelivered)
         {
@@ -185,6 +187,7 @@ public sealed class FrameLoop
             if (!c.IsActiveAndEnabled) continue;
             c.QueuedForStart = false;
             c.SetState(ComponentState.Started);
+            long traced = Debug.StartupTrace.Begin();
             try
             {
                 c.Start();
@@ -193,6 +196,7 @@ public sealed class FrameLoop
             {
                 Report(c, "Start", e);
             }
+            if (traced != 0) Debug.StartupTrace.Tally(c.GetType().Name + ".Start", traced);
         }
         pendingStart.RemoveAll(static c => !c.QueuedForStart);
     }

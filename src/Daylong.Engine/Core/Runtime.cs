@@ -203,7 +203,17 @@ public sealed class Runtime : IDisposable
                 Loop.Activate(c);
             }
         }
+        if (Debug.StartupTrace.On) TraceStep($"scene '{scene.Name}' awake");
         for (int i = 0; i < systems.Count; i++) systems[i].SceneChanged(scene);
+        if (Debug.StartupTrace.On) TraceStep($"systems told of '{scene.Name}'");
+    }
+
+    bool tracedFirstFrame, tracedFrameEnd;
+
+    static void TraceStep(string step)
+    {
+        Debug.StartupTrace.Mark(step);
+        Debug.StartupTrace.FlushTallies(step);
     }
 
     /// <summary>Loads a scene right away (host start-up); during a frame, loads wait for the next frame.</summary>
@@ -223,6 +233,10 @@ public sealed class Runtime : IDisposable
         {
             AdvanceTime();
             Log.Frame = Time.FrameCount;
+            // the start-up trace follows the first frame's steps only
+            bool trace = Debug.StartupTrace.On && !tracedFirstFrame;
+            tracedFirstFrame = true;
+            if (trace) Debug.StartupTrace.Mark("first frame begins");
 
             Input.BeginFrame();
             FeedInput?.Invoke();
@@ -231,16 +245,20 @@ public sealed class Runtime : IDisposable
 
             Scenes.ProcessPending();
             Loop.RunStarts();
+            if (trace) TraceStep("loads and starts");
 
             RunPhysics();
+            if (trace) TraceStep("physics");
 
             Loop.RunUpdates();
             Sequences.Resume();
             for (int i = 0; i < systems.Count; i++) systems[i].AnimationStep(Time.DeltaTime);
             Loop.RunLateUpdates();
+            if (trace) TraceStep("updates and animation");
 
             for (int i = 0; i < systems.Count; i++) systems[i].Draw();
             Loop.RunGui();
+            if (trace) TraceStep("draw and interface");
 
             EndOfFrame();
             for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
@@ -251,6 +269,11 @@ public sealed class Runtime : IDisposable
             InFrame = false;
         }
         FrameEnded?.Invoke();
+        if (Debug.StartupTrace.On && !tracedFrameEnd)
+        {
+            tracedFrameEnd = true;
+            TraceStep("first frame ends");
+        }
     }
 
     void AdvanceTime()

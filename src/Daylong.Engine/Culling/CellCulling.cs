@@ -63,6 +63,12 @@ public sealed class CellCulling
     /// <summary>Whether the draw list's item at this index is to be drawn, as of the last update.</summary>
     public bool IsVisible(int item) => item < itemCount && visible[item];
 
+    /// <summary>
+    /// How much farther than the screen's size asks the fine meshes are kept (1: by the screen; infinity: never a
+    /// coarse one), to compare the two.
+    /// </summary>
+    public float DetailScale { get; set; } = 1f;
+
     /// <summary>Whether the item is small enough on the screen to draw its coarse mesh, as of the last update.</summary>
     public bool UseCoarse(int item) => item < itemCount && coarse[item];
 
@@ -154,7 +160,9 @@ public sealed class CellCulling
             var item = items[i];
             visible[i] = Sees(item.Bounds);
             coarse[i] = visible[i] && item.Coarse != null
-                && Vector3.Distance(camPos, Vector3.Clamp(camPos, item.Bounds.Min, item.Bounds.Max)) > item.CoarseBeyond * focal;
+                && Vector3.Distance(camPos, Vector3.Clamp(camPos, item.Bounds.Min, item.Bounds.Max)) > item.CoarseBeyond * focal * DetailScale;
+            // a stand-in of nothing: that small, the piece is not drawn at all
+            if (coarse[i] && item.Coarse!.Indices.Length == 0) visible[i] = coarse[i] = false;
         }
     }
 

@@ -24,6 +24,15 @@ public static class ModelLoader
     /// <summary>The renderer's limit (16-bit indices).</summary>
     public const int MaxVertices = 65536;
 
+    /// <summary>
+    /// A mesh named as another with this ending (<c>Body_LOD1</c> for <c>Body</c>, <c>Chair_LOD1/Wood</c> for
+    /// <c>Chair/Wood</c>) is that mesh's coarse stand-in, drawn where it is small on the screen.
+    /// </summary>
+    public const string CoarseSuffix = "_LOD1";
+
+    /// <summary>A coarse stand-in's screen radius, in pixels, when its mesh's extras give no <c>coarseBelowPixels</c>.</summary>
+    public const float DefaultCoarseBelowPixels = 8f;
+
     /// <summary>Reads the model at content path <paramref name="path"/>; any problem is an <see cref="InvalidDataException"/> naming it.</summary>
     public static ModelAsset Load(string path, string fullPath, ContentRoot root)
     {
@@ -152,9 +161,11 @@ public static class ModelLoader
             foreach (var n in model.LogicalNodes)
                 if (n.Mesh != null && n.Skin != null && meshSkin[n.Mesh.LogicalIndex] < 0) meshSkin[n.Mesh.LogicalIndex] = n.Skin.LogicalIndex;
             var meshes = new List<ModelMesh>();
+            var below = new Dictionary<string, float>();
             for (int i = 0; i < gltfMeshes.Count; i++)
             {
                 string name = meshNames[i];
+                if (CoarseBelowPixels(gltfMeshes[i]) is { } px) below[name] = px;
                 var list = parts[i] = new List<Part>();
                 foreach (var p in gltfMeshes[i].Primitives)
                 {
@@ -173,9 +184,43 @@ public static class ModelLoader
                         meshes.Add(new ModelMesh(piece, Merge(piece, g.Select(p => (p, Matrix4x4.Identity)).ToList(), skin)));
                     }
             }
+            LinkCoarse(meshes, below);
             var asset = new ModelAsset(path, nodes, meshes, materials, skins, () => Whole(meshes));
             return asset;
         }
+
+        static float? CoarseBelowPixels(Gltf.Mesh mesh)
+        {
+            try
+            {
+                return mesh.Extras is System.Text.Json.Nodes.JsonObject o && o["coarseBelowPixels"] is System.Text.Json.Nodes.JsonValue v
+                    && v.TryGetValue<float>(out float px) && float.IsFinite(px) && px > 0f ? px : null;
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException)
+            {
+                return null;
+            }
+        }
+
+        /// <summary>Hands each mesh its coarse stand-in (which must be skinned as it is).</summary>
+        static void LinkCoarse(List<ModelMesh> meshes, Dictionary<string, float> below)
+        {
+            foreach (var coarse in meshes)
+            {
+                int cut = coarse.Name.IndexOf('/');
+                string own = cut < 0 ? coarse.Name : coarse.Name[..cut];
+                if (!own.EndsWith(CoarseSuffix, StringComparison.Ordinal)) continue;
+                string fineName = own[..^CoarseSuffix.Length] + (cut < 0 ? "" : coarse.Name[cut..]);
+                var fine = meshes.Find(m => m.Name == fineName);
+                if (fine == null) continue;
+                if (fine.Mesh.Skin != coarse.Mesh.Skin || fine.Mesh.IsSkinned != coarse.Mesh.IsSkinned)
+                    throw new InvalidDataException($"mesh '{coarse.Name}' is not skinned as '{fineName}' is, so it cannot stand in for it");
+                fine.Mesh.Coarse = coarse.Mesh;
+                fine.Mesh.CoarseBelowPixels = below.GetValueOrDefault(own, DefaultCoarseBelowPixels);
+            }
+        }
+
+        static bool IsCoarse(string meshName) => (meshName.IndexOf('/') is int cut and >= 0 ? meshName[..cut] : meshName).EndsWith(CoarseSuffix, StringComparison.Ordinal);
 
         static string[] UniqueNames(IReadOnlyList<string?> names, string fallback)
         {
@@ -206,7 +251,8 @@ public static class ModelLoader
             {
                 var n = nodes[i];
                 worlds[i] = n.Parent >= 0 ? n.LocalMatrix * worlds[n.Parent] : n.LocalMatrix;
-                if (n.Mesh < 0 || parts[n.Mesh].Count == 0) continue;
+                // a coarse stand-in is not a piece of the whole
+                if (n.Mesh < 0 || parts[n.Mesh].Count == 0 || IsCoarse(meshNames[n.Mesh])) continue;
                 meshNodes++;
                 onlyMesh = n.Mesh;
                 bool skinned = n.Skin >= 0;

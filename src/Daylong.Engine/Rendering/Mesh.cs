@@ -50,6 +50,20 @@ public sealed class Mesh
     /// <summary>How far (in focal lengths of pixels) the mesh must be for <see cref="Coarse"/>: its radius over the pixels.</summary>
     internal float CoarseBeyond => Coarse != null && CoarseBelowPixels > 0f ? Bounds.Extents.Length() / CoarseBelowPixels : float.PositiveInfinity;
 
+    /// <summary>As <see cref="CoarseBeyond"/> for the mesh placed by <paramref name="world"/>: scaled up, it must be farther.</summary>
+    internal float CoarseBeyondAt(in Matrix4x4 world)
+    {
+        float beyond = CoarseBeyond;
+        if (float.IsInfinity(beyond)) return beyond;
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return beyond * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    /// <summary>A mesh of nothing: as a <see cref="Coarse"/> stand-in, the piece is not drawn at all where it is that small.</summary>
+    public static Mesh Nothing() => new("Nothing", [], [], [], []);
+
     /// <summary>Per-vertex colour multiplying the material's (merged meshes carry their parts' colours here); null is white.</summary>
     public Color[]? Colors { get; init; }
 

@@ -18,12 +18,7 @@ internal static class PictureDecoder
 
     public static (int Width, int Height, byte[] Pixels) Decode(byte[] file, string name)
     {
-        if (file.Length == 0) throw Bad(name, "the file is empty");
-        if (!file.AsSpan().StartsWith(PngSignature))
-            throw Bad(name, file.Length >= 4 && file.AsSpan().StartsWith(PngSignature[..4])
-                ? "the PNG signature is damaged"
-                : "not a PNG picture (the game reads its pictures as PNG files)");
-        CheckPng(file, name);
+        Check(file, name);
         try
         {
             var image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
@@ -36,8 +31,20 @@ internal static class PictureDecoder
         }
     }
 
-    static void CheckPng(byte[] file, string name)
+    /// <summary>The picture's size, once its signature, chunks, checksums and header check out (without decoding it).</summary>
+    public static (int Width, int Height) Check(byte[] file, string name)
     {
+        if (file.Length == 0) throw Bad(name, "the file is empty");
+        if (!file.AsSpan().StartsWith(PngSignature))
+            throw Bad(name, file.Length >= 4 && file.AsSpan().StartsWith(PngSignature[..4])
+                ? "the PNG signature is damaged"
+                : "not a PNG picture (the game reads its pictures as PNG files)");
+        return CheckPng(file, name);
+    }
+
+    static (int Width, int Height) CheckPng(byte[] file, string name)
+    {
+        int width = 0, height = 0;
         int pos = PngSignature.Length;
         bool first = true, sawData = false;
         while (true)
@@ -54,9 +61,10 @@ internal static class PictureDecoder
             if (first && (type != "IHDR" || length != 13)) throw Bad(name, "the PNG does not start with its header chunk");
             if (first)
             {
-                long width = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(pos + 8)), height = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(pos + 12));
-                if (width == 0 || height == 0 || width > MaxSide || height > MaxSide)
-                    throw Bad(name, $"the header gives a size of {width}x{height}; pictures are 1 to {MaxSide} pixels a side");
+                long w = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(pos + 8)), h = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(pos + 12));
+                if (w == 0 || h == 0 || w > MaxSide || h > MaxSide)
+                    throw Bad(name, $"the header gives a size of {w}x{h}; pictures are 1 to {MaxSide} pixels a side");
+                (width, height) = ((int)w, (int)h);
             }
             first = false;
             if (type == "IDAT") sawData = true;
@@ -64,6 +72,7 @@ internal static class PictureDecoder
             if (type == "IEND") break;
         }
         if (!sawData) throw Bad(name, "the PNG has no image data");
+        return (width, height);
     }
 
     static string Printable(string type)

@@ -33,6 +33,8 @@ internal sealed class RigBatcher
             MainTexture = key.Texture, MainTextureScale = key.Scale, MainTextureOffset = key.Offset,
         };
         public Mesh? Mesh;
+        // the parts' coarse stand-ins merged alike (a part without one goes in as it is)
+        public Mesh? Coarse;
         public bool Dirty = true;
         public int Vertices;
     }
@@ -95,19 +97,31 @@ internal sealed class RigBatcher
             {
                 // one part saves nothing: drawn as it is
                 var only = members[0].Renderer;
-                items.Add(new DrawItem(only.Mesh!, only.Material, only.Transform.LocalToWorld, only.Bounds, only.ShadowCastingMode, only.ReceiveShadows) { Fade = RenderFade.FadeOf(group.Key.Root) });
+                var world = only.Transform.LocalToWorld;
+                items.Add(new DrawItem(only.Mesh!, only.Material, world, only.Bounds, only.ShadowCastingMode, only.ReceiveShadows)
+                {
+                    Fade = RenderFade.FadeOf(group.Key.Root), Coarse = only.Mesh!.Coarse, CoarseBeyond = only.Mesh.CoarseBeyondAt(world),
+                });
                 continue;
             }
             if (group.Dirty) Merge(group);
             Bounds bounds = default;
+            // the parts are scaled as they show (a mouth opening): the group switches when every one is small enough
+            float beyond = 0f;
             for (int k = 0; k < members.Count; k++)
             {
                 var r = members[k].Renderer;
                 group.Parts[k] = r.Transform.LocalToWorld;
-                var b = members[k].Mesh.Bounds.Transformed(group.Parts[k]);
+                var mesh = members[k].Mesh;
+                var b = mesh.Bounds.Transformed(group.Parts[k]);
                 bounds = k == 0 ? b : bounds.Encapsulate(b);
+                if (mesh.Coarse != null) beyond = MathF.Max(beyond, mesh.CoarseBeyondAt(group.Parts[k]));
             }
-            items.Add(new DrawItem(group.Mesh!, group.Material, Matrix4x4.Identity, bounds, group.Key.Shadows, group.Key.Receive) { Parts = group.Parts, PartCount = members.Count, Fade = RenderFade.FadeOf(group.Key.Root) });
+            items.Add(new DrawItem(group.Mesh!, group.Material, Matrix4x4.Identity, bounds, group.Key.Shadows, group.Key.Receive)
+            {
+                Parts = group.Parts, PartCount = members.Count, Fade = RenderFade.FadeOf(group.Key.Root),
+                Coarse = group.Coarse, CoarseBeyond = group.Coarse != null && beyond > 0f ? beyond : float.PositiveInfinity,
+            });
         }
     }
 
@@ -184,20 +198,30 @@ internal sealed class RigBatcher
     static void Merge(Group g)
     {
         g.Dirty = false;
+        g.Mesh = MergeOf(g, coarse: false);
+        bool any = false;
+        foreach (var m in g.Members) any |= m.Mesh.Coarse != null;
+        g.Coarse = any ? MergeOf(g, coarse: true) : null;
+    }
+
+    static Mesh MergeOf(Group g, bool coarse)
+    {
         int nv = 0, ni = 0;
         foreach (var m in g.Members)
         {
-            nv += m.Mesh.Vertices.Length;
-            ni += m.Mesh.Indices.Length;
+            var mesh = coarse ? m.Mesh.Coarse ?? m.Mesh : m.Mesh;
+            nv += mesh.Vertices.Length;
+            ni += mesh.Indices.Length;
         }
         var buffers = new MergedBuffers(nv, ni);
         var parts = new byte[nv];
         for (int k = 0; k < g.Members.Count; k++)
         {
             var m = g.Members[k];
-            int at = buffers.Append(m.Mesh, m.Color);
-            Array.Fill(parts, (byte)k, at, m.Mesh.Vertices.Length);
+            var mesh = coarse ? m.Mesh.Coarse ?? m.Mesh : m.Mesh;
+            int at = buffers.Append(mesh, m.Color);
+            Array.Fill(parts, (byte)k, at, mesh.Vertices.Length);
         }
-        g.Mesh = new Mesh("RigBatch", buffers.Vertices, buffers.Normals, buffers.Uvs, buffers.Indices) { Colors = buffers.Colours, Parts = parts };
+        return new Mesh(coarse ? "RigBatchCoarse" : "RigBatch", buffers.Vertices, buffers.Normals, buffers.Uvs, buffers.Indices) { Colors = buffers.Colours, Parts = parts };
     }
 }

@@ -30,6 +30,9 @@ internal sealed class SkinBatcher
             MainTexture = key.Texture, MainTextureScale = key.Scale, MainTextureOffset = key.Offset,
         };
         public Mesh? Mesh;
+        // the layers' coarse stand-ins merged alike (a layer without one goes in as it is), for when the person is small
+        public Mesh? Coarse;
+        public float CoarseBeyond = float.PositiveInfinity;
         public int Vertices;
         public int Frame;
     }
@@ -91,6 +94,7 @@ internal sealed class SkinBatcher
             items.Add(new DrawItem(g.Mesh!, g.Material, Matrix4x4.Identity, bounds, g.Key.Shadows, g.Key.Receive)
             {
                 Parts = first.Matrices, PartCount = count, Fade = RenderFade.FadeAbove(first.Transform),
+                Coarse = g.Coarse, CoarseBeyond = g.CoarseBeyond,
             });
         }
         for (int i = 0; i < stale.Count; i++) groups.Remove(stale[i]);
@@ -100,9 +104,10 @@ internal sealed class SkinBatcher
     static void AddAlone(SkinnedMeshRenderer r, List<DrawItem> items)
     {
         int count = r.Fill(out var bounds);
-        var item = new DrawItem(r.Mesh!, r.Material, count > 0 ? Matrix4x4.Identity : r.Transform.LocalToWorld, bounds, r.ShadowCastingMode, r.ReceiveShadows)
+        var mesh = r.Mesh!;
+        var item = new DrawItem(mesh, r.Material, count > 0 ? Matrix4x4.Identity : r.Transform.LocalToWorld, bounds, r.ShadowCastingMode, r.ReceiveShadows)
         {
-            Fade = RenderFade.FadeAbove(r.Transform),
+            Fade = RenderFade.FadeAbove(r.Transform), Coarse = mesh.Coarse, CoarseBeyond = mesh.CoarseBeyond,
         };
         items.Add(count > 0 ? item with { Parts = r.Matrices, PartCount = count } : item);
     }
@@ -144,24 +149,44 @@ internal sealed class SkinBatcher
     {
         g.Merged.Clear();
         g.Merged.AddRange(g.Members);
+        g.Mesh = MergeOf(g, coarse: false);
+        g.Coarse = null;
+        g.CoarseBeyond = float.PositiveInfinity;
+        // the whole person switches at once, when every layer with a stand-in is small enough for it
+        float beyond = 0f;
+        foreach (var m in g.Members)
+            if (IsCoarseFor(m.Mesh.Coarse, g.Key.Skin)) beyond = MathF.Max(beyond, m.Mesh.CoarseBeyond);
+        if (beyond <= 0f || !float.IsFinite(beyond)) return;
+        g.Coarse = MergeOf(g, coarse: true);
+        g.CoarseBeyond = beyond;
+    }
+
+    static bool IsCoarseFor(Mesh? coarse, Skin skin) => coarse != null && coarse.IsSkinned && coarse.Skin == skin;
+
+    static Mesh MergeOf(Group g, bool coarse)
+    {
         int nv = 0, ni = 0;
         foreach (var m in g.Members)
         {
-            nv += m.Mesh.Vertices.Length;
-            ni += m.Mesh.Indices.Length;
+            var mesh = Drawn(m, g, coarse);
+            nv += mesh.Vertices.Length;
+            ni += mesh.Indices.Length;
         }
         var buffers = new MergedBuffers(nv, ni);
         var joints = new byte[nv * 4];
         var weights = new Vector4[nv];
         foreach (var m in g.Members)
         {
-            int at = buffers.Append(m.Mesh, m.Color);
-            Array.Copy(m.Mesh.Joints!, 0, joints, at * 4, m.Mesh.Vertices.Length * 4);
-            Array.Copy(m.Mesh.Weights!, 0, weights, at, m.Mesh.Vertices.Length);
+            var mesh = Drawn(m, g, coarse);
+            int at = buffers.Append(mesh, m.Color);
+            Array.Copy(mesh.Joints!, 0, joints, at * 4, mesh.Vertices.Length * 4);
+            Array.Copy(mesh.Weights!, 0, weights, at, mesh.Vertices.Length);
         }
-        g.Mesh = new Mesh("SkinBatch", buffers.Vertices, buffers.Normals, buffers.Uvs, buffers.Indices)
+        return new Mesh(coarse ? "SkinBatchCoarse" : "SkinBatch", buffers.Vertices, buffers.Normals, buffers.Uvs, buffers.Indices)
         {
             Colors = buffers.Colours, Joints = joints, Weights = weights, Skin = g.Key.Skin,
         };
     }
+
+    static Mesh Drawn(Member m, Group g, bool coarse) => coarse && IsCoarseFor(m.Mesh.Coarse, g.Key.Skin) ? m.Mesh.Coarse! : m.Mesh;
 }

@@ -69,8 +69,9 @@ internal sealed class StaticBatcher
         {
             var r = renderers[i];
             if (r.Mesh == null || memberOf.ContainsKey(r) || rigs.Claims(r)) continue;
-            var item = new DrawItem(r.Mesh, r.Material, r.Transform.LocalToWorld, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows);
-            items.Add(r.Mesh.Coarse == null ? item : item with { Coarse = r.Mesh.Coarse, CoarseBeyond = r.Mesh.CoarseBeyond });
+            var world = r.Transform.LocalToWorld;
+            var item = new DrawItem(r.Mesh, r.Material, world, r.Bounds, r.ShadowCastingMode, r.ReceiveShadows);
+            items.Add(r.Mesh.Coarse == null ? item : item with { Coarse = r.Mesh.Coarse, CoarseBeyond = r.Mesh.CoarseBeyondAt(world) });
         }
         for (int i = 0; i < batches.Count; i++)
         {
@@ -238,7 +239,7 @@ internal sealed class StaticBatcher
             var m = parts[i].Item1;
             if (m.Coarse == null) continue;
             any = true;
-            beyond = MathF.Max(beyond, m.CoarseBeyond);
+            beyond = MathF.Max(beyond, m.CoarseBeyondAt(parts[i].Item2));
             parts[i].Item1 = m.Coarse;
         }
         if (!any || float.IsInfinity(beyond)) return;

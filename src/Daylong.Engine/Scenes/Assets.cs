@@ -10,6 +10,10 @@ public sealed class Assets
     readonly Dictionary<(Type, string), object> loaded = new();
     readonly HashSet<(Type, string)> loading = new();
 
+    // the path as a file names it -> its checked key: thousands of blocks name one picture, and checking a path for
+    // links costs a few system calls per folder on the way
+    readonly Dictionary<(Type, string), (Type, string)> named = new();
+
     public Assets(ContentRoot root)
     {
         Root = root;
@@ -27,6 +31,27 @@ public sealed class Assets
     public void Register<T>(Func<string, string, Assets, T> load) where T : class => Register(new DelegateAssetLoader<T>(load));
 
     public bool IsAssetType(Type type) => loaders.ContainsKey(type);
+
+    // kinds whose loader only reads its own file (no other asset, no runtime state): they may load on a worker
+    readonly HashSet<Type> standalone = new();
+    readonly Dictionary<(Type, string), Task<object>> early = new();
+
+    /// <summary>Marks a kind whose loader reads nothing but its own file and content/, so <see cref="Prefetch"/> may load it on a worker thread.</summary>
+    public void LoadsStandalone(Type type) => standalone.Add(type);
+
+    /// <summary>
+    /// Starts loading a whole-file asset of a standalone kind on a worker, for a scene that will ask for it soon;
+    /// the <see cref="Load(Type, string, string?)"/> that asks takes it over (its errors too, as if it had loaded
+    /// it itself). Anything else is left for that load.
+    /// </summary>
+    public void Prefetch(Type type, string path)
+    {
+        if (!standalone.Contains(type) || path.Contains('#') || named.ContainsKey((type, path)) || early.ContainsKey((type, path))) return;
+        if (!Root.TryResolvePath(path, out var full, out _) || !File.Exists(full)) return;
+        var loader = loaders[type];
+        var canonical = Root.RelativePath(full!);
+        early[(type, path)] = Task.Run(() => loader.Load(canonical, full!, this));
+    }
 
     public IEnumerable<Type> AssetTypes => loaders.Keys;
 
@@ -51,6 +76,8 @@ public sealed class Assets
     object Load(Type type, string path, string? referrer, bool standIns)
     {
         if (!loaders.TryGetValue(type, out var loader)) throw new SceneLoadException(path, "$", $"{type.Name} is not an asset type");
+        var asNamed = (type, path);
+        if (named.TryGetValue(asNamed, out var known) && loaded.TryGetValue(known, out var done)) return done;
         // "models/Chair.glb#Seat" names one part of a file: the file is checked, the part is the loader's business
         int hash = path.IndexOf('#');
         string part = hash < 0 ? "" : path[hash..];
@@ -58,6 +85,7 @@ public sealed class Assets
         // "a/./b.txt" and "a/b.txt" are one asset
         path = Root.RelativePath(full) + part;
         var key = (type, path);
+        named[asNamed] = key;
         if (loaded.TryGetValue(key, out var asset)) return asset;
         string namedBy = referrer != null ? $" (named by {referrer})" : "";
         if (!File.Exists(full))
@@ -66,7 +94,9 @@ public sealed class Assets
         if (!loading.Add(key)) throw new SceneLoadException(path, "$", $"asset '{path}' refers back to itself");
         try
         {
-            asset = loader.Load(path, full, this);
+            long traced = Debug.StartupTrace.Begin();
+            asset = early.Remove(asNamed, out var started) ? started.GetAwaiter().GetResult() : loader.Load(path, full, this);
+            if (traced != 0) Debug.StartupTrace.Tally($"asset {type.Name} (with what it loads)", traced);
         }
         catch (Exception e) when (e is not SceneLoadException)
         {
@@ -101,24 +131,14 @@ public sealed class Assets
         return standIn;
     }
 
-    // loud on purpose: a missing picture must be seen in play, not pass for a design choice
     static Rendering.Texture MissingPicture(string path)
-    {
-        const int side = 8;
-        var pixels = new byte[side * side * 4];
-        for (int y = 0; y < side; y++)
-            for (int x = 0; x < side; x++)
-            {
-                int i = (y * side + x) * 4;
-                bool magenta = ((x / 2) + (y / 2)) % 2 == 0;
-                pixels[i] = 255;
-                pixels[i + 1] = magenta ? (byte)0 : (byte)255;
-                pixels[i + 2] = 255;
-                pixels[i + 3] = 255;
-            }
-        return new Rendering.Texture(Path.GetFileNameWithoutExtension(path), side, side, pixels) { Smooth = false };
-    }
+        => new(Path.GetFileNameWithoutExtension(path), 8, 8, Rendering.Texture.Checks(8, 8)) { Smooth = false };
 
     /// <summary>Forgets every loaded asset (the next load reads the files again).</summary>
-    public void Clear() => loaded.Clear();
+    public void Clear()
+    {
+        loaded.Clear();
+        named.Clear();
+        early.Clear();
+    }
 }

@@ -19,11 +19,15 @@ internal sealed class ContentFiles(ContentRoot root)
     /// <summary>The file's root element; <paramref name="from"/> is where the file was named, for errors.</summary>
     public JsonElement Read(string relative, JsonSpot from)
     {
-        if (cache.TryGetValue(relative, out var cached)) return cached;
+        // a scene may be read ahead on a worker while the main thread reads other files
+        lock (cache)
+            if (cache.TryGetValue(relative, out var cached)) return cached;
         if (!Root.TryResolvePath(relative, out var full, out var problem)) throw from.Fail(problem!);
         if (!File.Exists(full)) throw from.Fail($"file '{relative}' does not exist in content/");
+        long traced = Debug.StartupTrace.Begin();
         var element = Parse(relative, File.ReadAllText(full!));
-        cache[relative] = element;
+        if (traced != 0) Debug.StartupTrace.Tally("content JSON read and parsed", traced);
+        lock (cache) cache[relative] = element;
         return element;
     }
 

@@ -61,8 +61,8 @@ public sealed class ContentRoot
             problem = $"path '{relative}' is outside content/";
             return false;
         }
-        // a link inside content/ must not lead out of it either
-        var real = RealPath(full);
+        // a link inside content/ must not lead out of it either (the folder itself is link-free already)
+        var real = RealPath(full, FullPath);
         if (!Inside(real))
         {
             problem = $"path '{relative}' leads outside content/ through a link";
@@ -93,9 +93,11 @@ public sealed class ContentRoot
     bool Inside(string full) => full.StartsWith(FullPath + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>The path with every symbolic link on the way replaced by its target (a link to nothing too: writing through it would create its target).</summary>
-    internal static string RealPath(string full, int depth = 0)
+    internal static string RealPath(string full, int depth = 0) => RealPath(full, Path.GetPathRoot(full)!, depth);
+
+    /// <summary>As <see cref="RealPath(string, int)"/>, for a path that starts with <paramref name="root"/>, a folder known to be link-free.</summary>
+    static string RealPath(string full, string root, int depth = 0)
     {
-        var root = Path.GetPathRoot(full)!;
         var current = root;
         var parts = full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
         for (int i = 0; i < parts.Length; i++)

@@ -14,12 +14,14 @@ internal static class EngineAssetKinds
 {
     public static void RegisterAll(Assets assets)
     {
-        Add<Texture>(assets, (path, full, _) => Texture.Load(full));
+        Add<Texture>(assets, (path, full, a) => Texture.LoadInBackground(full, a.Warn));
         Add<Material>(assets, (path, full, a) => Material.Read(path, File.ReadAllText(full), rel => a.Load<Texture>(rel, path)));
         Add<AnimationClip>(assets, (path, full, _) => AnimationFiles.ReadClip(File.ReadAllText(full), path));
         Add<AnimatorController>(assets, (path, full, a) => AnimationFiles.ReadController(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path)));
         Add<AudioClip>(assets, (path, full, _) => AudioClip.FromWavFile(full));
+        assets.LoadsStandalone(typeof(AudioClip));
         Add<ModelAsset>(assets, (path, full, a) => ModelLoader.Load(path, full, a.Root));
+        assets.LoadsStandalone(typeof(ModelAsset));
         Add<Mesh>(assets, (path, full, a) => IsModel(path) ? ModelMesh(path, a) : MeshFile.Read(path, File.ReadAllText(full)));
         Add<CutsceneAsset>(assets, (path, full, a) => CutsceneAsset.Read(File.ReadAllText(full), path, rel => a.Load<AnimationClip>(rel, path), rel => a.Load<AudioClip>(rel, path)));
     }

@@ -32,6 +32,7 @@ internal sealed class SceneBuilder(SceneLoad load)
         foreach (var cp in plan.Components)
         {
             Component c;
+            long traced = Debug.StartupTrace.Begin();
             try
             {
                 c = obj.AddComponent(cp.Type);
@@ -42,6 +43,7 @@ internal sealed class SceneBuilder(SceneLoad load)
             }
             foreach (var id in cp.Ids) id.Scope.Add(id.Id, c, id.Spot);
             foreach (var (name, value) in cp.Fields) load.Values.Assign(c, name, value);
+            if (traced != 0) Debug.StartupTrace.Tally($"{cp.Type.Name} made and filled", traced);
         }
         foreach (var child in plan.Children) Fill(new SceneObject(scene, child.Name, obj.Transform), child, scene);
     }

@@ -193,12 +193,17 @@ internal sealed class ValueConverter
     static object FromNumbers(JsonElement v, Type t, JsonSpot spot)
     {
         int n = v.GetArrayLength();
-        var ctor = t.GetConstructors().FirstOrDefault(c =>
+        // thousands of blocks each write a colour: the constructor is looked for once per type and count
+        var (ctor, ps) = NumberConstructors.GetOrAdd((t, n), static key =>
         {
-            var ps = c.GetParameters();
-            return ps.Length >= n && ps.Take(n).All(p => IsNumber(p.ParameterType)) && ps.Skip(n).All(p => p.HasDefaultValue);
-        }) ?? throw spot.Fail($"{t.Name} cannot be made from an array of {n} values");
-        var ps = ctor.GetParameters();
+            var c = key.Type.GetConstructors().FirstOrDefault(c =>
+            {
+                var ps = c.GetParameters();
+                return ps.Length >= key.Count && ps.Take(key.Count).All(p => IsNumber(p.ParameterType)) && ps.Skip(key.Count).All(p => p.HasDefaultValue);
+            });
+            return (c, c?.GetParameters() ?? []);
+        });
+        if (ctor == null) throw spot.Fail($"{t.Name} cannot be made from an array of {n} values");
         var args = new object?[ps.Length];
         int i = 0;
         foreach (var item in v.EnumerateArray())
@@ -209,6 +214,8 @@ internal sealed class ValueConverter
         for (; i < ps.Length; i++) args[i] = ps[i].DefaultValue;
         return ctor.Invoke(args);
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, int Count), (ConstructorInfo? Ctor, ParameterInfo[] Parameters)> NumberConstructors = new();
 
     static bool IsNumber(Type t) => t.IsPrimitive && t != typeof(bool) && t != typeof(char) && t != typeof(IntPtr) && t != typeof(UIntPtr);
 

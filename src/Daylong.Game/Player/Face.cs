@@ -82,11 +82,11 @@ public sealed class Face : Component, IInspectable
         centre = HumanoidSkeleton.HeadCentre(look);
         radii = HumanoidSkeleton.HeadRadii(look);
         scale = radii.Y / 0.12f;
-        ball ??= DomeMesh(8);
+        ball ??= FarOff(DomeMesh(8));
         // the eyes are the face's largest pieces: a rounder outline
-        smoothBall ??= DomeMesh(14);
-        arc ??= ArcMesh(0.22f, 0.2f);
-        flatArc ??= ArcMesh(0.07f, 0.2f);
+        smoothBall ??= FarOff(DomeMesh(14));
+        arc ??= FarOff(ArcMesh(0.22f, 0.2f));
+        flatArc ??= FarOff(ArcMesh(0.07f, 0.2f));
         var white = Mat("Eye white", new Color(0.98f, 0.97f, 0.95f));
         var iris = Mat("Iris", EyeColour);
         var dark = Mat("Pupil", new Color(0.08f, 0.06f, 0.06f));
@@ -130,6 +130,20 @@ public sealed class Face : Component, IInspectable
     }
 
     static string Side(int i) => i == 0 ? "L" : "R";
+
+    /// <summary>
+    /// Far off the face is not drawn: once its largest piece (an eye's white) is under a pixel round, eyes, brows
+    /// and mouth are a pixel or two of colour on the head, and the person's whole face a draw and ~900 triangles.
+    /// </summary>
+    static Mesh FarOff(Mesh piece)
+    {
+        piece.Coarse = Mesh.Nothing();
+        piece.CoarseBelowPixels = FaceGoneBelowPixels;
+        return piece;
+    }
+
+    /// <summary>The screen radius (pixels) of a face piece's box under which the face is left out.</summary>
+    public const float FaceGoneBelowPixels = 1f;
 
     Material Mat(string name, Color colour) => new(Name + " " + name) { MainColor = colour };
 

@@ -63,18 +63,47 @@ public sealed class SolidBlock : Component
         {
             var key = (shape == "rounded" ? shape + bevel : shape, size, metres, shape == "sphere" ? sides : 0);
             if (Meshes.TryGetValue(key, out var m)) return m;
+            // far off each shape draws a coarser one of itself, where the two outlines agree within half a pixel
+            int fewer = Math.Max(4, sides * 3 / 5);
+            float r = 0.5f * size.X;
             m = shape switch
             {
                 // few sides: balls, crowns and hills are soft shapes in this style, and there are many of them
-                "sphere" => Primitives.Sphere(0.5f * size.X, Math.Max(3, (sides * 3 + 2) / 5), sides),
-                "cylinder" => Primitives.Cylinder(0.5f * size.X, size.Y),
+                "sphere" => CoarseLevel.Give(Ball(r, sides), Ball(r, fewer), r * UnitGap("sphere", sides, () => (Ball(1f, sides), Ball(1f, fewer)))),
+                "cylinder" => CoarseLevel.Give(Primitives.Cylinder(r, size.Y), Primitives.Cylinder(r, size.Y, CylinderFewer),
+                    r * UnitGap("cylinder", 0, () => (Primitives.Cylinder(1f, 1f), Primitives.Cylinder(1f, 1f, CylinderFewer)))),
                 // thin bars and rails keep sharp edges: a bevel there costs triangles nobody sees
-                "rounded" when MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.08f => BevelBox.Create(size, bevel, metres),
+                "rounded" when MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.08f => Rounded(size, bevel, metres),
                 _ => BevelBox.Create(size, 0f, metres),
             };
             Meshes[key] = m;
             return m;
         }
+    }
+
+    // its rings follow its sides, three for every five
+    static Mesh Ball(float radius, int sides) => Primitives.Sphere(radius, Math.Max(3, (sides * 3 + 2) / 5), sides);
+
+    const int CylinderFewer = 8;
+
+    static readonly Dictionary<(string, int), float> UnitGaps = new();
+
+    /// <summary>
+    /// How far a shape's coarse twin strays from it, measured once on a unit one: a ball's or a cylinder's gap grows
+    /// with its radius, so every size shares it.
+    /// </summary>
+    static float UnitGap(string shape, int sides, Func<(Mesh Fine, Mesh Coarse)> unit)
+    {
+        if (UnitGaps.TryGetValue((shape, sides), out float gap)) return gap;
+        var (fine, coarse) = unit();
+        return UnitGaps[(shape, sides)] = CoarseLevel.Gap(fine.Vertices, fine.Indices, coarse.Vertices, coarse.Indices);
+    }
+
+    // a plain box's corner stands 2b/√3 out of the bevelled one's cut corner (b the bevel as cut), on any box
+    static Mesh Rounded(Vector3 size, float bevel, float metres)
+    {
+        float cut = MathF.Max(0f, MathF.Min(bevel, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.25f));
+        return CoarseLevel.Give(BevelBox.Create(size, bevel, metres), BevelBox.Create(size, 0f, metres), 2f * cut / MathF.Sqrt(3f));
     }
 
     static Material MaterialOf(Color c, Texture? texture)

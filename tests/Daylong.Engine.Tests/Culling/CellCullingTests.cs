@@ -97,6 +97,30 @@ public class CellCullingTests
     }
 
     [Fact]
+    public void AScaledUpPieceKeepsItsDetailFartherAndAStandInOfNothingLeavesItOut()
+    {
+        var (rt, rs, _) = Scene();
+        using var owned = rt;
+        rs.Settings.Fog = false;
+        // gone under 8 pixels round: radius √0.75 m, 67 m away with a 623-pixel focal length; twice as big, 135 m
+        var dot = Primitives.Sphere(0.5f);
+        dot.Coarse = Mesh.Nothing();
+        dot.CoarseBelowPixels = 8f;
+        var loose = rt.CreateObject("Loose");
+        Block(rt, loose, new Vector3(-3, 0, 100)).Mesh = dot;
+        var big = Block(rt, loose, new Vector3(3, 0, 100));
+        big.Mesh = dot;
+        big.Transform.LocalScale = new Vector3(2f);
+        rt.Frame();
+        rs.PrepareFrame();
+        Assert.False(Drawn(rs, new Vector3(-3, 0, 100)), "the small one 100 m away");
+        Assert.True(Drawn(rs, new Vector3(3, 0, 100)), "the big one 100 m away");
+        rs.MainCamera!.Transform.Position = new Vector3(0, 0, 50);
+        rs.PrepareFrame();
+        Assert.True(Drawn(rs, new Vector3(-3, 0, 100)), "the small one 50 m away");
+    }
+
+    [Fact]
     public void FarOffAMergedPairOfBallsDrawsTheirCoarseMeshesOnceBothAreSmallEnough()
     {
         var (rt, rs, world) = Scene();

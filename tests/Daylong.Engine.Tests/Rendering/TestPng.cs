@@ -60,6 +60,22 @@ internal static class TestPng
         return file.ToArray();
     }
 
+    /// <summary>An RGBA picture whose only data chunk holds <paramref name="idat"/> as it is: every checksum right, the pixels whatever those bytes say.</summary>
+    public static byte[] WithData(int width, int height, byte[] idat)
+    {
+        var file = new MemoryStream();
+        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = 6;
+        Chunk(file, "IHDR", header);
+        Chunk(file, "IDAT", idat);
+        Chunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
     static void Chunk(Stream s, string type, byte[] data)
     {
         var len = new byte[4];

@@ -19,4 +19,24 @@ public sealed class SceneryTests
         // trunk and crown under one picture merge into one batch
         Assert.Same(far.Material!.MainTexture, trunk.Material!.MainTexture);
     }
+
+    [Fact]
+    public void EveryBallCylinderAndBevelledBlockOfTheTownHasAStandInAtTheSizeItsMeasuredGapAllows()
+    {
+        using var run = new GameplayRun(("Activity", "7"));
+        run.Frames(2);
+        var kinds = new HashSet<string>();
+        foreach (var block in run.Runtime.FindComponents<Utilities.SolidBlock>())
+        {
+            var mesh = block.GetComponent<MeshRenderer>()?.Mesh;
+            if (mesh == null || block.Shape is not ("sphere" or "cylinder" or "rounded") || mesh.Coarse == null) continue;
+            kinds.Add(block.Shape);
+            Assert.True(mesh.Coarse.TriangleCount < mesh.TriangleCount, $"{block.SceneObject.Path}: the stand-in is no cheaper");
+            // the gap measured once on a unit shape and scaled is the one measured on this one
+            float gap = CoarseLevel.Gap(mesh.Vertices, mesh.Indices, mesh.Coarse.Vertices, mesh.Coarse.Indices);
+            float expected = CoarseLevel.BelowPixels(mesh.Bounds.Extents.Length(), gap);
+            Assert.True(MathF.Abs(mesh.CoarseBelowPixels - expected) < expected * 0.01f, $"{block.SceneObject.Path}: {mesh.CoarseBelowPixels} px, measured {expected}");
+        }
+        Assert.Equal(3, kinds.Count);
+    }
 }

@@ -33,12 +33,15 @@ public static class GltfPersonWriter
             var material = model.CreateMaterial(layer.Name);
             material.InitializePBRMetallicRoughness();
             var baseColour = material.FindChannel("BaseColor")!.Value;
-            baseColour.Color = Linear(colours[layer.Name]);
+            baseColour.Color = Linear(colours[layer.Name.EndsWith(PersonBuilder.CoarseSuffix, StringComparison.Ordinal) ? layer.Name[..^PersonBuilder.CoarseSuffix.Length] : layer.Name]);
             var metal = material.FindChannel("MetallicRoughness")!.Value;
             metal.SetFactor("MetallicFactor", 0f);
             metal.SetFactor("RoughnessFactor", 0.9f);
 
             var mesh = model.CreateMesh(layer.Name);
+            // the loader reads when a coarse twin may stand in for its layer
+            if (layer.CoarseBelowPixels > 0f)
+                mesh.Extras = new System.Text.Json.Nodes.JsonObject { ["coarseBelowPixels"] = MathF.Round(layer.CoarseBelowPixels, 1) };
             var prim = mesh.CreatePrimitive();
             prim.DrawPrimitiveType = PrimitiveType.TRIANGLES;
             prim.Material = material;

@@ -36,6 +36,29 @@ public sealed class Layer(string name)
     /// <summary>Half the points round every shape (a stand-in that only casts the shadow).</summary>
     public bool Coarse { get; init; }
 
+    /// <summary>
+    /// For a coarse twin: the fine layer's radius on the screen (its bounds' half diagonal, in pixels) below which
+    /// the two outlines differ by less than half a pixel; 0 for other layers.
+    /// </summary>
+    public float CoarseBelowPixels { get; set; }
+
+    /// <summary>The half diagonal of the box round the layer's points.</summary>
+    public float Radius
+    {
+        get
+        {
+            if (Positions.Count == 0) return 0f;
+            var min = Positions[0];
+            var max = Positions[0];
+            foreach (var p in Positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            return (max - min).Length() * 0.5f;
+        }
+    }
+
     int Vertex(Vector3 p, Vector2 uv, Func<Vector3, BoneWeights> weights)
     {
         Positions.Add(p);
@@ -106,11 +129,11 @@ public sealed class Layer(string name)
     /// </summary>
     public void Blob(Vector3 centre, Vector3 radii, Quaternion rotation, int rings, int segments, Func<Vector3, BoneWeights> weights,
         Func<Vector3, float>? bump = null, float fromPole = 0f, float toPole = 1f, bool closeStart = true,
-        Func<float, float>? edge = null, float lip = 0f)
+        Func<float, float>? edge = null, float lip = 0f, bool keepRings = false)
     {
         if (Coarse)
         {
-            rings = Math.Max(3, rings / 2);
+            if (!keepRings) rings = Math.Max(3, rings / 2);
             segments = Math.Max(4, segments / 2);
         }
         int first = Positions.Count, firstIndex = Indices.Count;

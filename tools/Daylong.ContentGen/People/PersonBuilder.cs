@@ -34,9 +34,30 @@ public sealed class PersonBuilder
     /// <summary>A point of the reference adult's figure (metres), placed on this person.</summary>
     Vector3 P(float x, float y, float z) => new Vector3(x, y, z) * k;
 
-    public IReadOnlyList<Layer> Build()
+    /// <summary>The name ending of a layer's coarse twin, drawn where the person is small on the screen.</summary>
+    public const string CoarseSuffix = "_LOD1";
+
+    bool coarse;
+
+    /// <summary>A layer of this figure: while the coarse twins are built, with half the points round every shape.</summary>
+    Layer NewLayer(string name) => coarse ? new Layer(name + CoarseSuffix) { Coarse = true } : new Layer(name);
+
+    /// <summary>The layers, then their coarse twins (the same shapes, the same bones, half the points round).</summary>
+    public IReadOnlyList<Layer> Build() => WithCoarse(BuildLayers);
+
+    List<Layer> WithCoarse(Func<List<Layer>> build)
     {
-        var body = new Layer("Body");
+        var all = build();
+        coarse = true;
+        try { all.AddRange(build()); }
+        finally { coarse = false; }
+        foreach (var l in all) l.ComputeNormals();
+        return all;
+    }
+
+    List<Layer> BuildLayers()
+    {
+        var body = NewLayer("Body");
         // skin only where the clothes leave it bare: what a layer covers is never drawn twice
         Torso(body, 0f, new ShapeRange(1.43f, 9f));
         foreach (var (side, sx) in HumanoidSkeleton.Sides)
@@ -51,8 +72,10 @@ public sealed class PersonBuilder
         var shirt = ShirtLayer("Shirt");
         var trousers = TrousersLayer("Trousers");
         var shoes = ShoesLayer("Shoes");
-        var hair = new Layer("Hair");
+        var hair = NewLayer("Hair");
         Hair(hair);
+        // the shadow's figure is coarse already
+        if (coarse) return [body, shirt, trousers, shoes, hair];
 
         // one coarse figure casts the person's shadow in place of all the layers
         var shadow = new Layer("Shadow") { Coarse = true };
@@ -64,14 +87,12 @@ public sealed class PersonBuilder
         }
         shadow.Blob(HeadCentre, HeadRadii * 1.08f, Quaternion.Identity, 8, 12, _ => BoneWeights.One(B(HumanBones.Head)));
 
-        var layers = new[] { body, shirt, trousers, shoes, hair, shadow };
-        foreach (var l in layers) l.ComputeNormals();
-        return layers;
+        return [body, shirt, trousers, shoes, hair, shadow];
     }
 
     Layer ShirtLayer(string name)
     {
-        var shirt = new Layer(name);
+        var shirt = NewLayer(name);
         Torso(shirt, style.ShirtGrow, new ShapeRange(style.ShirtHem, 1.47f));
         foreach (var (side, _) in HumanoidSkeleton.Sides) Arm(shirt, side, style.ShirtGrow - 0.003f, 0.055f, style.Sleeve, false);
         if (style.Collar) Collar(shirt);
@@ -80,7 +101,7 @@ public sealed class PersonBuilder
 
     Layer TrousersLayer(string name)
     {
-        var trousers = new Layer(name);
+        var trousers = NewLayer(name);
         if (style.Legs == Legwear.Skirt) Skirt(trousers);
         else
         {
@@ -92,7 +113,7 @@ public sealed class PersonBuilder
 
     Layer ShoesLayer(string name)
     {
-        var shoes = new Layer(name);
+        var shoes = NewLayer(name);
         foreach (var (side, sx) in HumanoidSkeleton.Sides) Shoe(shoes, side, sx);
         return shoes;
     }
@@ -101,7 +122,9 @@ public sealed class PersonBuilder
     /// The things she can change into, each a layer of its own in place of the everyday one of its kind
     /// (named <c>Wear.Kind.Item</c>), and her bare legs for a skirt.
     /// </summary>
-    public IReadOnlyList<Layer> BuildWardrobe()
+    public IReadOnlyList<Layer> BuildWardrobe() => WithCoarse(BuildWardrobeLayers);
+
+    List<Layer> BuildWardrobeLayers()
     {
         var keep = style;
         var list = new List<Layer>();
@@ -113,7 +136,7 @@ public sealed class PersonBuilder
         }
         Layer HairOf(string item, HairStyle h) => With(keep with { Hair = h }, () =>
         {
-            var l = new Layer("Wear.Hair." + item);
+            var l = NewLayer("Wear.Hair." + item);
             Hair(l);
             return l;
         });
@@ -135,10 +158,9 @@ public sealed class PersonBuilder
         list.Add(With(keep with { Feet = Footwear.Sandals }, () => ShoesLayer("Wear.Shoes.Sandals")));
         list.AddRange(Hats());
         // bare skin the everyday clothes cover, for clothes that leave it showing
-        var legs = new Layer("Legs");
+        var legs = NewLayer("Legs");
         foreach (var (side, _) in HumanoidSkeleton.Sides) Leg(legs, side, 0f, -0.2f, 0.85f, true);
         list.Add(legs);
-        foreach (var l in list) l.ComputeNormals();
         return list;
     }
 
@@ -163,26 +185,30 @@ public sealed class PersonBuilder
             return l;
         }
 
-        var sun = new Layer("Wear.Hats.SunHat") { Paint = C(0.953f, 0.851f, 0.643f) };
+        var sun = NewLayer("Wear.Hats.SunHat");
+        sun.Paint = C(0.953f, 0.851f, 0.643f);
         sun.Blob(c, r, Quaternion.Identity, 6, 16, onHead, null, 0f, 0.36f, lip: 0.1f);
         Ring3(sun, r.Y * 0.5f, r.X * 0.8f, r.X * 1.9f, 0.008f * k, -0.02f * k);
         sun.Paint = C(0.878f, 0.478f, 0.373f);
         Ring3(sun, r.Y * 0.62f, r.X * 0.74f, r.X * 0.8f, 0.02f * k);
         yield return sun;
 
-        var beanie = new Layer("Wear.Hats.Beanie") { Paint = C(0.878f, 0.478f, 0.373f) };
+        var beanie = NewLayer("Wear.Hats.Beanie");
+        beanie.Paint = C(0.878f, 0.478f, 0.373f);
         beanie.Blob(c, r, Quaternion.Identity, 7, 16, onHead, u => 0.012f * k * Math.Max(0f, u.Y), 0f, 0.42f, lip: 0.1f);
         beanie.Paint = C(0.965f, 0.827f, 0.784f);
         beanie.Blob(c + new Vector3(0, r.Y * 1.05f, -0.01f * k), new Vector3(0.032f) * k, Quaternion.Identity, 5, 8, onHead);
         yield return beanie;
 
-        var cap = new Layer("Wear.Hats.Cap") { Paint = C(0.239f, 0.353f, 0.502f) };
+        var cap = NewLayer("Wear.Hats.Cap");
+        cap.Paint = C(0.239f, 0.353f, 0.502f);
         cap.Blob(c, r, Quaternion.Identity, 6, 16, onHead, null, 0f, 0.38f, lip: 0.1f);
         cap.Paint = C(0.173f, 0.259f, 0.376f);
         cap.Blob(c + new Vector3(0, r.Y * 0.42f, r.Z * 0.95f), new Vector3(0.075f, 0.008f, 0.06f) * k, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f), 4, 10, onHead);
         yield return cap;
 
-        var party = new Layer("Wear.Hats.PartyHat") { Paint = C(0.608f, 0.365f, 0.898f) };
+        var party = NewLayer("Wear.Hats.PartyHat");
+        party.Paint = C(0.608f, 0.365f, 0.898f);
         var baseAt = c + new Vector3(0, r.Y * 0.82f, 0);
         var cone = new List<Ring>();
         foreach (var (h, rr) in new[] { (0f, 0.065f), (0.06f, 0.047f), (0.12f, 0.028f), (0.17f, 0.01f), (0.18f, 0.003f) })
@@ -192,7 +218,8 @@ public sealed class PersonBuilder
         party.Blob(baseAt + new Vector3(0, 0.19f * k, 0), new Vector3(0.02f) * k, Quaternion.Identity, 4, 8, onHead);
         yield return party;
 
-        var flowers = new Layer("Wear.Hats.FlowerBand") { Paint = C(0.506f, 0.698f, 0.604f) };
+        var flowers = NewLayer("Wear.Hats.FlowerBand");
+        flowers.Paint = C(0.506f, 0.698f, 0.604f);
         Ring3(flowers, r.Y * 0.42f, r.X * 0.86f, r.X * 0.9f, 0.016f * k);
         Vector4[] petals = [C(0.949f, 0.541f, 0.659f), C(1f, 1f, 0.95f), C(0.98f, 0.84f, 0.35f)];
         for (int i = 0; i < 5; i++)
@@ -427,7 +454,8 @@ public sealed class PersonBuilder
         var radii = HeadRadii;
         float s = radii.Y;
         int head = B(HumanBones.Head);
-        layer.Blob(HeadCentre, radii, Quaternion.Identity, 11, 16, _ => BoneWeights.One(head), u => HumanoidSkeleton.HeadBump(u, s));
+        // the nose lies along one ring: a coarse head keeps every ring, or its profile would lose the nose
+        layer.Blob(HeadCentre, radii, Quaternion.Identity, 11, 16, _ => BoneWeights.One(head), u => HumanoidSkeleton.HeadBump(u, s), keepRings: true);
         foreach (var sx in new[] { -1f, 1f })
             layer.Blob(HeadCentre + new Vector3(sx * radii.X * 0.95f, -radii.Y * 0.08f, -radii.Z * 0.05f), new Vector3(0.14f, 0.24f, 0.18f) * s,
                 Quaternion.Identity, 4, 6, _ => BoneWeights.One(head));
