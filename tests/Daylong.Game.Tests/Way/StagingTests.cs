@@ -126,6 +126,22 @@ public sealed class StagingTests
         Assert.False(run.Active("/Cutscenes/CallingSister/PhoneEar"));
     }
 
+    [Fact]
+    public void TheNapTimeShotGlidesInWithoutPassingThroughHerHead()
+    {
+        using var run = new GameplayRun(playCutscenes: true, ("Activity", "14"));
+        var head = run.Object("/Mother").Transform.FindDeep(HumanBones.Head)!;
+        var camera = run.Component<Camera>("/CameraRig/Pivot/GameplayCamera");
+        float nearest = float.MaxValue;
+        run.Runtime.FrameEnded += () =>
+        {
+            if (RenderSystem.Of(run.Runtime).MainCamera != camera || !run.Active("/Interface/BabyClothes")) return;
+            nearest = MathF.Min(nearest, Vector3.Distance(camera.Transform.Position, head.Position + new Vector3(0f, 0.08f, 0f)));
+        };
+        new Day.DayBot(run) { Watch = true }.PlayLevel(14);
+        Assert.True(nearest > 0.45f, $"the camera came within {nearest:0.00} m of her head");
+    }
+
     /// <summary>The people, the solid shapes and the props of one run, and the checks on them.</summary>
     sealed class Stage
     {
