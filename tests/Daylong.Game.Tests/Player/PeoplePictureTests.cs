@@ -56,6 +56,29 @@ public sealed class PeoplePictureTests
         Assert.True(Vector2.Distance(shadowMiddle, at.Base) < at.Tall * 1.5f, $"{path}'s shadow's middle {shadowMiddle} is far from its foot {at.Base}");
     }
 
+    /// <summary>
+    /// Her see-through fade (the camera close by) leaves out a share of her pixels in a fixed pattern: at half
+    /// opacity about half of what her solid body covers, with a program that has the pattern.
+    /// </summary>
+    [DisplayFact]
+    public void HalfFadedSheCoversAboutHalfHerPixels()
+    {
+        static void Fade(GameHost host, float opacity)
+        {
+            var mother = host.Runtime.Find("/Mother")!;
+            // the camera's own fading stands aside
+            var orbit = host.Runtime.FindComponents<OrbitCamera>().Single();
+            orbit.FadeStart = orbit.FadeEnd = 0f;
+            (mother.GetComponent<RenderFade>() ?? mother.AddComponent<RenderFade>()).Opacity = opacity;
+        }
+        var solid = LevelPicture.Take(0, "solid", host => Fade(host, 1f));
+        var faded = LevelPicture.Take(0, "faded", host => Fade(host, 0.5f));
+        var shadow = LevelPicture.Take(0, "shadow", host => Hide(host, "/Mother", keepShadow: true));
+        int whole = Difference(solid, shadow).Count, half = Difference(faded, shadow).Count;
+        Assert.True(whole > 1000, $"she covers only {whole} pixels");
+        Assert.InRange(half, whole * 0.3f, whole * 0.7f);
+    }
+
     /// <summary>Leaves the thing out, or only in the sun's map (merged parts are grouped again for it).</summary>
     static void Hide(GameHost host, string path, bool keepShadow)
     {
