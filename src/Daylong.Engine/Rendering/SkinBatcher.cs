@@ -131,9 +131,21 @@ internal sealed class SkinBatcher
             }
         if (root == null) return false;
         // a joint left at its rest pose sits relative to its own layer: only layers placed alike share matrices
-        if (r.Transform != root && r.Transform.Parent != root) return false;
-        if (r.Transform != root && (r.Transform.LocalPosition != Vector3.Zero || r.Transform.LocalRotation != Quaternion.Identity || r.Transform.LocalScale != Vector3.One)) return false;
+        // (a layer whose every joint was found, such as a worn thing hung deeper under her, follows her bones alone)
+        if (!AllBound(r))
+        {
+            if (r.Transform != root && r.Transform.Parent != root) return false;
+            if (r.Transform != root && (r.Transform.LocalPosition != Vector3.Zero || r.Transform.LocalRotation != Quaternion.Identity || r.Transform.LocalScale != Vector3.One)) return false;
+        }
         key = new Key(root, mesh.Skin!, m?.MainTexture, m?.MainTextureScale ?? Vector2.One, m?.MainTextureOffset ?? Vector2.Zero, r.ShadowCastingMode, r.ReceiveShadows);
+        return true;
+    }
+
+    static bool AllBound(SkinnedMeshRenderer r)
+    {
+        var joints = r.Joints;
+        for (int j = 0; j < joints.Count; j++)
+            if (joints[j] == null) return false;
         return true;
     }
 

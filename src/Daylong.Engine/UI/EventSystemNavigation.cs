@@ -32,6 +32,24 @@ public sealed partial class EventSystem
     }
     double stickReady;
 
+    /// <summary>
+    /// Selects <paramref name="obj"/> for the keys when nothing usable is selected (none, a control since hidden
+    /// or switched off, or one a dialog now covers), so a screen's main button takes Enter again once a dialog
+    /// over it has closed or a mouse press cleared the selection. A selection on a panel still fading in stays.
+    /// False when the default cannot be reached now.
+    /// </summary>
+    public bool SelectDefault(SceneObject obj)
+    {
+        var current = Selected is { IsDestroyed: false } selected ? selected.GetComponent<Selectable>() : null;
+        if (current != null && current.IsActiveAndEnabled && current.IsInteractable() && !Covered(current)) return false;
+        var s = obj.GetComponent<Selectable>();
+        if (s == null || !s.IsActiveAndEnabled) return false;
+        CollectReachable();
+        if (!reachable.Contains(s)) return false;
+        SelectForKeys(obj);
+        return true;
+    }
+
     void Navigate(InputState input)
     {
         bool tab = input.GetKeyDown(Key.Tab);
@@ -101,6 +119,20 @@ public sealed partial class EventSystem
         if (Selected == null || now < stickReady) return Vector2.Zero;
         stickReady = now + StickRepeat;
         return MathF.Abs(x) > MathF.Abs(y) ? new(MathF.Sign(x), 0) : new(0, -MathF.Sign(y));
+    }
+
+    /// <summary>Whether a shown control lies under a panel on top (one faded out is not covered: it is coming or going).</summary>
+    bool Covered(Selectable s)
+    {
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e.Graphic.GetComponent<Selectable>() != s) continue;
+            if (e.Alpha <= 0f || !e.Interactable) return false;
+            var hit = Hit(elements, e.ScreenRect.Center);
+            return hit == null || !hit.Transform.IsChildOf(s.Transform);
+        }
+        return false;
     }
 
     /// <summary>The screen's usable controls in reading order: top to bottom, then left to right.</summary>

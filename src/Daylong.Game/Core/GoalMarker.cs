@@ -76,6 +76,14 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
     /// <summary>The point the beacon shows now (the next point on the way, or the goal), or null when nothing is shown.</summary>
     public Vector3? Goal => shown;
 
+    /// <summary>
+    /// Degrees the view was turned aside of the way at the walk's start (the beacon beside her, room behind her),
+    /// while the beacon still shows the point it was turned for; 0 once she is past it or nothing shows.
+    /// </summary>
+    public float OpeningAside { get; private set; }
+
+    Vector3 openingPoint;
+
     /// <summary>Where the objective ends, whatever point the beacon shows on the way there.</summary>
     public Vector3? Target => hasTarget ? target : null;
 
@@ -100,6 +108,7 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
             // in the car the drive's next turn on the road; on foot the graph finds the doorways
             if (driving) shown = holder?.GetComponent<DriveGuide>()?.NextTurn ?? target;
             else shown = WayGraph.Instance == null ? target : WayGraph.Instance.NextPoint(from, target, reach);
+            if (shown is Vector3 now && Vector3.Distance(now, openingPoint) > 0.5f) OpeningAside = 0f;
             if (!driving && holder != null && holder != turnedFor)
             {
                 // a walk starts with the view turned the way she has to go
@@ -127,8 +136,10 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         if (to.X * to.X + to.Z * to.Z < 0.25f) return;
         var rig = Player.CameraManager.Instance?.MainCamera;
         if (rig == null) return;
-        float aim = MathF.Atan2(to.X, to.Z) * (180f / MathF.PI) - FaceAside;
+        float way = MathF.Atan2(to.X, to.Z) * (180f / MathF.PI);
+        float aim = way - FaceAside;
         float best = -1f, bestYaw = aim;
+        openingPoint = point;
         for (float off = 0f; off <= FaceRoomSearch + 0.01f; off += 10f)
         {
             for (int side = -1; side <= 1; side += 2)
@@ -138,6 +149,7 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
                 if (room >= FaceRoom)
                 {
                     rig.TurnToward(yaw);
+                    OpeningAside = MathF.Abs(Engine.Maths.MathUtil.DeltaAngle(way, yaw));
                     return;
                 }
                 if (room > best + 0.05f)
@@ -149,6 +161,7 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
             }
         }
         rig.TurnToward(bestYaw);
+        OpeningAside = MathF.Abs(Engine.Maths.MathUtil.DeltaAngle(way, bestYaw));
     }
 
     /// <summary>How far behind her, looking along <paramref name="yaw"/>, the camera could hang before something solid.</summary>
@@ -243,7 +256,12 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height) / scale;
         CollectCovered(scale, screen);
         // the interface is see-through in places: the beacon must not show through it
-        if (Gem != null) PlaceGem(camera, size, scale);
+        if (Gem != null)
+        {
+            PlaceGem(camera, size, scale);
+            // walked past the point, the gem hangs between her and the camera, in front of her: the glow on the floor says it
+            if (size == 1f && Gem.SceneObject.ActiveSelf && InFrontOfHer(camera, Gem.Position, from)) Show(Gem.SceneObject, false);
+        }
         if (Glow != null) Show(Glow.SceneObject, !OverInterface(camera, Glow.Position, GlowRadius * size, scale));
         // the ring and the arrow aim at the beacon's middle: the gem up high would put the ring on the top bar
         var middle = point + new Vector3(0f, Height * 0.5f * size, 0f);
@@ -338,6 +356,20 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
         Show(Gem.SceneObject, false);
     }
 
+    /// <summary>Whether the gem, nearer the camera than her head, would cover it on the screen.</summary>
+    bool InFrontOfHer(Camera camera, Vector3 gem, Vector3 feet)
+    {
+        var g = camera.WorldToScreenPoint(gem);
+        var head = camera.WorldToScreenPoint(feet + new Vector3(0f, HeadHeight, 0f));
+        if (g.Z <= 0.05f || head.Z <= 0.05f || g.Z > head.Z) return false;
+        float perMetre = camera.PixelHeight / (2f * g.Z * MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f)));
+        return Vector2.Distance(new(g.X, g.Y), new(head.X, head.Y)) < (GemRadius + HeadRadius) * perMetre;
+    }
+
+    /// <summary>Her head's middle above her feet and its radius (metres), which the gem never hangs in front of.</summary>
+    public float HeadHeight = 1.55f;
+    public float HeadRadius = 0.15f;
+
     bool GemOverInterface(Camera camera, Vector3 local, float height, float size, float scale)
     {
         var spot = new Vector3(local.X, height, local.Z);
@@ -422,6 +454,7 @@ public sealed class GoalMarker : ManagerInstance<GoalMarker>, IInspectable
     void Hide()
     {
         shown = null;
+        OpeningAside = 0f;
         lastHolder = null;
         wardrobes.Clear();
         if (Beacon != null && Beacon.SceneObject.ActiveSelf) Beacon.SceneObject.SetActive(false);

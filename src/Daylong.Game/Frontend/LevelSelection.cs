@@ -55,7 +55,12 @@ public sealed class LevelSelection : Component
                 level.GetChild(2).SceneObject.SetActive(true);
             }
         }
+        // Enter plays the furthest level open on the first page, or turns to the next page when it lies beyond
+        var first = unlockLevelNum < PageSize ? (unlockLevelNum >= 0 && unlockLevelNum < levels.Length ? levels[unlockLevelNum].SceneObject : null) : Next?.SceneObject;
+        if (first != null) EventSystem.For(Runtime).SelectForKeys(first);
     }
+
+    const int PageSize = 4;
 
     SceneObject? Page(int i)
     {

@@ -23,6 +23,14 @@ public sealed class PlayerInput : Component
     /// <summary>How far ahead (metres) a shoulder looks for the frame it would catch.</summary>
     public float FrameAssistReach = 0.6f;
 
+    /// <summary>
+    /// Degrees within which a walk toward the goal marker's point (the next doorway on the way, or the goal) is
+    /// bent straight at it: a walk begun the way the view looks goes through the door instead of into the wall
+    /// beside it (0: no help). Until she is past the first point it takes in as much again as the opening view
+    /// was turned aside of the way.
+    /// </summary>
+    public float WayAssist;
+
     PlayerMovement? m_Character;
     Transform? m_Cam;
     Vector3 m_CamForward;
@@ -95,6 +103,7 @@ public sealed class PlayerInput : Component
             m_Move = v * m_CamForward + h * right;
         }
         else m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
+        if (WayAssist > 0f) m_Move = TowardWay(m_Move);
         if (FrameAssist > 0f) m_Move = AroundFrame(m_Move);
 
         // walking is half the stick; the length limit comes after, in Move
@@ -118,6 +127,23 @@ public sealed class PlayerInput : Component
             m_HeldTurn = turned;
         }
         return turned - m_HeldTurn;
+    }
+
+    Vector3 TowardWay(Vector3 move)
+    {
+        var marker = Core.GoalMarker.Instance;
+        if (marker?.Goal is not Vector3 point) return move;
+        float length = move.Length();
+        if (length < 0.05f) return move;
+        var to = point - Transform.Position;
+        to.Y = 0f;
+        float distance = to.Length();
+        // at the point itself the marker is about to move on: leave the last steps to her
+        if (distance < 0.3f) return move;
+        var want = to / distance;
+        float cone = MathF.Max(WayAssist, marker.OpeningAside + 5f);
+        if (Vector3.Dot(move / length, want) < MathF.Cos(cone * (MathF.PI / 180f))) return move;
+        return want * length;
     }
 
     /// <summary>

@@ -127,6 +127,32 @@ public sealed class ModelFileTests : IDisposable
         Assert.True(r.Bounds.Max.Y < standing - 0.4f, $"{r.Bounds}");
     }
 
+    [Theory]
+    [InlineData(""", "extras": { "coarseBelowPixels": 5 }""", 5f)]
+    [InlineData("", Daylong.Engine.Models.ModelLoader.DefaultCoarseBelowPixels)]
+    public void AMeshNamedWithLod1IsTheCoarseStandInOfTheMeshOfItsNameAndNoPartOfTheWhole(string extras, float pixels)
+    {
+        Bytes("models/props/tri.bin", Floats(Corners));
+        content.Write("models/props/Tri.gltf", $$"""
+            {
+              "asset": { "version": "2.0" },
+              "scenes": [ { "nodes": [0, 1] } ], "scene": 0,
+              "nodes": [ { "name": "Triangle", "mesh": 0 }, { "name": "Far", "mesh": 1 } ],
+              "meshes": [ { "name": "Tri", "primitives": [ { "attributes": { "POSITION": 0 } } ] },
+                          { "name": "Tri_LOD1", "primitives": [ { "attributes": { "POSITION": 0 } } ]{{extras}} } ],
+              "buffers": [ { "byteLength": 36, "uri": "tri.bin" } ],
+              "bufferViews": [ { "buffer": 0, "byteOffset": 0, "byteLength": 36 } ],
+              "accessors": [ { "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] } ]
+            }
+            """);
+        content.Scene("Props", MeshScene("models/props/Tri.gltf#Tri") + "\n");
+        using var rt = content.Load("Props");
+        var mesh = rt.Find("/Thing")!.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Same(rt.Assets.Load<Mesh>("models/props/Tri.gltf#Tri_LOD1"), mesh.Coarse);
+        Assert.Equal(pixels, mesh.CoarseBelowPixels);
+        Assert.Equal(1, rt.Assets.Load<Mesh>("models/props/Tri.gltf").TriangleCount);
+    }
+
     public static TheoryData<string, string, string> Broken => new()
     {
         { "not glTF at all", "models/Junk.glb", "model 'models/Junk.glb'" },

@@ -72,14 +72,67 @@ public sealed class KeyboardNavigationTests
     }
 
     [Fact]
-    public void EnterOnTheCompletionPanelGoesOnToTheNextLevel()
+    public void EnterAloneOnTheMenuAndTheLevelsStartsTheDay()
     {
-        using var run = new GameplayRun();
+        using var run = new GameplayRun("MainMenu", null, false);
+        ApplicationServices.For(run.Runtime).Network.Override = Reachability.ReachableViaLocalAreaNetwork;
+        run.Frames(2);
+        run.Script("key Enter press\nframes 3");
+        for (int i = 0; i < 600 && run.Runtime.ActiveScene.Name != "LevelSelection"; i++) run.Frames(1);
+        Assert.Equal("LevelSelection", run.Runtime.ActiveScene.Name);
+        run.Frames(30);
+        Assert.Equal("/Canvas/LevelPanel/Page0/Level0", Selected(run));
+        run.Script("key Enter press\nframes 3");
+        for (int i = 0; i < 900 && run.Runtime.ActiveScene.Name != "GamePlay"; i++) run.Frames(1);
+        Assert.Equal("GamePlay", run.Runtime.ActiveScene.Name);
+    }
+
+    /// <summary>Level 0 online, its completion panel just opened.</summary>
+    static GameplayRun CompletionPanel()
+    {
+        var run = new GameplayRun();
         ApplicationServices.For(run.Runtime).Network.Override = Reachability.ReachableViaLocalAreaNetwork;
         run.Frames(2);
         run.Call("/Activities", "ActivityManager.CurrentActivityComplete");
         run.Frames(2);
+        return run;
+    }
+
+    [Fact]
+    public void EnterOnTheCompletionPanelGoesOnToTheNextLevel()
+    {
+        using var run = CompletionPanel();
         Assert.Equal("/Interface/ActivityCompletePanel/Buttons/NextButton", Selected(run));
+        run.Script("key Enter press\nframes 3");
+        Assert.Equal(1, run.Pref("Activity"));
+    }
+
+    [Fact]
+    public void TheDoublingOfferTheBreakAndTheNextLevelTakeEnterAlone()
+    {
+        using var run = CompletionPanel();
+        int cash = run.Pref("Cash");
+        TabTo(run, "/Interface/ActivityCompletePanel/Buttons/DoubleButton");
+        run.Script("key Enter press\nframes 2");
+        Assert.Equal("/AdEmpty/CustomCanvas/Panel/RewardDialog/Button_Yes", Selected(run));
+        run.Script("key Enter press\nframes 2");
+        run.Frames(4 * 60 + 10);
+        Assert.Equal("/AdEmpty/CustomCanvas/RewardBreak/Close", Selected(run));
+        run.Script("key Enter press\nframes 2");
+        Assert.True(run.Pref("Cash") > cash);
+        // the break closed and took its button along: the panel's own button has Enter again
+        Assert.Equal("/Interface/ActivityCompletePanel/Buttons/NextButton", Selected(run));
+        run.Script("key Enter press\nframes 3");
+        Assert.Equal(1, run.Pref("Activity"));
+    }
+
+    [Fact]
+    public void AfterTheMouseTurnedTheOfferDownEnterStillGoesOn()
+    {
+        using var run = CompletionPanel();
+        run.Press("/Interface/ActivityCompletePanel/Buttons/DoubleButton");
+        run.Press("/AdEmpty/CustomCanvas/Panel/RewardDialog/Button_No");
+        run.Frames(2);
         run.Script("key Enter press\nframes 3");
         Assert.Equal(1, run.Pref("Activity"));
     }

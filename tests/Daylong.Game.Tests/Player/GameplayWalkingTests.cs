@@ -48,8 +48,9 @@ public class GameplayWalkingTests
     {
         var states = new HashSet<string>();
         using var w = new GameplayWalk();
-        // out on the lawn in front of the house, with room to run
+        // out on the lawn in front of the house, with room to run; straight ahead, not bent toward the front door
         w.Place(new Vector3(-1, 0, -17));
+        w.Mother.GetComponent<Daylong.Game.Player.PlayerInput>()!.WayAssist = 0f;
         var start = w.Mother.Transform.Position;
         var rootMotion = Vector3.Zero;
         float lowest = start.Y, highest = start.Y, fastest = 0f;

@@ -98,12 +98,10 @@ public class PeopleDrawTests
         var coarse = draw.Coarse;
         Assert.NotNull(coarse);
         Assert.All(shown, l => Assert.NotNull(l.Mesh!.Coarse));
-        // the worn tee hangs deeper under her, so it is a draw of its own, with its own coarse twin
+        // the worn tee hangs deeper under her, but follows her bones alone: it is in her one draw, its twin in the coarse one
         var tee = shown.Single(l => l.Mesh!.Name.Contains("StripedTee"));
-        var rest = shown.Where(l => l != tee).ToList();
-        Assert.Equal(rest.Sum(l => l.Mesh!.Vertices.Length), draw.Mesh.Vertices.Length);
-        Assert.Equal(rest.Sum(l => l.Mesh!.Coarse!.Vertices.Length), coarse.Vertices.Length);
-        Assert.Same(tee.Mesh!.Coarse, rs.DrawItems.Single(d => d.Mesh == tee.Mesh).Coarse);
+        Assert.Equal(shown.Sum(l => l.Mesh!.Vertices.Length), draw.Mesh.Vertices.Length);
+        Assert.Equal(shown.Sum(l => l.Mesh!.Coarse!.Vertices.Length), coarse.Vertices.Length);
         Assert.Same(draw.Mesh.Skin, coarse.Skin);
         Assert.True(coarse.TriangleCount < draw.Mesh.TriangleCount * 0.6f, $"{coarse.TriangleCount} of {draw.Mesh.TriangleCount} triangles");
         Assert.InRange(draw.CoarseBeyond, 0.01f, 0.2f);
@@ -151,7 +149,7 @@ public class PeopleDrawTests
         rs.PrepareFrame();
         var after = Assert.Single(LayerDraws(rs, mother));
         var shirt = mother.Layer("Shirt")!.Mesh!;
-        Assert.Equal(draw.Mesh.Vertices.Length + shirt.Vertices.Length, after.Mesh.Vertices.Length);
-        Assert.Equal(coarse.Vertices.Length + shirt.Coarse!.Vertices.Length, after.Coarse!.Vertices.Length);
+        Assert.Equal(draw.Mesh.Vertices.Length - tee.Mesh!.Vertices.Length + shirt.Vertices.Length, after.Mesh.Vertices.Length);
+        Assert.Equal(coarse.Vertices.Length - tee.Mesh.Coarse!.Vertices.Length + shirt.Coarse!.Vertices.Length, after.Coarse!.Vertices.Length);
     }
 }

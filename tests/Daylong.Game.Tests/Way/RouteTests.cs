@@ -103,6 +103,72 @@ public sealed class RouteTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// A newcomer who lets the opening view settle and then only holds W: she gets to the first point the marker
+    /// shows (a doorway, or the goal itself) and is never pressed into the wall beside it (level 2's view looked
+    /// 10 degrees past the nursery door, and W took her into the corner east of it).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WalkLevels))]
+    public void HoldingWAlongTheOpeningViewTakesHerToTheMarkersFirstPoint(int level)
+    {
+        using var run = new GameplayRun(("Activity", level.ToString(CultureInfo.InvariantCulture)));
+        var route = new MarkerWalker(run);
+        route.WaitForGoal();
+        run.Script("wait 6");
+        var first = route.Goal()!.Value;
+        var mother = run.Object("/Mother").Transform;
+        var anchor = mother.Position;
+        run.Script("key W down");
+        for (int frame = 0, anchorFrame = 0; ; frame += 10)
+        {
+            run.Frames(10);
+            var p = mother.Position;
+            if (run.Active("/Interface/Controls/ActionButton") || Vector2.Distance(new(p.X, p.Z), new(first.X, first.Z)) < 0.7f) break;
+            Assert.True(frame < 12 * 60, $"after 12 s of W she is at {mother.Position}, the marker's first point at {first}");
+            if (Vector3.Distance(mother.Position, anchor) > 0.3f)
+            {
+                anchor = mother.Position;
+                anchorFrame = frame;
+            }
+            Assert.True(frame - anchorFrame < 60, $"holding W she is pressed against something at {mother.Position}, the marker's first point at {first}");
+        }
+        run.Script("key W up\nframes 1");
+    }
+
+    /// <summary>
+    /// Holding W straight on past the turn the marker shows: she ends up by the point (levels 3 and 5: into the
+    /// coffee table, against the living room's wall), and the gem over that point, between her and the camera,
+    /// must not hang in front of her.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void WalkedPastTheMarkersTurnTheGemNeverCoversHer(int level)
+    {
+        using var run = new GameplayRun(("Activity", level.ToString(CultureInfo.InvariantCulture)));
+        var route = new MarkerWalker(run);
+        route.WaitForGoal();
+        run.Script("wait 6\nkey W down");
+        var mother = run.Object("/Mother").Transform;
+        var gem = run.Object("/GoalMarker/Beacon/Gem");
+        var cam = run.Component<Daylong.Engine.Rendering.Camera>("/CameraRig/Pivot/GameplayCamera");
+        for (int frame = 0; frame < 8 * 60; frame += 5)
+        {
+            run.Frames(5);
+            if (!gem.ActiveInHierarchy) continue;
+            var head = cam.WorldToScreenPoint(mother.Position + new Vector3(0f, 1.55f, 0f));
+            var g = cam.WorldToScreenPoint(gem.Transform.Position);
+            // beyond her it is only hidden behind her head for a moment; nearer the camera it hangs in front of her
+            if (g.Z <= 0.1f || head.Z <= 0.1f || g.Z > head.Z) continue;
+            // pixels a metre at that depth: the gem's 0.2 m and her head's 0.12 m must not overlap
+            float perMetre = cam.PixelHeight / (2f * g.Z * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
+            float apart = Vector2.Distance(new(head.X, head.Y), new(g.X, g.Y));
+            Assert.True(apart > (0.2f + 0.12f) * perMetre, $"the gem at {gem.Transform.Position} covers her head (she is at {mother.Position})");
+        }
+        run.Script("key W up\nframes 1");
+    }
+
+    /// <summary>
     /// A newcomer who sees the arrow point back at the start holds S (a real key): she turns and walks toward the
     /// camera, the view swings round behind her, and from there the marker still leads her in.
     /// </summary>

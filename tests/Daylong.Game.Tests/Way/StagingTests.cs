@@ -99,6 +99,49 @@ public sealed class StagingTests
         Assert.Equal(suit, boy.Layer("Shirt")!.SharedMaterial!.Name);
     }
 
+    [Fact]
+    public void OnThePhoneSheHoldsTheHandsetToHerEarEverySentence()
+    {
+        using var run = new GameplayRun(playCutscenes: true, ("Activity", "11"));
+        var mother = run.Object("/Mother").Transform;
+        var hand = mother.FindDeep(HumanBones.RightHand)!;
+        var head = mother.FindDeep(HumanBones.Head)!;
+        var handset = run.Object("/Cutscenes/CallingSister/PhoneEar/Hand/Handset").Transform;
+        var sentences = new HashSet<int>();
+        float farthestFromHand = 0f, farthestFromHead = 0f;
+        run.Runtime.FrameEnded += () =>
+        {
+            if (DialogueManager.Instance is not { isDialoging: true } talk) return;
+            Assert.True(handset.SceneObject.ActiveInHierarchy, "the call goes on without the phone at her ear");
+            Assert.False(run.Active("/Cutscenes/CallingSister/Phone"), "a second phone is in her hand");
+            // the sentences still to come tell which one shows
+            sentences.Add(talk.sentences?.Count ?? -1);
+            farthestFromHand = MathF.Max(farthestFromHand, Vector3.Distance(handset.Position, hand.Position));
+            farthestFromHead = MathF.Max(farthestFromHead, Vector3.Distance(handset.Position, head.Position + new Vector3(0f, 0.06f, 0f)));
+        };
+        new Day.DayBot(run) { Watch = true }.PlayLevel(11);
+        Assert.Equal(5, sentences.Count);
+        Assert.True(farthestFromHand < 0.08f, $"the handset was {farthestFromHand:0.00} m from her hand");
+        Assert.True(farthestFromHead < 0.16f, $"the handset was {farthestFromHead:0.00} m from her ear");
+        Assert.False(run.Active("/Cutscenes/CallingSister/PhoneEar"));
+    }
+
+    [Fact]
+    public void TheNapTimeShotGlidesInWithoutPassingThroughHerHead()
+    {
+        using var run = new GameplayRun(playCutscenes: true, ("Activity", "14"));
+        var head = run.Object("/Mother").Transform.FindDeep(HumanBones.Head)!;
+        var camera = run.Component<Camera>("/CameraRig/Pivot/GameplayCamera");
+        float nearest = float.MaxValue;
+        run.Runtime.FrameEnded += () =>
+        {
+            if (RenderSystem.Of(run.Runtime).MainCamera != camera || !run.Active("/Interface/BabyClothes")) return;
+            nearest = MathF.Min(nearest, Vector3.Distance(camera.Transform.Position, head.Position + new Vector3(0f, 0.08f, 0f)));
+        };
+        new Day.DayBot(run) { Watch = true }.PlayLevel(14);
+        Assert.True(nearest > 0.45f, $"the camera came within {nearest:0.00} m of her head");
+    }
+
     /// <summary>The people, the solid shapes and the props of one run, and the checks on them.</summary>
     sealed class Stage
     {
