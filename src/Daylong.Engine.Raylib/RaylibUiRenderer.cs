@@ -364,6 +364,9 @@ public sealed class RaylibUiRenderer : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (entry.Font is { } old)
         {
+            // text and panels queued earlier this frame still name the old atlas: draw them before it goes, or
+            // they come out as scraps of whatever texture takes its place
+            Rlgl.DrawRenderBatchActive();
             // panels drawing from the old atlas move to the new one before it goes
             if (shapes.Id == old.Texture.Id)
             {

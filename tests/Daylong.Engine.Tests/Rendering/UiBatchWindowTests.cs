@@ -49,3 +49,50 @@ public sealed class UiBatchWindowTests
         Assert.True(lit > 200, $"the first label drew {lit} pixels");
     }
 }
+
+[Collection(WindowCollection.Name)]
+public sealed class UiAtlasReloadWindowTests
+{
+    // a label that needs a glyph the atlas lacks rebuilds it mid-frame: the labels queued before it must still read
+    // their letters, not scraps of a texture that is gone
+    [DisplayFact]
+    public void LabelsDrawnBeforeAnAtlasRebuildKeepTheirLetters()
+    {
+        var plain = FirstLabel("mega");
+        var rebuilt = FirstLabel("Ωmega");
+        int differ = 0, lit = 0;
+        for (int x = 50; x < 350; x++)
+            for (int y = 50; y < 150; y++)
+            {
+                var a = plain.GetPixel(x, y);
+                if (a.R > 0.5f) lit++;
+                if (MathF.Abs(a.R - rebuilt.GetPixel(x, y).R) > 0.1f) differ++;
+            }
+        Assert.True(lit > 200, $"the first label drew {lit} pixels");
+        Assert.True(differ < 20, $"{differ} pixels of the first label changed when the second rebuilt the atlas");
+    }
+
+    static Texture FirstLabel(string second)
+    {
+        using var content = new TempContent();
+        File.Copy(Path.Combine(RepoPaths.Content, "fonts", "DejaVuSans.ttf"), Path.Combine(content.Directory, "sans.ttf"));
+        static string Label(string name, int x, string text)
+            => $$"""{ "name": "{{name}}", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "SizeDelta": [600, 200], "AnchoredPosition": [{{x}}, 100] }, { "type": "Text", "Value": "{{text}}", "FontSize": 120, "Font": "sans.ttf" } ] }""";
+        content.Scene("Screen", $$"""
+            { "objects": [ { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+              {{Label("First", 100, "Agaw")}}, {{Label("Second", 1000, second)}}
+            ] } ] }
+            """);
+        using var rt = content.Runtime();
+        rt.Time.TargetFrameRate = 0;
+        string shot = Path.Combine(content.Directory, "shot.png");
+        using (var host = new RaylibWindowHost(rt, new RaylibWindowOptions { Width = 960, Height = 540, Resizable = false }))
+        using (var ui = new RaylibUiRenderer())
+        {
+            Assert.False(rt.LoadSceneNow("Screen").Failed);
+            host.DrawUi = ui.Draw;
+            host.Run(maxFrames: 1, screenshotPath: shot);
+        }
+        return Texture.Load(shot);
+    }
+}
