@@ -24,19 +24,8 @@ public sealed class UiBatchWindowTests
             ] } ] }
             """);
         using var rt = content.Runtime();
-        rt.Time.TargetFrameRate = 0;
-        string shot = Path.Combine(content.Directory, "shot.png");
-        int draws;
-        using (var host = new RaylibWindowHost(rt, new RaylibWindowOptions { Width = 960, Height = 540, Resizable = false }))
-        using (var ui = new RaylibUiRenderer())
-        {
-            Assert.False(rt.LoadSceneNow("Screen").Failed);
-            host.DrawUi = ui.Draw;
-            host.Run(maxFrames: 3, screenshotPath: shot);
-            draws = ui.LastDraws;
-        }
+        var picture = UiWindowShot.Take(rt, content, "Screen", 960, 540, frames: 3, out int draws);
         Assert.Equal(1, draws);
-        var picture = Texture.Load(shot);
         // the panels' middles (the reference 1920x1080 is halved), exact to a step of the screen's colour
         static void Near(Engine.Core.Color want, Engine.Core.Color got, string what)
             => Assert.True(MathF.Abs(want.R - got.R) <= 1.5f / 255f && MathF.Abs(want.G - got.G) <= 1.5f / 255f && MathF.Abs(want.B - got.B) <= 1.5f / 255f, $"{what} drawn as {got}");
@@ -84,15 +73,6 @@ public sealed class UiAtlasReloadWindowTests
             ] } ] }
             """);
         using var rt = content.Runtime();
-        rt.Time.TargetFrameRate = 0;
-        string shot = Path.Combine(content.Directory, "shot.png");
-        using (var host = new RaylibWindowHost(rt, new RaylibWindowOptions { Width = 960, Height = 540, Resizable = false }))
-        using (var ui = new RaylibUiRenderer())
-        {
-            Assert.False(rt.LoadSceneNow("Screen").Failed);
-            host.DrawUi = ui.Draw;
-            host.Run(maxFrames: 1, screenshotPath: shot);
-        }
-        return Texture.Load(shot);
+        return UiWindowShot.Take(rt, content, "Screen", 960, 540, frames: 1, out _);
     }
 }

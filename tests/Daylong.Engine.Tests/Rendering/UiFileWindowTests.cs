@@ -34,16 +34,7 @@ public sealed class UiFileWindowTests
             ] } ] }
             """);
         using var rt = content.Runtime();
-        rt.Time.TargetFrameRate = 0;
-        string shot = Path.Combine(content.Directory, "shot.png");
-        using (var host = new RaylibWindowHost(rt, new RaylibWindowOptions { Width = 640, Height = 360, Resizable = false }))
-        using (var ui = new RaylibUiRenderer())
-        {
-            Assert.False(rt.LoadSceneNow("Screen").Failed);
-            host.DrawUi = ui.Draw;
-            host.Run(maxFrames: 3, screenshotPath: shot);
-        }
-        var picture = Texture.Load(shot);
+        var picture = UiWindowShot.Take(rt, content, "Screen", 640, 360, frames: 3, out _);
         // anchors count from the top left; the corners are well inside each image
         var redPixel = picture.GetPixel(20, 20);
         Assert.True(redPixel.R > 0.9f && redPixel.G < 0.1f, $"red picture drawn as {redPixel}");
